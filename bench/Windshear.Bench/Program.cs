@@ -1,0 +1,23 @@
+using System.Reflection;
+using BenchmarkDotNet.Running;
+using Windshear.Bench;
+
+// "quick" prints short measurements as "name: value" lines; anything else goes to BenchmarkDotNet.
+if (args.Length > 0 && args[0] == "quick")
+{
+    var figures = typeof(IQuickFigure).Assembly.GetTypes()
+        .Where(t => typeof(IQuickFigure).IsAssignableFrom(t) && !t.IsAbstract && !t.IsInterface)
+        .Select(t => (IQuickFigure)Activator.CreateInstance(t)!)
+        .OrderBy(f => f.Order)
+        .ThenBy(f => f.GetType().Name, StringComparer.Ordinal);
+    foreach (IQuickFigure f in figures)
+    {
+        foreach (var (name, value) in f.Measure())
+        {
+            Console.WriteLine(FormattableString.Invariant($"{name}: {value:0.###}"));
+        }
+    }
+    return 0;
+}
+BenchmarkSwitcher.FromAssembly(Assembly.GetExecutingAssembly()).Run(args);
+return 0;

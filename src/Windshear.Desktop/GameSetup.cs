@@ -1,0 +1,60 @@
+using Windshear.Game;
+using Windshear.Platform;
+
+namespace Windshear.Desktop;
+
+/// <summary>Builds the engine for a run: content, the data folder (store and log), the seed and the first scene.</summary>
+public static class GameSetup
+{
+    public const string DefaultScene = "MainMenu";
+    public const string StoreFile = "progress.json";
+    public const string LogFile = "windshear.log";
+
+    public static Engine Create(Options options, ContentLibrary content)
+    {
+        string dataDir = options.DataDir ?? JsonFileStore.DefaultDataDirectory();
+        var log = new DebugLog { EchoToConsole = options.LogConsole };
+        try
+        {
+            log.OpenFile(Path.Combine(dataDir, LogFile));
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"windshear: the log file cannot be written in {dataDir} ({ex.Message}); the log is kept in memory only.");
+        }
+        IStore store;
+        try
+        {
+            Directory.CreateDirectory(dataDir);
+            store = new JsonFileStore(Path.Combine(dataDir, StoreFile), log);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            log.Write($"The data folder {dataDir} cannot be used ({ex.Message}); progress is kept in memory only.");
+            store = new MemoryStore();
+        }
+        var engine = new Engine(new EngineOptions
+        {
+            Content = content,
+            Store = store,
+            Log = log,
+            Seed = options.Seed ?? Environment.TickCount,
+        });
+        engine.Screen.Width = options.Width;
+        engine.Screen.Height = options.Height;
+        return engine;
+    }
+
+    /// <summary>The scene to start in, checked against the game's scenes.</summary>
+    public static string StartScene(Options options, ContentLibrary content)
+    {
+        string scene = options.Scene ?? DefaultScene;
+        if (!content.HasScene(scene))
+        {
+            throw new UsageException($"there is no scene named '{scene}'; the scenes are {string.Join(", ", content.SceneNames.Order(StringComparer.Ordinal))}");
+        }
+        return scene;
+    }
+
+    public static ContentLibrary LoadContent() => GameAssembly.LoadContent();
+}

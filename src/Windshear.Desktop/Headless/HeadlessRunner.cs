@@ -1,0 +1,43 @@
+using System.Diagnostics;
+using Windshear.Platform;
+
+namespace Windshear.Desktop.Headless;
+
+/// <summary>Plays the real game without a window, with a fixed frame time and scripted input, as fast as it can.</summary>
+public static class HeadlessRunner
+{
+    public static int Run(Options options, TextWriter output)
+    {
+        ContentLibrary content = GameSetup.LoadContent();
+        string scene = GameSetup.StartScene(options, content);
+        List<ScriptStep> steps = options.Script is null ? [] : ScriptReader.Read(options.Script);
+        Engine engine = GameSetup.Create(options, content);
+        try
+        {
+            var runner = new ScriptRunner(engine, steps);
+            int frames = options.Frames ?? (int)Math.Round((options.Seconds ?? 10) / options.FrameDt);
+            var clock = Stopwatch.StartNew();
+            engine.Scenes.LoadNow(scene);
+            int frame = 0;
+            for (; frame < frames && !engine.Scenes.QuitRequested; frame++)
+            {
+                runner.Advance(frame * (double)options.FrameDt);
+                engine.Frame(options.FrameDt);
+            }
+            double wall = clock.Elapsed.TotalSeconds;
+            if (options.Dump is not null)
+            {
+                Dump.Write(engine, options.Dump);
+            }
+            double game = engine.Time.Time;
+            double real = engine.Time.RealTime;
+            output.WriteLine(FormattableString.Invariant(
+                $"frames {frame}, game seconds {game:0.###}, wall seconds {wall:0.###}, speed-up {(wall > 0 ? real / wall : 0):0.#}x"));
+            return 0;
+        }
+        finally
+        {
+            engine.Log.Dispose();
+        }
+    }
+}

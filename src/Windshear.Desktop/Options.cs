@@ -1,0 +1,128 @@
+using System.Globalization;
+
+namespace Windshear.Desktop;
+
+/// <summary>A command-line mistake: shown as one line, exit code 2.</summary>
+public sealed class UsageException(string message) : Exception(message);
+
+/// <summary>The command line of the windshear executable.</summary>
+public sealed class Options
+{
+    public const string Usage = """
+        Usage:
+          windshear [--scene NAME] [--fullscreen] [--width W --height H] [--seed N] [--data-dir DIR] [--log-console]
+          windshear --screenshot FILE [--frames N] [--scene NAME] [--width W --height H] [--data-dir DIR]
+          windshear --headless [--scene NAME] [--seconds S | --frames N] [--frame-dt DT] [--seed N] [--data-dir DIR]
+                    [--script FILE] [--dump FILE] [--width W --height H] [--log-console]
+          windshear --check
+        """;
+
+    public bool Headless { get; private set; }
+
+    public bool Check { get; private set; }
+
+    public bool Help { get; private set; }
+
+    public string? Scene { get; private set; }
+
+    public double? Seconds { get; private set; }
+
+    public int? Frames { get; private set; }
+
+    public float FrameDt { get; private set; } = 1f / 60f;
+
+    public int? Seed { get; private set; }
+
+    public string? DataDir { get; private set; }
+
+    public string? Script { get; private set; }
+
+    public string? Dump { get; private set; }
+
+    public int Width { get; private set; } = 1280;
+
+    public int Height { get; private set; } = 720;
+
+    public bool SizeGiven { get; private set; }
+
+    public bool LogConsole { get; private set; }
+
+    public bool Fullscreen { get; private set; }
+
+    public string? Screenshot { get; private set; }
+
+    public static Options Parse(string[] args)
+    {
+        var o = new Options();
+        for (int i = 0; i < args.Length; i++)
+        {
+            string a = args[i];
+            string Next()
+            {
+                if (i + 1 >= args.Length || args[i + 1].StartsWith("--", StringComparison.Ordinal))
+                {
+                    throw new UsageException($"{a} needs a value");
+                }
+                return args[++i];
+            }
+            switch (a)
+            {
+                case "--headless": o.Headless = true; break;
+                case "--check": o.Check = true; break;
+                case "--help" or "-h": o.Help = true; break;
+                case "--fullscreen": o.Fullscreen = true; break;
+                case "--log-console": o.LogConsole = true; break;
+                case "--scene": o.Scene = Next(); break;
+                case "--seconds": o.Seconds = PositiveDouble(a, Next()); break;
+                case "--frames": o.Frames = PositiveInt(a, Next()); break;
+                case "--frame-dt":
+                    double dt = PositiveDouble(a, Next());
+                    if (dt > 1)
+                    {
+                        throw new UsageException("--frame-dt is at most 1 second");
+                    }
+                    o.FrameDt = (float)dt;
+                    break;
+                case "--seed":
+                    string s = Next();
+                    o.Seed = int.TryParse(s, NumberStyles.Integer, CultureInfo.InvariantCulture, out int seed) ? seed : throw new UsageException($"--seed takes a whole number, not '{s}'");
+                    break;
+                case "--data-dir": o.DataDir = Next(); break;
+                case "--script": o.Script = Next(); break;
+                case "--dump": o.Dump = Next(); break;
+                case "--screenshot": o.Screenshot = Next(); break;
+                case "--width": o.Width = Size(a, Next()); o.SizeGiven = true; break;
+                case "--height": o.Height = Size(a, Next()); o.SizeGiven = true; break;
+                default: throw new UsageException($"unknown option '{a}'");
+            }
+        }
+        if (o.Seconds is not null && o.Frames is not null && o.Headless)
+        {
+            throw new UsageException("give --seconds or --frames, not both");
+        }
+        if (!o.Headless && (o.Script is not null || o.Dump is not null || o.Seconds is not null))
+        {
+            throw new UsageException("--script, --dump and --seconds belong to --headless runs");
+        }
+        if (o.Frames is not null && !o.Headless && o.Screenshot is null)
+        {
+            throw new UsageException("--frames belongs to --headless and --screenshot runs");
+        }
+        return o;
+    }
+
+    private static double PositiveDouble(string name, string v) =>
+        double.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out double d) && d > 0 && double.IsFinite(d)
+            ? d
+            : throw new UsageException($"{name} takes a positive number, not '{v}'");
+
+    private static int PositiveInt(string name, string v) =>
+        int.TryParse(v, NumberStyles.Integer, CultureInfo.InvariantCulture, out int n) && n > 0
+            ? n
+            : throw new UsageException($"{name} takes a positive whole number, not '{v}'");
+
+    private static int Size(string name, string v) =>
+        int.TryParse(v, NumberStyles.Integer, CultureInfo.InvariantCulture, out int n) && n >= 64 && n <= 16384
+            ? n
+            : throw new UsageException($"{name} takes a size in pixels from 64 to 16384, not '{v}'");
+}

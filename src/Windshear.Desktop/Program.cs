@@ -1,0 +1,53 @@
+using Windshear.Desktop;
+using Windshear.Desktop.Headless;
+using Windshear.Platform;
+
+try
+{
+    Options options = Options.Parse(args);
+    if (options.Help)
+    {
+        Console.WriteLine(Options.Usage);
+        return 0;
+    }
+    if (options.Check)
+    {
+        return ContentCheck.Run(Console.Out);
+    }
+    if (options.Headless)
+    {
+        return HeadlessRunner.Run(options, Console.Out);
+    }
+    return WindowHost.Run(options);
+}
+catch (UsageException ex)
+{
+    Console.Error.WriteLine($"windshear: {ex.Message}");
+    Console.Error.WriteLine("Run 'windshear --help' for the options.");
+    return 2;
+}
+catch (ContentException ex)
+{
+    Console.Error.WriteLine("windshear: the game's data is broken:");
+    Console.Error.WriteLine(ex.Message);
+    return 1;
+}
+catch (ScriptException ex)
+{
+    Console.Error.WriteLine($"windshear: {ex.Message}");
+    return 2;
+}
+catch (Exception ex)
+{
+    // A fault of our own: one line for the player, the details for us.
+    Console.Error.WriteLine($"windshear: stopped by an unexpected fault: {ex.GetType().Name}: {ex.Message}");
+    try
+    {
+        File.WriteAllText(Path.Combine(Path.GetTempPath(), "windshear-fault.txt"), ex.ToString());
+        Console.Error.WriteLine($"The details are in {Path.Combine(Path.GetTempPath(), "windshear-fault.txt")}.");
+    }
+    catch (IOException)
+    {
+    }
+    return 3;
+}

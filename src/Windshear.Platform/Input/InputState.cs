@@ -1,0 +1,350 @@
+using System.Numerics;
+
+namespace Windshear.Platform;
+
+public enum Key
+{
+    None,
+    Escape, Space, Enter, Tab, Backspace, Up, Down, Left, Right,
+    A, B, C, D, E, F, G, H, I, J, K, L, M, N, O, P, Q, R, S, T, U, V, W, X, Y, Z,
+    Alpha0, Alpha1, Alpha2, Alpha3, Alpha4, Alpha5, Alpha6, Alpha7, Alpha8, Alpha9,
+    LeftShift, RightShift, LeftControl, RightControl, LeftAlt, RightAlt,
+    F1, F2, F3, F4, F5, F6, F7, F8, F9, F10, F11, F12,
+    PageUp, PageDown, Home, End,
+    Count,
+}
+
+public enum GamepadButton
+{
+    A, B, X, Y, LeftBumper, RightBumper, Back, Start, DpadUp, DpadDown, DpadLeft, DpadRight, LeftStick, RightStick,
+    Count,
+}
+
+public enum GamepadAxis
+{
+    LeftX, LeftY, RightX, RightY, LeftTrigger, RightTrigger,
+    Count,
+}
+
+public enum TouchPhase
+{
+    Began,
+    Moved,
+    Stationary,
+    Ended,
+    Canceled,
+}
+
+/// <summary>One finger on the screen; positions are pixels from the top left, y down.</summary>
+public readonly record struct Touch(int FingerId, TouchPhase Phase, Vector2 Position);
+
+/// <summary>A virtual axis: keys that push it down and up, and an optional gamepad axis.</summary>
+public sealed class AxisBinding
+{
+    public Key[] Negative { get; init; } = [];
+
+    public Key[] Positive { get; init; } = [];
+
+    public GamepadAxis? Gamepad { get; init; }
+
+    public bool InvertGamepad { get; init; }
+
+    /// <summary>Units per second toward the pressed direction.</summary>
+    public float Sensitivity { get; init; } = 3f;
+
+    /// <summary>Units per second back to 0 when nothing is pressed.</summary>
+    public float Gravity { get; init; } = 3f;
+
+    internal float Value;
+}
+
+/// <summary>The input of one frame. Hosts write the raw state; the engine takes a snapshot at the start of
+/// each frame, so every physics step of a frame sees the same input.</summary>
+public sealed class InputState
+{
+    private static readonly Dictionary<string, Key> KeyNames = BuildKeyNames();
+
+    private readonly bool[] rawKeys = new bool[(int)Key.Count];
+    private readonly bool[] keys = new bool[(int)Key.Count];
+    private readonly bool[] keysPrev = new bool[(int)Key.Count];
+    private readonly bool[] rawPad = new bool[(int)GamepadButton.Count];
+    private readonly bool[] pad = new bool[(int)GamepadButton.Count];
+    private readonly bool[] padPrev = new bool[(int)GamepadButton.Count];
+    private readonly float[] rawPadAxes = new float[(int)GamepadAxis.Count];
+    private readonly float[] padAxes = new float[(int)GamepadAxis.Count];
+    private readonly List<(int Id, Vector2 Position)> rawTouches = [];
+    private readonly List<Touch> touches = [];
+    private readonly Dictionary<int, Vector2> lastTouch = [];
+    private readonly List<int> scratchIds = [];
+    private Vector2 rawMouse;
+    private bool rawMouseDown;
+    private bool mouseDown;
+    private bool mouseDownPrev;
+    private Vector3 rawAcceleration;
+
+    public Dictionary<string, AxisBinding> Axes { get; } = new()
+    {
+        ["Horizontal"] = new AxisBinding { Negative = [Key.A], Positive = [Key.D], Gamepad = GamepadAxis.RightX },
+        ["Vertical"] = new AxisBinding { Negative = [Key.S], Positive = [Key.W], Gamepad = GamepadAxis.RightY, InvertGamepad = true },
+    };
+
+    /// <summary>Named buttons: the keys and gamepad buttons that hold each.</summary>
+    public Dictionary<string, (Key[] Keys, GamepadButton[] Pad)> Buttons { get; } = new()
+    {
+        ["Fire1"] = ([Key.LeftControl, Key.RightControl], [GamepadButton.RightBumper]),
+    };
+
+    public bool MultiTouchEnabled { get; set; } = true;
+
+    public Vector2 MousePosition { get; private set; }
+
+    public Vector3 Acceleration { get; private set; }
+
+    public bool GamepadConnected { get; set; }
+
+    public IReadOnlyList<Touch> Touches => touches;
+
+    public int TouchCount => touches.Count;
+
+    public Touch GetTouch(int index) => touches[index];
+
+    public bool TryGetTouch(int fingerId, out Touch touch)
+    {
+        foreach (Touch t in touches)
+        {
+            if (t.FingerId == fingerId)
+            {
+                touch = t;
+                return true;
+            }
+        }
+        touch = default;
+        return false;
+    }
+
+    public static Key ParseKey(string name) =>
+        KeyNames.TryGetValue(name, out Key k) ? k : Key.None;
+
+    public static bool IsKeyName(string name) => KeyNames.ContainsKey(name);
+
+    public bool GetKey(Key key) => keys[(int)key];
+
+    public bool GetKeyDown(Key key) => keys[(int)key] && !keysPrev[(int)key];
+
+    public bool GetKeyUp(Key key) => !keys[(int)key] && keysPrev[(int)key];
+
+    public bool GetKey(string name) => GetKey(ParseKey(name));
+
+    public bool GetKeyDown(string name) => GetKeyDown(ParseKey(name));
+
+    public bool GetKeyUp(string name) => GetKeyUp(ParseKey(name));
+
+    public bool GetMouseButton(int button) => button == 0 && mouseDown;
+
+    public bool GetMouseButtonDown(int button) => button == 0 && mouseDown && !mouseDownPrev;
+
+    public bool GetMouseButtonUp(int button) => button == 0 && !mouseDown && mouseDownPrev;
+
+    public bool GetGamepadButton(GamepadButton b) => pad[(int)b];
+
+    public bool GetGamepadButtonDown(GamepadButton b) => pad[(int)b] && !padPrev[(int)b];
+
+    public float GetGamepadAxis(GamepadAxis a) => padAxes[(int)a];
+
+    /// <summary>A smoothed virtual axis in [-1, 1]; 0 for an unknown name.</summary>
+    public float GetAxis(string name)
+    {
+        if (!Axes.TryGetValue(name, out AxisBinding? b))
+        {
+            return 0f;
+        }
+        float padValue = PadValue(b);
+        return MathF.Abs(padValue) > MathF.Abs(b.Value) ? padValue : b.Value;
+    }
+
+    /// <summary>The axis without smoothing: -1, 0 or 1 from keys, or the gamepad's value.</summary>
+    public float GetAxisRaw(string name)
+    {
+        if (!Axes.TryGetValue(name, out AxisBinding? b))
+        {
+            return 0f;
+        }
+        float k = KeyDirection(b);
+        float padValue = PadValue(b);
+        return MathF.Abs(padValue) > MathF.Abs(k) ? padValue : k;
+    }
+
+    public bool GetButton(string name)
+    {
+        if (!Buttons.TryGetValue(name, out var b))
+        {
+            return false;
+        }
+        foreach (Key k in b.Keys)
+        {
+            if (keys[(int)k])
+            {
+                return true;
+            }
+        }
+        foreach (GamepadButton p in b.Pad)
+        {
+            if (pad[(int)p])
+            {
+                return true;
+            }
+        }
+        return false;
+    }
+
+    // ----- host side -----
+
+    public void SetKey(Key key, bool down) => rawKeys[(int)key] = down;
+
+    public void SetMouse(Vector2 position, bool primaryDown)
+    {
+        rawMouse = position;
+        rawMouseDown = primaryDown;
+    }
+
+    public void SetMousePosition(Vector2 position) => rawMouse = position;
+
+    public void SetAcceleration(Vector3 acceleration) => rawAcceleration = acceleration;
+
+    public void SetGamepadButton(GamepadButton button, bool down) => rawPad[(int)button] = down;
+
+    public void SetGamepadAxis(GamepadAxis axis, float value) => rawPadAxes[(int)axis] = value;
+
+    /// <summary>The fingers on the screen now; phases are worked out frame to frame.</summary>
+    public void SetTouches(ReadOnlySpan<(int Id, Vector2 Position)> current)
+    {
+        rawTouches.Clear();
+        foreach (var t in current)
+        {
+            rawTouches.Add(t);
+        }
+    }
+
+    /// <summary>Releases every held key, button and finger (the window lost focus).</summary>
+    public void ReleaseAll()
+    {
+        Array.Clear(rawKeys);
+        Array.Clear(rawPad);
+        Array.Clear(rawPadAxes);
+        rawMouseDown = false;
+        rawTouches.Clear();
+    }
+
+    /// <summary>Takes this frame's snapshot.</summary>
+    internal void BeginFrame(float unscaledDt)
+    {
+        Array.Copy(keys, keysPrev, keys.Length);
+        Array.Copy(rawKeys, keys, keys.Length);
+        Array.Copy(pad, padPrev, pad.Length);
+        Array.Copy(rawPad, pad, pad.Length);
+        Array.Copy(rawPadAxes, padAxes, padAxes.Length);
+        mouseDownPrev = mouseDown;
+        mouseDown = rawMouseDown;
+        MousePosition = rawMouse;
+        Acceleration = rawAcceleration;
+
+        touches.Clear();
+        scratchIds.Clear();
+        foreach (int id in lastTouch.Keys)
+        {
+            scratchIds.Add(id);
+        }
+        foreach (var (id, pos) in rawTouches)
+        {
+            if (lastTouch.TryGetValue(id, out Vector2 prev))
+            {
+                touches.Add(new Touch(id, prev == pos ? TouchPhase.Stationary : TouchPhase.Moved, pos));
+                scratchIds.Remove(id);
+            }
+            else
+            {
+                touches.Add(new Touch(id, TouchPhase.Began, pos));
+            }
+            lastTouch[id] = pos;
+        }
+        foreach (int id in scratchIds)
+        {
+            touches.Add(new Touch(id, TouchPhase.Ended, lastTouch[id]));
+            lastTouch.Remove(id);
+        }
+
+        foreach (AxisBinding b in Axes.Values)
+        {
+            float target = KeyDirection(b);
+            if (target == 0f)
+            {
+                b.Value = MathF.Abs(b.Value) <= b.Gravity * unscaledDt ? 0f : b.Value - MathF.Sign(b.Value) * b.Gravity * unscaledDt;
+            }
+            else
+            {
+                if (MathF.Sign(target) != MathF.Sign(b.Value))
+                {
+                    b.Value = 0f; // snap through zero on reversal
+                }
+                b.Value = Mathx.Clamp(b.Value + target * b.Sensitivity * unscaledDt, -1f, 1f);
+            }
+        }
+    }
+
+    private float KeyDirection(AxisBinding b)
+    {
+        float v = 0f;
+        foreach (Key k in b.Negative)
+        {
+            if (keys[(int)k])
+            {
+                v -= 1f;
+                break;
+            }
+        }
+        foreach (Key k in b.Positive)
+        {
+            if (keys[(int)k])
+            {
+                v += 1f;
+                break;
+            }
+        }
+        return v;
+    }
+
+    private float PadValue(AxisBinding b)
+    {
+        if (b.Gamepad is not GamepadAxis a)
+        {
+            return 0f;
+        }
+        float v = padAxes[(int)a];
+        return b.InvertGamepad ? -v : v;
+    }
+
+    private static Dictionary<string, Key> BuildKeyNames()
+    {
+        var d = new Dictionary<string, Key>(StringComparer.Ordinal);
+        foreach (Key k in Enum.GetValues<Key>())
+        {
+            if (k is Key.None or Key.Count)
+            {
+                continue;
+            }
+            string name = k.ToString();
+            if (name.StartsWith("Alpha", StringComparison.Ordinal))
+            {
+                name = name[5..];
+            }
+            d[name.ToLowerInvariant()] = k;
+        }
+        d["return"] = Key.Enter;
+        d["left ctrl"] = Key.LeftControl;
+        d["leftctrl"] = Key.LeftControl;
+        d["right ctrl"] = Key.RightControl;
+        d["left shift"] = Key.LeftShift;
+        d["right shift"] = Key.RightShift;
+        return d;
+    }
+}

@@ -1,0 +1,43 @@
+namespace Windshear.Platform;
+
+/// <summary>A picture that can be drawn over the screen; its look is generated from its description at start-up.</summary>
+public sealed class Picture : Asset
+{
+    /// <summary>What the generator draws: "loading", "panel", ...</summary>
+    public string Kind = "panel";
+
+    public Color Color = Color.White;
+
+    public Color Accent = Color.Black;
+
+    public string Text = "";
+}
+
+/// <summary>One picture over a screen rectangle in pixels.</summary>
+public readonly record struct OverlayCommand(Rect Pixels, Picture Picture);
+
+/// <summary>The immediate-mode screen overlay: components draw pictures over screen rectangles in pixels,
+/// after the cameras.</summary>
+public sealed class Overlay
+{
+    private readonly List<OverlayCommand> commands = [];
+
+    internal Overlay(ScreenInfo screen)
+    {
+        Screen = screen;
+    }
+
+    public ScreenInfo Screen { get; }
+
+    public IReadOnlyList<OverlayCommand> Commands => commands;
+
+    internal void Begin() => commands.Clear();
+
+    public void DrawPicture(Rect pixels, Picture? picture)
+    {
+        if (picture is not null)
+        {
+            commands.Add(new OverlayCommand(pixels, picture));
+        }
+    }
+}

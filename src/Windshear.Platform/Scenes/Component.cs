@@ -1,0 +1,165 @@
+using System.Numerics;
+
+namespace Windshear.Platform;
+
+/// <summary>What the engine passes to <see cref="Component.OnContact"/>.</summary>
+public readonly record struct Contact(SceneObject Other, Collider? OtherCollider, Vector3 Point, Vector3 Normal, Vector3 RelativeVelocity);
+
+/// <summary>The base of every component. Override only the steps you need: the engine keeps one list per
+/// overridden step, so a step a class does not override costs nothing.</summary>
+public abstract class Component
+{
+    private bool enabled = true;
+
+    // Engine bookkeeping.
+    internal bool Created;
+    internal bool Started;
+    internal bool StartQueued;
+    internal bool Running; // OnEnable has been called and OnDisable not since
+    internal List<Routine>? Routines;
+
+    public SceneObject Object { get; internal set; } = null!;
+
+    public Transform Transform => Object.Transform;
+
+    public string Name => Object.Name;
+
+    public string Tag => Object.Tag;
+
+    public bool IsDestroyed { get; internal set; }
+
+    /// <summary>The engine this component runs in; only valid while its object is placed in a scene.</summary>
+    public Engine Engine => Object.Engine ?? throw new InvalidOperationException($"'{Object.Name}' is not in a running scene.");
+
+    public GameTime Time => Engine.Time;
+
+    public InputState Input => Engine.Input;
+
+    public PhysicsWorld Physics => Engine.Physics;
+
+    public SceneManager Scenes => Engine.Scenes;
+
+    public IStore Store => Engine.Store;
+
+    public DebugLog Log => Engine.Log;
+
+    public GameRandom Random => Engine.Random;
+
+    public ScreenInfo Screen => Engine.Screen;
+
+    public bool Enabled
+    {
+        get => enabled;
+        set
+        {
+            if (enabled == value)
+            {
+                return;
+            }
+            enabled = value;
+            Object.Engine?.OnComponentEnabledChanged(this);
+        }
+    }
+
+    internal void SetEnabledRaw(bool value) => enabled = value;
+
+    public bool IsActiveAndEnabled => enabled && Running && !IsDestroyed;
+
+    // ----- steps -----
+
+    /// <summary>Once, when the object is first active in a running scene.</summary>
+    protected internal virtual void OnCreate() { }
+
+    protected internal virtual void OnEnable() { }
+
+    protected internal virtual void OnDisable() { }
+
+    /// <summary>Once, before the first physics step or frame step after the component is first enabled.</summary>
+    protected internal virtual void Start() { }
+
+    /// <summary>Every frame.</summary>
+    protected internal virtual void Update() { }
+
+    /// <summary>Every fixed physics step, before the physics world steps.</summary>
+    protected internal virtual void PhysicsStep() { }
+
+    /// <summary>After all per-frame work and routines.</summary>
+    protected internal virtual void AfterUpdate() { }
+
+    /// <summary>When the screen overlay is drawn, after the cameras.</summary>
+    protected internal virtual void DrawOverlay(Overlay overlay) { }
+
+    /// <summary>This object's body started touching another.</summary>
+    protected internal virtual void OnContact(Contact contact) { }
+
+    protected internal virtual void OnTriggerEnter(Collider other) { }
+
+    protected internal virtual void OnTriggerExit(Collider other) { }
+
+    protected internal virtual void OnDestroy() { }
+
+    /// <summary>Sampled after <see cref="AfterUpdate"/>; for the platform's animation.</summary>
+    internal virtual void AnimationStep() { }
+
+    // ----- routines -----
+
+    /// <summary>Starts a timed routine; its first step runs now.</summary>
+    public Routine StartRoutine(IEnumerator<Wait> steps) => Engine.Routines.Start(this, steps);
+
+    public void StopRoutine(Routine? routine)
+    {
+        if (routine is not null && routine.Owner == this)
+        {
+            routine.Stop();
+        }
+    }
+
+    public void StopAllRoutines()
+    {
+        if (Routines is null)
+        {
+            return;
+        }
+        for (int i = Routines.Count - 1; i >= 0; i--)
+        {
+            Routines[i].Stop();
+        }
+        Routines.Clear();
+    }
+
+    // ----- scene helpers -----
+
+    public SceneObject Instantiate(SceneObject template, Vector3 position, Quaternion rotation) =>
+        Engine.Instantiate(template, position, rotation);
+
+    public SceneObject Instantiate(SceneObject template) =>
+        Engine.Instantiate(template, template.Transform.LocalPosition, template.Transform.LocalRotation);
+
+    public void Destroy(SceneObject? target, float delay = 0f)
+    {
+        if (target is not null)
+        {
+            Engine.Destroy(target, delay);
+        }
+    }
+
+    public void Destroy(Component? target)
+    {
+        if (target is not null)
+        {
+            Engine.DestroyComponent(target);
+        }
+    }
+
+    public SceneObject? Find(string name) => Engine.Scenes.Find(name);
+
+    public SceneObject? FindWithTag(string tag) => Engine.Scenes.FindWithTag(tag);
+
+    public void FindAllWithTag(string tag, List<SceneObject> results) => Engine.Scenes.FindAllWithTag(tag, results);
+
+    public T? FindComponent<T>() where T : class => Engine.Scenes.FindComponent<T>();
+
+    public T? GetComponent<T>() where T : class => Object.GetComponent<T>();
+
+    public override string ToString() => $"{Object?.Name}:{GetType().Name}";
+}

@@ -1,0 +1,128 @@
+using System.Collections.Concurrent;
+using System.Linq.Expressions;
+using System.Reflection;
+
+namespace Windshear.Platform;
+
+/// <summary>Maps template objects, transforms and components to their copies while a copy is made.</summary>
+public sealed class CopyMap
+{
+    private readonly Dictionary<object, object> map = new(ReferenceEqualityComparer.Instance);
+
+    internal void Add(object from, object to) => map[from] = to;
+
+    internal void Clear() => map.Clear();
+
+    public T? Map<T>(T? value) where T : class =>
+        value is not null && map.TryGetValue(value, out object? to) ? (T)to : value;
+
+    public List<T>? MapList<T>(List<T>? list) where T : class
+    {
+        if (list is null)
+        {
+            return null;
+        }
+        var copy = new List<T>(list.Count);
+        foreach (T item in list)
+        {
+            copy.Add(Map(item)!);
+        }
+        return copy;
+    }
+
+    public T[]? MapArray<T>(T[]? array) where T : class
+    {
+        if (array is null)
+        {
+            return null;
+        }
+        var copy = new T[array.Length];
+        for (int i = 0; i < array.Length; i++)
+        {
+            copy[i] = Map(array[i])!;
+        }
+        return copy;
+    }
+
+    public static List<T>? CloneList<T>(List<T>? list) => list is null ? null : new List<T>(list);
+
+    public static T[]? CloneArray<T>(T[]? array) => array is null ? null : (T[])array.Clone();
+}
+
+/// <summary>Per-class component copiers, built once with expression trees: field by field, references into the
+/// copied tree remapped, lists and arrays copied, everything else shared.</summary>
+public static class ComponentCopier
+{
+    private sealed record Copier(Func<Component> Create, Action<Component, Component, CopyMap> Copy);
+
+    private static readonly ConcurrentDictionary<Type, Copier> Cache = new();
+
+    public static Component Clone(Component source, CopyMap map)
+    {
+        Copier c = Cache.GetOrAdd(source.GetType(), Build);
+        Component copy = c.Create();
+        map.Add(source, copy);
+        return copy;
+    }
+
+    public static void CopyFields(Component source, Component target, CopyMap map) =>
+        Cache.GetOrAdd(source.GetType(), Build).Copy(source, target, map);
+
+    private static bool IsRemapped(Type t) =>
+        t == typeof(SceneObject) || t == typeof(Transform) || typeof(Component).IsAssignableFrom(t);
+
+    private static Copier Build(Type type)
+    {
+        ConstructorInfo ctor = type.GetConstructor(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes)
+            ?? throw new InvalidOperationException($"{type.Name} needs a constructor without arguments to be copied.");
+        var create = Expression.Lambda<Func<Component>>(Expression.Convert(Expression.New(ctor), typeof(Component))).Compile();
+
+        ParameterExpression src = Expression.Parameter(typeof(Component), "src");
+        ParameterExpression dst = Expression.Parameter(typeof(Component), "dst");
+        ParameterExpression map = Expression.Parameter(typeof(CopyMap), "map");
+        ParameterExpression s = Expression.Variable(type, "s");
+        ParameterExpression d = Expression.Variable(type, "d");
+        var body = new List<Expression>
+        {
+            Expression.Assign(s, Expression.Convert(src, type)),
+            Expression.Assign(d, Expression.Convert(dst, type)),
+        };
+        for (Type? t = type; t is not null && t != typeof(Component); t = t.BaseType)
+        {
+            foreach (FieldInfo f in t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+            {
+                if (f.IsInitOnly || f.IsDefined(typeof(NotCopiedAttribute)))
+                {
+                    continue;
+                }
+                Expression value = Expression.Field(s, f);
+                Type ft = f.FieldType;
+                if (IsRemapped(ft))
+                {
+                    value = Expression.Call(map, typeof(CopyMap).GetMethod(nameof(CopyMap.Map))!.MakeGenericMethod(ft), value);
+                }
+                else if (ft.IsGenericType && ft.GetGenericTypeDefinition() == typeof(List<>))
+                {
+                    Type item = ft.GetGenericArguments()[0];
+                    value = IsRemapped(item)
+                        ? Expression.Call(map, typeof(CopyMap).GetMethod(nameof(CopyMap.MapList))!.MakeGenericMethod(item), value)
+                        : Expression.Call(typeof(CopyMap).GetMethod(nameof(CopyMap.CloneList))!.MakeGenericMethod(item), value);
+                }
+                else if (ft.IsArray && ft.GetArrayRank() == 1)
+                {
+                    Type item = ft.GetElementType()!;
+                    value = IsRemapped(item)
+                        ? Expression.Call(map, typeof(CopyMap).GetMethod(nameof(CopyMap.MapArray))!.MakeGenericMethod(item), value)
+                        : Expression.Call(typeof(CopyMap).GetMethod(nameof(CopyMap.CloneArray))!.MakeGenericMethod(item), value);
+                }
+                body.Add(Expression.Assign(Expression.Field(d, f), value));
+            }
+        }
+        var copy = Expression.Lambda<Action<Component, Component, CopyMap>>(Expression.Block([s, d], body), src, dst, map).Compile();
+        return new Copier(create, copy);
+    }
+}
+
+/// <summary>Marks a component field that a copy does not take from its template (engine-managed state).</summary>
+[AttributeUsage(AttributeTargets.Field)]
+public sealed class NotCopiedAttribute : Attribute;

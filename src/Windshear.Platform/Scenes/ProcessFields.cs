@@ -1,0 +1,163 @@
+using System.Collections;
+using System.Reflection;
+using System.Text.Json;
+
+namespace Windshear.Platform;
+
+/// <summary>The process-wide fields of the game: every public static field of a component class. Their values at
+/// application start are taken when an assembly is registered, so tests can put them all back with one call.</summary>
+public static class ProcessFields
+{
+    private sealed record Entry(string Key, FieldInfo Field, object? Initial);
+
+    private static readonly List<Entry> Entries = [];
+    private static readonly Dictionary<string, Entry> ByKey = new(StringComparer.Ordinal);
+    private static readonly HashSet<Assembly> Registered = [];
+    private static readonly object Gate = new();
+
+    /// <summary>Takes the application-start values of an assembly's fields; call before any game code runs.</summary>
+    public static void Register(Assembly assembly)
+    {
+        lock (Gate)
+        {
+            if (!Registered.Add(assembly))
+            {
+                return;
+            }
+            var found = new List<Entry>();
+            foreach (Type t in assembly.GetTypes())
+            {
+                if (!typeof(Component).IsAssignableFrom(t))
+                {
+                    continue;
+                }
+                System.Runtime.CompilerServices.RuntimeHelpers.RunClassConstructor(t.TypeHandle);
+                foreach (FieldInfo f in t.GetFields(BindingFlags.Public | BindingFlags.Static | BindingFlags.DeclaredOnly))
+                {
+                    if (f.IsLiteral || f.IsInitOnly)
+                    {
+                        continue;
+                    }
+                    found.Add(new Entry($"{t.Name}.{f.Name}", f, Clone(f.GetValue(null))));
+                }
+            }
+            foreach (Entry e in found.OrderBy(e => e.Key, StringComparer.Ordinal))
+            {
+                Entries.Add(e);
+                ByKey[e.Key] = e;
+            }
+        }
+    }
+
+    public static IEnumerable<string> Keys
+    {
+        get
+        {
+            lock (Gate)
+            {
+                return Entries.Select(e => e.Key).ToList();
+            }
+        }
+    }
+
+    /// <summary>Puts every registered field back to its application-start value.</summary>
+    public static void ResetAll()
+    {
+        lock (Gate)
+        {
+            foreach (Entry e in Entries)
+            {
+                e.Field.SetValue(null, Clone(e.Initial));
+            }
+        }
+    }
+
+    public static bool Has(string key) => ByKey.ContainsKey(key);
+
+    public static object? Get(string key) => ByKey.TryGetValue(key, out Entry? e) ? e.Field.GetValue(null) : null;
+
+    public static Type? TypeOf(string key) => ByKey.TryGetValue(key, out Entry? e) ? e.Field.FieldType : null;
+
+    /// <summary>Writes a field from a JSON value; false with a reason when the key or the value does not fit.</summary>
+    public static bool TrySet(string key, JsonElement value, out string error)
+    {
+        error = "";
+        if (!ByKey.TryGetValue(key, out Entry? e))
+        {
+            error = $"there is no process-wide field '{key}'";
+            return false;
+        }
+        Type t = e.Field.FieldType;
+        try
+        {
+            object? v = t == typeof(bool) && value.ValueKind is JsonValueKind.True or JsonValueKind.False ? value.GetBoolean()
+                : t == typeof(int) && value.ValueKind == JsonValueKind.Number ? value.GetInt32()
+                : t == typeof(float) && value.ValueKind == JsonValueKind.Number ? value.GetSingle()
+                : t == typeof(double) && value.ValueKind == JsonValueKind.Number ? value.GetDouble()
+                : t == typeof(string) && value.ValueKind is JsonValueKind.String or JsonValueKind.Null ? value.GetString()
+                : throw new FormatException();
+            e.Field.SetValue(null, v);
+            return true;
+        }
+        catch (Exception ex) when (ex is FormatException or InvalidOperationException)
+        {
+            error = $"'{key}' holds {t.Name} values; {value.GetRawText()} does not fit";
+            return false;
+        }
+    }
+
+    /// <summary>Writes every field as "Class.field": value.</summary>
+    public static void WriteJson(Utf8JsonWriter w)
+    {
+        w.WriteStartObject();
+        lock (Gate)
+        {
+            foreach (Entry e in Entries)
+            {
+                w.WritePropertyName(e.Key);
+                WriteValue(w, e.Field.GetValue(null));
+            }
+        }
+        w.WriteEndObject();
+    }
+
+    internal static void WriteValue(Utf8JsonWriter w, object? v)
+    {
+        switch (v)
+        {
+            case null: w.WriteNullValue(); break;
+            case bool b: w.WriteBooleanValue(b); break;
+            case int i: w.WriteNumberValue(i); break;
+            case long l: w.WriteNumberValue(l); break;
+            case float f when float.IsFinite(f): w.WriteNumberValue(f); break;
+            case double d when double.IsFinite(d): w.WriteNumberValue(d); break;
+            case string s: w.WriteStringValue(s); break;
+            case IDictionary dict:
+                w.WriteStartObject();
+                foreach (DictionaryEntry kv in dict)
+                {
+                    w.WritePropertyName(kv.Key.ToString() ?? "");
+                    WriteValue(w, kv.Value);
+                }
+                w.WriteEndObject();
+                break;
+            case IEnumerable list when v is not string:
+                w.WriteStartArray();
+                foreach (object? item in list)
+                {
+                    WriteValue(w, item);
+                }
+                w.WriteEndArray();
+                break;
+            default: w.WriteStringValue(v.ToString()); break;
+        }
+    }
+
+    private static object? Clone(object? v) => v switch
+    {
+        null => null,
+        ICloneable c => c.Clone(),
+        IDictionary or IList => Activator.CreateInstance(v.GetType(), v),
+        _ => v,
+    };
+}

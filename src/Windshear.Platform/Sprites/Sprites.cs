@@ -1,0 +1,113 @@
+using System.Numerics;
+
+namespace Windshear.Platform;
+
+/// <summary>One named sprite of a collection, with its size in world units and how its image is generated.</summary>
+public sealed class SpriteDefinition
+{
+    public string Name = "";
+
+    public Vector2 Size = Vector2.One;
+
+    /// <summary>What the generator draws: "button", "arrow", "lock", "bar", "panel", "logo", ...</summary>
+    public string Kind = "panel";
+
+    public Color Color = Color.White;
+
+    public Color Accent = Color.Black;
+
+    public string Label = "";
+
+    public string Icon = "";
+}
+
+/// <summary>A collection of named sprites; identifiers are indices into it.</summary>
+public sealed class SpriteCollection : Asset
+{
+    public List<SpriteDefinition> Sprites = [];
+
+    /// <summary>The identifier of a sprite name, or -1 when the collection has none of that name.</summary>
+    public int GetSpriteIdByName(string name)
+    {
+        for (int i = 0; i < Sprites.Count; i++)
+        {
+            if (Sprites[i].Name == name)
+            {
+                return i;
+            }
+        }
+        return -1;
+    }
+
+    public SpriteDefinition? Get(int id) => id >= 0 && id < Sprites.Count ? Sprites[id] : null;
+}
+
+/// <summary>A sprite of the 2D toolkit on an object.</summary>
+public sealed class Sprite : Component, IVisibleBounds
+{
+    public SpriteCollection? Collection;
+
+    /// <summary>The sprite shown at start, by name (empty keeps <see cref="SpriteId"/>).</summary>
+    public string SpriteName = "";
+
+    public int SpriteId;
+
+    public Color Color = Color.White;
+
+    public Bounds LocalBounds
+    {
+        get
+        {
+            Vector2 size = Collection?.Get(SpriteId)?.Size ?? Vector2.One;
+            return new Bounds(Vector3.Zero, new Vector3(size.X, size.Y, 0f));
+        }
+    }
+
+    protected internal override void OnCreate()
+    {
+        if (SpriteName.Length > 0 && Collection is not null)
+        {
+            int id = Collection.GetSpriteIdByName(SpriteName);
+            if (id >= 0)
+            {
+                SpriteId = id;
+            }
+        }
+    }
+
+    public int GetSpriteIdByName(string name) => Collection?.GetSpriteIdByName(name) ?? -1;
+
+    public void SetSprite(int id) => SpriteId = id;
+}
+
+public enum TextAnchor
+{
+    UpperLeft, UpperCenter, UpperRight,
+    MiddleLeft, MiddleCenter, MiddleRight,
+    LowerLeft, LowerCenter, LowerRight,
+}
+
+/// <summary>A text label of the 2D toolkit.</summary>
+public sealed class TextLabel : Component, IVisibleBounds
+{
+    public string Text = "";
+
+    /// <summary>Height of a line in world units.</summary>
+    public float Size = 1f;
+
+    public Color Color = Color.White;
+
+    public TextAnchor Anchor = TextAnchor.MiddleCenter;
+
+    public Bounds LocalBounds => new(Vector3.Zero, new Vector3(MathF.Max(1, Text.Length) * Size * 0.6f, Size, 0f));
+}
+
+/// <summary>The 2D toolkit's own camera; the first enabled one in the scene is the toolkit's current camera.</summary>
+public sealed class UiCamera : Component
+{
+    public static Camera? Current(Engine engine)
+    {
+        UiCamera? ui = engine.Scenes.FindComponent<UiCamera>();
+        return ui?.Object.GetComponent<Camera>();
+    }
+}

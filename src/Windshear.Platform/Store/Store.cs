@@ -1,0 +1,165 @@
+using System.Text.Json;
+
+namespace Windshear.Platform;
+
+/// <summary>The persistent key-value store of integers.</summary>
+public interface IStore
+{
+    int GetInt(string key, int defaultValue = 0);
+
+    void SetInt(string key, int value);
+
+    bool HasKey(string key);
+
+    IReadOnlyDictionary<string, int> All { get; }
+}
+
+/// <summary>A store that lives only in memory (tests, or when no data folder can be had).</summary>
+public class MemoryStore : IStore
+{
+    protected readonly SortedDictionary<string, int> Values = new(StringComparer.Ordinal);
+
+    public IReadOnlyDictionary<string, int> All => Values;
+
+    public int GetInt(string key, int defaultValue = 0) => Values.TryGetValue(key, out int v) ? v : defaultValue;
+
+    public bool HasKey(string key) => Values.ContainsKey(key);
+
+    public void SetInt(string key, int value)
+    {
+        if (Values.TryGetValue(key, out int old) && old == value)
+        {
+            return;
+        }
+        Values[key] = value;
+        Persist();
+    }
+
+    protected virtual void Persist() { }
+}
+
+/// <summary>The store as a JSON file. A value is written only when it changes, through a temporary file that is
+/// flushed and renamed over the old one. A corrupt file is reported, kept aside and read as empty.</summary>
+public sealed class JsonFileStore : MemoryStore
+{
+    private readonly DebugLog? log;
+
+    public JsonFileStore(string path, DebugLog? log = null)
+    {
+        Path = path;
+        this.log = log;
+        Load();
+    }
+
+    public string Path { get; }
+
+    /// <summary>Where a corrupt file was moved, if one was.</summary>
+    public string? SetAsidePath { get; private set; }
+
+    /// <summary>How many times the file has been written in this run.</summary>
+    public int Writes { get; private set; }
+
+    private void Load()
+    {
+        if (!File.Exists(Path))
+        {
+            return;
+        }
+        try
+        {
+            using FileStream fs = File.OpenRead(Path);
+            using JsonDocument doc = JsonDocument.Parse(fs);
+            if (doc.RootElement.ValueKind != JsonValueKind.Object)
+            {
+                throw new JsonException("the top level is not an object");
+            }
+            var read = new Dictionary<string, int>(StringComparer.Ordinal);
+            foreach (JsonProperty p in doc.RootElement.EnumerateObject())
+            {
+                if (p.Value.ValueKind != JsonValueKind.Number || !p.Value.TryGetInt32(out int v))
+                {
+                    throw new JsonException($"'{p.Name}' is not a whole number");
+                }
+                read[p.Name] = v;
+            }
+            foreach (var kv in read)
+            {
+                Values[kv.Key] = kv.Value;
+            }
+        }
+        catch (Exception ex) when (ex is JsonException or IOException or UnauthorizedAccessException)
+        {
+            Values.Clear();
+            string aside = $"{Path}.corrupt-{DateTime.UtcNow:yyyyMMdd-HHmmss}";
+            for (int n = 1; File.Exists(aside); n++)
+            {
+                aside = $"{Path}.corrupt-{DateTime.UtcNow:yyyyMMdd-HHmmss}-{n}";
+            }
+            try
+            {
+                File.Move(Path, aside);
+                SetAsidePath = aside;
+                log?.Write($"The saved progress in {Path} could not be read ({ex.Message}); it was kept as {aside} and the game starts afresh.");
+            }
+            catch (Exception moveEx) when (moveEx is IOException or UnauthorizedAccessException)
+            {
+                log?.Write($"The saved progress in {Path} could not be read ({ex.Message}) nor moved aside ({moveEx.Message}); progress is kept in memory only.");
+                readOnly = true;
+            }
+        }
+    }
+
+    private bool readOnly;
+
+    protected override void Persist()
+    {
+        if (readOnly)
+        {
+            return;
+        }
+        try
+        {
+            string? dir = System.IO.Path.GetDirectoryName(Path);
+            if (!string.IsNullOrEmpty(dir))
+            {
+                Directory.CreateDirectory(dir);
+            }
+            string tmp = Path + ".tmp";
+            using (var fs = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
+            {
+                using (var w = new Utf8JsonWriter(fs, new JsonWriterOptions { Indented = true }))
+                {
+                    w.WriteStartObject();
+                    foreach (var kv in Values)
+                    {
+                        w.WriteNumber(kv.Key, kv.Value);
+                    }
+                    w.WriteEndObject();
+                }
+                fs.Flush(true);
+            }
+            File.Move(tmp, Path, true);
+            Writes++;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            log?.Write($"The progress could not be saved to {Path}: {ex.Message}");
+        }
+    }
+
+    /// <summary>The user's data folder for the game on this system.</summary>
+    public static string DefaultDataDirectory()
+    {
+        if (OperatingSystem.IsWindows())
+        {
+            return System.IO.Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData), "Windshear");
+        }
+        string home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+        if (OperatingSystem.IsMacOS())
+        {
+            return System.IO.Path.Combine(home, "Library", "Application Support", "Windshear");
+        }
+        string? xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
+        return System.IO.Path.Combine(string.IsNullOrEmpty(xdg) ? System.IO.Path.Combine(home, ".local", "share") : xdg, "windshear");
+    }
+}
