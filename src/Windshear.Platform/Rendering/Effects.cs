@@ -1,0 +1,80 @@
+using System.Numerics;
+
+namespace Windshear.Platform;
+
+/// <summary>A procedural landscape tile drawn as an indexed terrain mesh, centred on its object, in the xz plane.</summary>
+public sealed class TerrainTile : Component, IVisibleBounds
+{
+    /// <summary>Side length along x and z, in world units.</summary>
+    public Vector2 Size = new(231f, 231f);
+
+    /// <summary>Quads along each side (the vertex budget keeps 60 fps under software GL).</summary>
+    public int Resolution = 48;
+
+    /// <summary>Height of the highest hills.</summary>
+    public float HillHeight = 25f;
+
+    /// <summary>Width of a flat valley along the flight path (x = 0), in world units.</summary>
+    public float ValleyWidth = 60f;
+
+    public int Seed = 1;
+
+    public Color LowColor = new(0.25f, 0.5f, 0.2f);
+
+    public Color HighColor = new(0.55f, 0.5f, 0.35f);
+
+    public Color PeakColor = new(0.95f, 0.95f, 0.95f);
+
+    /// <summary>Water below this height (relative to the object); NaN for none.</summary>
+    public float WaterLevel = float.NaN;
+
+    public Color WaterColor = new(0.2f, 0.4f, 0.7f);
+
+    public Bounds LocalBounds => new(new Vector3(0, HillHeight * 0.5f, 0), new Vector3(Size.X, HillHeight, Size.Y));
+}
+
+public enum ParticleKind
+{
+    Explosion,
+    MuzzleFlash,
+    Trail,
+    Sparkle,
+    Smoke,
+}
+
+/// <summary>A simple particle effect drawn at its object; it plays when enabled.</summary>
+public sealed class ParticleEffect : Component
+{
+    public ParticleKind Kind = ParticleKind.Explosion;
+
+    public Color Color = new(1f, 0.6f, 0.2f);
+
+    /// <summary>Size of the effect in world units.</summary>
+    public float Size = 3f;
+
+    /// <summary>Seconds one burst lasts; trails and sparkles repeat.</summary>
+    public float Duration = 1f;
+
+    public int Particles = 24;
+
+    /// <summary>Game time at which the effect last started playing.</summary>
+    public double StartedAt { get; private set; }
+
+    protected internal override void OnEnable() => StartedAt = Time.Time;
+}
+
+public enum ScreenEdge
+{
+    TopLeft, Top, TopRight,
+    Left, Center, Right,
+    BottomLeft, Bottom, BottomRight,
+}
+
+/// <summary>Keeps an object at an edge or corner of the screen at any window size, seen through the 2D toolkit's camera.</summary>
+public sealed class ScreenAnchor : Component
+{
+    public ScreenEdge Edge = ScreenEdge.Center;
+
+    /// <summary>Offset from the anchor point in world units of the UI camera.</summary>
+    public Vector2 Offset;
+}
