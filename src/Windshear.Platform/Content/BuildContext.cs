@@ -188,6 +188,17 @@ internal sealed class BuildContext
             obj.Name = name;
         }
         ApplyObjectKeys(o, obj);
+        // The placement's ids are reachable from this file as "#placement/inner".
+        if (Str(o, "id") is string pid)
+        {
+            foreach (var kv in inner.ids)
+            {
+                if (!ids.TryAdd($"{pid}/{kv.Key}", kv.Value))
+                {
+                    throw Error(Path(o, "id"), $"the id '{pid}/{kv.Key}' is used twice in this file");
+                }
+            }
+        }
         BuildChildren(o, obj);
         return obj;
     }
