@@ -1,0 +1,132 @@
+using System.Numerics;
+using Windshear.Platform;
+
+namespace Windshear.Game;
+
+/// <summary>Flies the player's aircraft: forward along the nose at the speed demand, pulled back to level flight,
+/// kept inside the level's box, shifted by the sideways tilt, and frozen for a moment after ramming a small enemy.</summary>
+public partial class PlayerFlightSystem : Component
+{
+    public float MoveSpeed = 10f;
+    public float RotationSpeed = 1f;
+    public float TurnSpeed = 2f;
+    public float SpeedPitch = 1f;
+    public float SpeedRoll = 1f;
+    public float SpeedYaw = 1f;
+    public float DampingTarget = 10f;
+    public bool AutoPilot;
+    public bool FollowTarget;
+    public Vector3 PositionTarget;
+    public HealthComponent? DamageManage;
+    public WeaponController? WeaponControl;
+    public Vector3 positionTarget;
+    public Quaternion mainRot = Quaternion.Identity;
+    public float roll;
+    public float pitch;
+    public float yaw;
+
+    [NotCopied] private Rigidbody? body;
+
+    protected override void Start()
+    {
+        if (Scenes.CurrentName == "Level3")
+        {
+            SpeedMax = 30f;
+        }
+        collideWithenemy = false;
+        WeaponControl = GetComponent<WeaponController>();
+        body = GetComponent<Rigidbody>();
+    }
+
+    protected override void PhysicsStep()
+    {
+        PlayerPositionX = Transform.Position.X;
+        KeepInBox();
+
+        body ??= GetComponent<Rigidbody>();
+        if (body is null)
+        {
+            return;
+        }
+        float dt = Time.DeltaTime;
+        mainRot *= Mathx.Euler(0f, yaw, -roll);
+        Transform.Rotation = Mathx.Nlerp(Transform.Rotation, mainRot, dt * RotationSpeed);
+        Vector3 target = Transform.Forward * (Speed + MoveSpeed);
+        if (!collideWithenemy)
+        {
+            body.Velocity = Mathx.Lerp(body.Velocity, target, dt);
+        }
+        yaw = Mathx.Lerp(yaw, 0f, dt);
+        MoveSpeed = Mathx.Lerp(MoveSpeed, Speed, dt);
+        float tilt = Input.Acceleration.X;
+        if (tilt != 0f)
+        {
+            Vector3 p = Transform.Position;
+            Transform.Position = new Vector3(p.X + 2f * tilt, p.Y, p.Z);
+        }
+    }
+
+    private void KeepInBox()
+    {
+        float minX, maxX, minY, maxY;
+        switch (Scenes.CurrentName)
+        {
+            case "Level1" or "Level2" or "Level5" or "Level7":
+                (minX, maxX, minY, maxY) = (405f, 435f, 7f, 23f);
+                break;
+            case "Level3" or "Level4" or "Level6" or "Level8":
+                (minX, maxX, minY, maxY) = (365f, 496f, -30f, 20f);
+                break;
+            default:
+                return;
+        }
+        Vector3 p = Transform.Position;
+        Vector3 was = p;
+        if (p.X <= minX)
+        {
+            p.X = minX;
+        }
+        else if (p.X >= maxX)
+        {
+            p.X = maxX;
+        }
+        if (p.Y >= maxY)
+        {
+            p.Y = maxY;
+        }
+        if (p.Y <= minY)
+        {
+            p.Y = minY;
+        }
+        // A position on a bound is rewritten with the same value; skipping that write keeps the body's pose untouched.
+        if (p != was)
+        {
+            Transform.Position = p;
+        }
+    }
+
+    protected override void OnContact(Contact contact)
+    {
+        if (contact.Other.Tag != "smallenemy")
+        {
+            return;
+        }
+        collideWithenemy = true;
+        if (GetComponent<Rigidbody>() is Rigidbody rb)
+        {
+            rb.IsKinematic = true;
+        }
+        Transform.EulerAngles = Vector3.Zero;
+        StartRoutine(waitTime());
+    }
+
+    private IEnumerator<Wait> waitTime()
+    {
+        yield return Wait.Seconds(0.3);
+        collideWithenemy = false;
+        if (GetComponent<Rigidbody>() is Rigidbody rb)
+        {
+            rb.IsKinematic = false;
+        }
+    }
+}

@@ -1,0 +1,37 @@
+using Windshear.Platform;
+
+namespace Windshear.Game;
+
+/// <summary>Marks an aircraft as the player's and registers its cockpit view with the flight camera.</summary>
+public class PlayerManager : Component
+{
+    public PlayerController? PlayerControl;
+    public TargetIndicator? Indicate;
+
+    protected override void OnCreate()
+    {
+        Indicate = GetComponent<TargetIndicator>();
+        PlayerControl = GetComponent<PlayerController>();
+    }
+
+    protected override void Start()
+    {
+        FlightCamera? views = FindComponent<FlightCamera>();
+        if (views is not null && Indicate?.CockpitCamera is SceneObject cockpit)
+        {
+            views.AddCamera(cockpit);
+        }
+    }
+}
+
+/// <summary>A marker for the player's start; no behaviour.</summary>
+public class Playerstart : Component;
+
+/// <summary>A marker volume on the player's side; no behaviour.</summary>
+public class PlayerTrigger : Component;
+
+/// <summary>Logs what the player's base touches.</summary>
+public class PlyerBaseCollision : Component
+{
+    protected override void OnContact(Contact contact) => Log.Write(contact.Other.Name);
+}

@@ -1,0 +1,251 @@
+using System.Numerics;
+
+namespace Windshear.Platform;
+
+/// <summary>A gun or missile rack: shoots copies of its projectile template from its muzzle points in turn, limited by
+/// its fire interval and ammunition, reloads by itself, and (when seeking) keeps a lock-on target for its projectiles.</summary>
+public sealed class ProjectileLauncher : WeaponBase
+{
+    /// <summary>The projectile template.</summary>
+    public SceneObject? Missile;
+
+    /// <summary>Muzzle points, used in turn; none means the launcher's own position.</summary>
+    public List<Transform> MissileOuter = [];
+
+    public int NumBullet = 1;
+
+    /// <summary>Random offset of each projectile's direction, in hundredths per axis.</summary>
+    public float Spread = 1f;
+
+    /// <summary>Push along the direction when projectiles are launched as free bodies.</summary>
+    public float ForceShoot = 8000f;
+
+    /// <summary>Seconds of the fire interval; shots leave at most once per two of them.</summary>
+    public float FireRate = 0.1f;
+
+    public int Ammo = 10;
+
+    public int AmmoMax = 10;
+
+    public bool InfinityAmmo;
+
+    public float ReloadTime = 1f;
+
+    public SceneObject? MuzzleFlash;
+
+    public float MuzzleLifeTime = 0.2f;
+
+    public SceneObject? Shell;
+
+    public float ShellLifeTime = 2f;
+
+    public List<Transform> ShellOuter = [];
+
+    public float ShellOutForce = 300f;
+
+    public List<SoundClip> SoundGun = [];
+
+    public SoundClip? SoundReloading;
+
+    public SoundClip? SoundReloaded;
+
+    /// <summary>Keep a lock-on target for the projectiles.</summary>
+    public bool Seeker;
+
+    public float DistanceLock = 200f;
+
+    /// <summary>Seconds a target must be looked for before it is locked.</summary>
+    public float TimeToLock = 2f;
+
+    /// <summary>Cosine of the aim cone.</summary>
+    public float AimDirection = 0.8f;
+
+    private double nextFireTime;
+    private double reloadStartedAt;
+    private double lockResetAt;
+    private int nextOuter;
+    private int nextShell;
+
+    [NotCopied] private AudioSource? audioSource;
+    [NotCopied] private List<SceneObject>? candidates;
+
+    public bool Reloading { get; private set; }
+
+    /// <summary>Shots fired since the level began (for tests and the dump).</summary>
+    public int ShotsFired { get; private set; }
+
+    private double Now => Time.InPhysicsStep ? Time.FixedTime : Time.Time;
+
+    protected internal override void Start()
+    {
+        Owner ??= Transform.Root.Object;
+        lockResetAt = Now;
+    }
+
+    protected internal override void Update()
+    {
+        double now = Time.Time;
+        if (!InfinityAmmo && Ammo <= 0 && !Reloading)
+        {
+            Reloading = true;
+            reloadStartedAt = now;
+            Target = null;
+            lockResetAt = now;
+            PlaySound(SoundReloading);
+        }
+        if (Reloading && now >= reloadStartedAt + ReloadTime)
+        {
+            Reloading = false;
+            Ammo = AmmoMax;
+            PlaySound(SoundReloaded);
+        }
+        if (Seeker && !Reloading)
+        {
+            KeepLock(now);
+        }
+    }
+
+    /// <summary>One shot request: true when a shot left.</summary>
+    public bool Shoot()
+    {
+        if (Missile is null || Reloading || (!InfinityAmmo && Ammo <= 0))
+        {
+            return false;
+        }
+        double now = Now;
+        if (now <= nextFireTime + FireRate)
+        {
+            return false;
+        }
+        nextFireTime = now + FireRate;
+
+        Transform point = Transform;
+        if (MissileOuter.Count > 0)
+        {
+            if (nextOuter >= MissileOuter.Count)
+            {
+                nextOuter = 0;
+            }
+            point = MissileOuter[nextOuter] ?? Transform;
+            nextOuter = (nextOuter + 1) % MissileOuter.Count;
+        }
+        Vector3 position = point.Position;
+        Rigidbody? ownerBody = Owner?.GetComponent<Rigidbody>();
+        for (int i = 0; i < Math.Max(1, NumBullet); i++)
+        {
+            Vector3 dir = Transform.Forward + new Vector3(
+                Random.Range(-Spread, Spread) / 100f,
+                Random.Range(-Spread, Spread) / 100f,
+                Random.Range(-Spread, Spread) / 100f);
+            SceneObject copy = Instantiate(Missile, position, Mathx.LookRotation(dir));
+            if (copy.GetComponent<DamageBase>() is DamageBase damage)
+            {
+                damage.Owner = Owner;
+            }
+            if (copy.GetComponent<WeaponBase>() is WeaponBase weapon)
+            {
+                weapon.Owner = Owner;
+                weapon.Target = Target;
+            }
+            if (RigidbodyProjectile && copy.GetComponent<Rigidbody>() is Rigidbody body)
+            {
+                if (ownerBody is not null)
+                {
+                    body.Velocity = ownerBody.Velocity;
+                }
+                body.AddForce(Vector3.Normalize(dir) * ForceShoot);
+            }
+        }
+        if (!InfinityAmmo)
+        {
+            Ammo--;
+        }
+        ShotsFired++;
+        Cosmetics(point);
+        return true;
+    }
+
+    private void Cosmetics(Transform point)
+    {
+        if (MuzzleFlash is not null)
+        {
+            SceneObject flash = Instantiate(MuzzleFlash, point.Position, point.Rotation);
+            flash.Transform.SetParent(Transform);
+            Destroy(flash, MuzzleLifeTime);
+        }
+        if (Shell is not null)
+        {
+            Transform exit = Transform;
+            if (ShellOuter.Count > 0)
+            {
+                if (nextShell >= ShellOuter.Count)
+                {
+                    nextShell = 0;
+                }
+                exit = ShellOuter[nextShell] ?? Transform;
+                nextShell = (nextShell + 1) % ShellOuter.Count;
+            }
+            Quaternion spin = Mathx.Euler(Random.Range(0f, 360f), Random.Range(0f, 360f), Random.Range(0f, 360f));
+            SceneObject shell = Instantiate(Shell, exit.Position, spin);
+            shell.GetComponent<Rigidbody>()?.AddForce(exit.Forward * ShellOutForce);
+            Destroy(shell, ShellLifeTime);
+        }
+        if (SoundGun.Count > 0)
+        {
+            PlaySound(SoundGun[Random.Range(0, SoundGun.Count)]);
+        }
+    }
+
+    private void PlaySound(SoundClip? clip)
+    {
+        if (clip is null)
+        {
+            return;
+        }
+        audioSource ??= GetComponent<AudioSource>() ?? Object.AddComponent<AudioSource>();
+        audioSource.PlayOneShot(clip);
+    }
+
+    private void KeepLock(double now)
+    {
+        if (Target.Exists())
+        {
+            if (!InSight(Target!.Transform.Position))
+            {
+                Target = null;
+                lockResetAt = now;
+            }
+            return;
+        }
+        Target = null;
+        if (now < lockResetAt + TimeToLock)
+        {
+            return;
+        }
+        candidates ??= [];
+        float best = float.MaxValue;
+        foreach (string tag in TargetTag)
+        {
+            candidates.Clear();
+            FindAllWithTag(tag, candidates);
+            foreach (SceneObject o in candidates)
+            {
+                Vector3 p = o.Transform.Position;
+                float d = Vector3.Distance(p, Transform.Position);
+                if (d < best && InSight(p))
+                {
+                    best = d;
+                    Target = o;
+                }
+            }
+        }
+        candidates.Clear();
+    }
+
+    private bool InSight(Vector3 p)
+    {
+        Vector3 to = p - Transform.Position;
+        float d = to.Length();
+        return d > 1e-4f && d <= DistanceLock && Vector3.Dot(Transform.Forward, to / d) > AimDirection;
+    }
+}
