@@ -27,6 +27,11 @@ public partial class PlayerFlightSystem : Component
 
     [NotCopied] private Rigidbody? body;
 
+    // Due times of the short routines that raise rotationSpeed; kept as plain times so that starting one in every
+    // physics step allocates nothing.
+    private const double RiseDelay = 0.1;
+    [NotCopied] private readonly Queue<double> rises = new();
+
     protected override void Start()
     {
         if (Scenes.CurrentName == "Level3")
@@ -38,8 +43,28 @@ public partial class PlayerFlightSystem : Component
         body = GetComponent<Rigidbody>();
     }
 
+    protected override void Update()
+    {
+        while (rises.Count > 0 && rises.Peek() <= Time.Time)
+        {
+            rises.Dequeue();
+            rotationSpeed += 1f;
+        }
+    }
+
+    // Like routines, pending rises end unfinished when the aircraft is deactivated.
+    protected override void OnDisable() => rises.Clear();
+
     protected override void PhysicsStep()
     {
+        if (rotationSpeed < 60f)
+        {
+            rises.Enqueue(Time.Time + RiseDelay);
+        }
+        if (rotationSpeedY < 15f)
+        {
+            rises.Enqueue(Time.Time + RiseDelay);
+        }
         PlayerPositionX = Transform.Position.X;
         KeepInBox();
 

@@ -1,0 +1,34 @@
+using Windshear.Platform;
+
+namespace Windshear.Game;
+
+/// <summary>A level's sky and haze: sets the clear colour and fog of the scene's perspective cameras at start.</summary>
+public class LevelLook : Component
+{
+    public Color SkyColor = new(0.45f, 0.62f, 0.85f);
+    public Color FogColor = new(0.7f, 0.8f, 0.9f);
+    public float FogStart = 200f;
+    public float FogEnd = 900f;
+
+    // Inactive aircraft carry cockpit cameras too, so every object is looked at, not only the active ones.
+    protected override void Start()
+    {
+        if (Scenes.Current is not Scene scene)
+        {
+            return;
+        }
+        foreach (SceneObject o in scene.Objects)
+        {
+            foreach (Component c in o.Components)
+            {
+                if (c is Camera { Orthographic: false } cam)
+                {
+                    cam.ClearColor = SkyColor;
+                    cam.FogColor = FogColor;
+                    cam.FogStart = FogStart;
+                    cam.FogEnd = FogEnd;
+                }
+            }
+        }
+    }
+}
