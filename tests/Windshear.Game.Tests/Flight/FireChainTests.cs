@@ -1,0 +1,130 @@
+using System.Numerics;
+using Windshear.Platform;
+using Xunit;
+
+namespace Windshear.Game.Tests.Flight;
+
+/// <summary>The real aircraft rig, landscape and HUD, flown and fired through the flags the buttons set.</summary>
+public sealed class FireChainTests
+{
+    private static (TestGame Game, SceneObject Plane) Fly(int plane = 0)
+    {
+        var g = new TestGame();
+        PlaneSelection.PlayerselectionCount = plane;
+        g.Load("FlightTest");
+        SceneObject p = g.FindAny(plane == 0 ? "PlayerPlane1" : "PlayerPlane2")!;
+        p.SetActive(true);
+        g.Steps(5);
+        return (g, p);
+    }
+
+    [Fact]
+    public void Holding_the_bullet_fire_button_fires_player_bullets_from_launcher_1()
+    {
+        var (g, plane) = Fly();
+        var gun = plane.GetComponent<WeaponController>()!.WeaponLists[1]!;
+        // The selector takes the chosen index in its frame step, after that frame's physics steps.
+        WeaponController.currentWeaponNumber = 1;
+        g.Steps();
+
+        for (int i = 0; i < 50; i++)
+        {
+            // What the held "BulletFirebutton" writes in every frame.
+            WeaponController.currentWeaponNumber = 1;
+            PlayerWeaponcontrol.currentWeaponNumber = 0;
+            playerFlightControler.isbulletFire = true;
+            g.Steps();
+        }
+
+        Assert.True(g.CountNamed("PlayerBullet(Clone)") > 0);
+        Assert.Equal(0, g.CountNamed("bullet_rocket(Clone)"));
+        // One shot per two fire intervals of 0.04 s at most.
+        Assert.InRange(gun.ShotsFired, 8, 13);
+        Assert.Equal(40, MissiloeCounttxt.MissileCount);
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    public void A_missile_press_costs_one_missile_and_launches_a_rocket(int planeNumber)
+    {
+        var (g, plane) = Fly(planeNumber);
+
+        // What the release of "MissileFireButton" writes.
+        playerFlightControler.isbulletFire = false;
+        MissiloeCounttxt.ismissileButtonPressed = true;
+        MissiloeCounttxt.decrementonce = 0;
+        WeaponController.currentWeaponNumber = 0;
+        if (MissiloeCounttxt.MissileCount >= 1)
+        {
+            playerFlightControler.isbulletFire = true;
+        }
+        g.Steps(3);
+
+        Assert.Equal(39, MissiloeCounttxt.MissileCount);
+        Assert.Equal(1, g.CountNamed("bullet_rocket(Clone)"));
+        SceneObject rocket = g.Find("bullet_rocket(Clone)")!;
+        Assert.Same(plane, rocket.GetComponent<MoverMissile>()!.Owner);
+        Assert.Same(plane, rocket.GetComponent<Damage>()!.Owner);
+        Assert.Equal("39", g.Find("MissileCountTxt")!.GetComponent<TextLabel>()!.Text);
+    }
+
+    [Fact]
+    public void With_no_missiles_left_a_press_fires_nothing()
+    {
+        var (g, _) = Fly();
+        MissiloeCounttxt.MissileCount = 0;
+        MissiloeCounttxt.ismissileButtonPressed = true;
+        MissiloeCounttxt.decrementonce = 0;
+        WeaponController.currentWeaponNumber = 0;
+        playerFlightControler.isbulletFire = MissiloeCounttxt.MissileCount >= 1;
+
+        g.Steps(5);
+
+        Assert.Equal(0, g.CountNamed("bullet_rocket(Clone)"));
+        Assert.Equal(0, MissiloeCounttxt.MissileCount);
+        Assert.Equal("0", g.Find("MissileCountTxt")!.GetComponent<TextLabel>()!.Text);
+    }
+
+    [Fact]
+    public void The_camera_follows_the_chosen_aircraft_and_the_cockpit_view_is_registered()
+    {
+        var (g, plane) = Fly(1);
+        g.StepSeconds(3);
+
+        var follow = g.Find("Main Camera")!.GetComponent<SmoothFollow>()!;
+        Assert.Same(plane, follow.target);
+        var views = g.FindComponent<FlightCamera>()!;
+        Assert.Equal(2, views.Cameras.Count);
+        Assert.Equal("CockpitCamera", views.Cameras[1].Name);
+    }
+
+    [Fact]
+    public void A_level_loaded_again_starts_with_score_0_and_40_missiles()
+    {
+        var (g, _) = Fly();
+        ScoreTxt.GameScore = 1234;
+        MissiloeCounttxt.MissileCount = 3;
+
+        g.Engine.Scenes.LoadNow("FlightTest");
+        g.Steps();
+
+        Assert.Equal(0, ScoreTxt.GameScore);
+        Assert.Equal(40, MissiloeCounttxt.MissileCount);
+        Assert.Equal("0", g.Find("ScoreTxt")!.GetComponent<TextLabel>()!.Text);
+    }
+
+    [Fact]
+    public void Flying_on_recycles_the_landscape_ahead()
+    {
+        var (g, plane) = Fly();
+        g.RequireRealPhysics();
+
+        g.StepSeconds(45);
+
+        Assert.True(plane.Transform.Position.Z > 800f, $"z {plane.Transform.Position.Z}");
+        Assert.True(BgTrigger.isBgTrigger4 || BgTrigger.isBgTrigger1);
+        Assert.Equal(1101f, g.FindAny("Tile0")!.Transform.Position.Z, 1);
+        Assert.Equal(1332f, g.FindAny("Tile1")!.Transform.Position.Z, 1);
+    }
+}

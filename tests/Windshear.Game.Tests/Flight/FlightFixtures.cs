@@ -1,0 +1,91 @@
+using System.Numerics;
+using Windshear.Platform;
+using Xunit;
+
+namespace Windshear.Game.Tests.Flight;
+
+/// <summary>Small builders for the flight tests.</summary>
+internal static class FlightFixtures
+{
+    public const float Step = 0.02f;
+
+    /// <summary>Frames exactly one physics step long.</summary>
+    public static void Steps(this TestGame g, int n = 1)
+    {
+        for (int i = 0; i < n; i++)
+        {
+            g.Engine.Frame(Step);
+        }
+    }
+
+    public static void StepSeconds(this TestGame g, double seconds) => g.Steps((int)Math.Round(seconds / Step));
+
+    /// <summary>A player aircraft built in code: tag "PlayerFlight", flight system and weapon selector, optionally a body.</summary>
+    public static SceneObject Aircraft(this TestGame g, Vector3 position, bool body = true, bool controls = false)
+    {
+        var o = new SceneObject("Aircraft") { Tag = "PlayerFlight" };
+        o.Transform.LocalPosition = position;
+        if (body)
+        {
+            o.AddComponent<Rigidbody>().UseGravity = false;
+            o.AddComponent<BoxCollider>().Size = new Vector3(6f, 1.4f, 5.6f);
+        }
+        o.AddComponent<PlayerFlightSystem>();
+        o.AddComponent<WeaponController>();
+        if (controls)
+        {
+            o.AddComponent<playerFlightControler>();
+        }
+        g.Engine.Place(o);
+        return o;
+    }
+
+    /// <summary>Skips a test that needs contacts, triggers or moving bodies while the physics world is still a stub.</summary>
+    public static void RequireRealPhysics(this TestGame g)
+    {
+        var probe = new SceneObject("PhysicsProbe");
+        probe.AddComponent<Rigidbody>().UseGravity = false;
+        probe.AddComponent<SphereCollider>();
+        probe.Transform.LocalPosition = new Vector3(0f, -5000f, 0f);
+        g.Engine.Place(probe);
+        g.Steps();
+        bool real = g.Engine.Physics.BodyCount > 0;
+        g.Engine.Destroy(probe);
+        g.Steps();
+        if (!real)
+        {
+            Assert.Skip("needs the physics world (contacts and triggers)");
+        }
+    }
+
+    public static int CountNamed(this TestGame g, string name) =>
+        g.Engine.Scenes.Current!.Objects.Count(o => o.Name == name && !o.IsDestroyed);
+}
+
+/// <summary>Asks a launcher to shoot in every physics step.</summary>
+public sealed class HoldTrigger : Component
+{
+    public ProjectileLauncher? Launcher;
+    public List<double> ShotTimes = [];
+
+    protected override void PhysicsStep()
+    {
+        if (Launcher?.Shoot() == true)
+        {
+            ShotTimes.Add(Time.FixedTime);
+        }
+    }
+}
+
+/// <summary>Counts the calls of the death hook.</summary>
+public sealed class CountingDeathHook : FlightOnDead
+{
+    public int Calls;
+    public SceneObject? LastKiller;
+
+    public override void OnDead(SceneObject? killer)
+    {
+        Calls++;
+        LastKiller = killer;
+    }
+}
