@@ -42,6 +42,7 @@ public static class GameSetup
         });
         engine.Screen.Width = options.Width;
         engine.Screen.Height = options.Height;
+        FlightInput.Bind(engine.Input);
         return engine;
     }
 

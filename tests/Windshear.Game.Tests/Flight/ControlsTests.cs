@@ -128,6 +128,32 @@ public sealed class ControlsTests
     }
 
     [Fact]
+    public void On_the_desktop_the_up_arrow_lifts_the_nose_while_the_tilt_climbs()
+    {
+        var g = new TestGame().Empty("Level1");
+        FlightInput.Bind(g.Input);
+        SceneObject plane = g.Aircraft(Vector3.Zero, controls: true);
+        plane.GetComponent<PlayerFlightSystem>()!.RotationSpeed = 5f;
+        g.Steps();
+        float y0 = plane.Transform.Position.Y;
+
+        // What the emulated tilt reads while the up arrow is held.
+        g.Input.SetKey(Key.Up, true);
+        g.Input.SetAcceleration(new Vector3(0f, -0.2f, -0.98f));
+        g.StepSeconds(0.5);
+
+        float pitch = plane.Transform.EulerAngles.X;
+        Assert.True(plane.Transform.Position.Y > y0 + 5f);
+        Assert.InRange(pitch, 335f, 350f); // nose up by about 100 / RotationSpeed degrees, no more
+        Assert.True(plane.Transform.Position.Y <= 23f);
+
+        g.Input.SetKey(Key.Up, false);
+        g.Input.SetAcceleration(new Vector3(0f, 0f, -1f));
+        g.StepSeconds(2);
+        Assert.True(MathF.Abs(Quaternion.Dot(plane.Transform.Rotation, Quaternion.Identity)) > 0.999f);
+    }
+
+    [Fact]
     public void Tilt_steering_banks_the_body_and_needs_it_moving()
     {
         var g = new TestGame().Empty("Test");
