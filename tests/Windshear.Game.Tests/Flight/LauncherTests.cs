@@ -144,4 +144,34 @@ public sealed class LauncherTests
         selector.SwitchWeapon();
         Assert.Equal(0, selector.CurrentWeapon);
     }
+
+    [Fact]
+    public void The_test_shooter_fires_along_x_no_more_than_every_twentieth_of_a_second()
+    {
+        var g = new TestGame().Empty("Test");
+        var shooter = g.Add("Shooter", new Vector3(1f, 2f, 3f), typeof(lunching)).GetComponent<lunching>()!;
+        shooter.bullet = new SceneObject("Pellet");
+        g.Input.SetKey(Key.Space, true);
+
+        g.StepSeconds(1);
+
+        Assert.InRange(g.CountNamed("Pellet(Clone)"), 17, 21);
+        Assert.Equal(new Vector3(1f, 2f, 3f), g.Find("Pellet(Clone)")!.Transform.Position);
+        Assert.True(g.Logged("Shoot"));
+    }
+
+    [Fact]
+    public void The_second_selector_logs_the_fire_request_and_follows_its_own_index()
+    {
+        var g = new TestGame().Empty("Test");
+        var selector = g.Add("Selector", Vector3.Zero, typeof(PlayerWeaponcontrol)).GetComponent<PlayerWeaponcontrol>()!;
+        g.Engine.Frame(0.001f);
+        Assert.Equal(1, selector.CurrentWeapon);
+
+        playerFlightControler.isbulletFire = true;
+        g.Steps();
+
+        Assert.True(g.Logged("True"));
+        Assert.Equal(0, selector.CurrentWeapon);
+    }
 }
