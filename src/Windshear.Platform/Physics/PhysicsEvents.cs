@@ -107,7 +107,8 @@ public sealed partial class PhysicsWorld
         if ((cd.UsageMask & ContactData.MaskContact0) != 0)
         {
             point = b1.Position + cd.Contact0.RelativePosition1;
-            normal = cd.Contact0.Normal;
+            // Jitter's normal points from the first body to the second; ours pushes the first away.
+            normal = -(Vector3)cd.Contact0.Normal;
         }
         else
         {
