@@ -54,7 +54,7 @@ public sealed partial class PhysicsWorld
             // Bodies that fall asleep stop while still reporting their velocity; the scenes are small enough to keep all awake.
             AllowDeactivation = false,
             CcdIterations = 1,
-            Gravity = gravity,
+            Gravity = JVector.Zero,
         };
         world.BroadPhaseFilter = new TriggerFilter(this);
         beginHandler = OnBeginCollide;
@@ -71,7 +71,6 @@ public sealed partial class PhysicsWorld
         set
         {
             gravity = value;
-            world.Gravity = value;
         }
     }
 
@@ -95,8 +94,8 @@ public sealed partial class PhysicsWorld
         b.DeactivationThreshold = (0f, 0f);
         b.Position = rb.Transform.Position;
         b.Orientation = rb.Transform.Rotation;
-        b.AffectedByGravity = rb.UseGravity;
-        rb.AppliedGravity = rb.UseGravity;
+        // Gravity is added with the forces, so that it too acts within the step.
+        b.AffectedByGravity = false;
         rb.AppliedKinematic = rb.IsKinematic;
         if (rb.IsKinematic)
         {
@@ -371,7 +370,7 @@ public sealed partial class PhysicsWorld
         }
     }
 
-    private static void SyncBody(Rigidbody rb, bool stepping, float dt)
+    private void SyncBody(Rigidbody rb, bool stepping, float dt)
     {
         RigidBody b = rb.Body!;
         if (rb.IsKinematic != rb.AppliedKinematic)
@@ -394,11 +393,6 @@ public sealed partial class PhysicsWorld
                 rb.MassDirty = true;
             }
             rb.AppliedKinematic = rb.IsKinematic;
-        }
-        if (rb.UseGravity != rb.AppliedGravity)
-        {
-            b.AffectedByGravity = rb.UseGravity;
-            rb.AppliedGravity = rb.UseGravity;
         }
         int version = rb.Transform.Version;
         if (version != rb.SeenVersion)
@@ -430,10 +424,11 @@ public sealed partial class PhysicsWorld
             DriveKinematic(rb, b, dt);
             return;
         }
-        if (rb.PendingForce != Vector3.Zero || rb.PendingAcceleration != Vector3.Zero)
+        Vector3 acceleration = rb.UseGravity ? gravity : Vector3.Zero;
+        if (rb.PendingForce != Vector3.Zero || rb.PendingAcceleration != Vector3.Zero || acceleration != Vector3.Zero)
         {
             // Forces act within this step, not one step late as Jitter's own force accumulator does.
-            b.Velocity += (JVector)((rb.PendingForce / rb.SafeMass + rb.PendingAcceleration) * dt);
+            b.Velocity += (JVector)((rb.PendingForce / rb.SafeMass + rb.PendingAcceleration + acceleration) * dt);
             rb.PendingForce = Vector3.Zero;
             rb.PendingAcceleration = Vector3.Zero;
         }

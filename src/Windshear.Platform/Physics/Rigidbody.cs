@@ -24,7 +24,6 @@ public sealed class Rigidbody : Component
     [NotCopied] internal readonly List<Collider> Colliders = [];
     [NotCopied] internal int SeenVersion;
     [NotCopied] internal bool AppliedKinematic;
-    [NotCopied] internal bool AppliedGravity;
     [NotCopied] internal float AppliedMass = float.NaN;
     [NotCopied] internal Vector3 AppliedDamping = new(float.NaN);
     [NotCopied] internal bool MassDirty;
