@@ -113,8 +113,6 @@ public sealed partial class PhysicsWorld
         rb.MassDirty = true;
         rb.AppliedMass = float.NaN;
         rb.AppliedDamping = new Vector3(float.NaN);
-        rb.KinematicPosition = b.Position;
-        rb.KinematicRotation = b.Orientation;
         rb.KinematicMoving = false;
         rb.HalfThickness = float.MaxValue;
         rb.ListIndex = bodies.Count;
@@ -382,8 +380,6 @@ public sealed partial class PhysicsWorld
                 b.MotionType = MotionType.Kinematic;
                 b.Velocity = JVector.Zero;
                 b.AngularVelocity = JVector.Zero;
-                rb.KinematicPosition = b.Position;
-                rb.KinematicRotation = b.Orientation;
             }
             else
             {
@@ -395,8 +391,10 @@ public sealed partial class PhysicsWorld
             rb.AppliedKinematic = rb.IsKinematic;
         }
         int version = rb.Transform.Version;
-        if (version != rb.SeenVersion)
+        bool moved = version != rb.SeenVersion;
+        if (moved && !(stepping && rb.AppliedKinematic))
         {
+            // A kinematic body is driven there in the step instead.
             rb.SeenVersion = version;
             b.Position = rb.Transform.Position;
             b.Orientation = rb.Transform.Rotation;
@@ -421,7 +419,11 @@ public sealed partial class PhysicsWorld
         {
             rb.PendingForce = Vector3.Zero;
             rb.PendingAcceleration = Vector3.Zero;
-            DriveKinematic(rb, b, dt);
+            if (moved)
+            {
+                rb.SeenVersion = version;
+                DriveKinematic(rb, b, dt);
+            }
             return;
         }
         Vector3 acceleration = rb.UseGravity ? gravity : Vector3.Zero;
@@ -434,34 +436,42 @@ public sealed partial class PhysicsWorld
         }
         // Swept contacts for bodies that move further in a step than half their thickness.
         float travel = ((Vector3)b.Velocity).Length() * dt;
-        b.EnableCcd = travel > rb.HalfThickness;
+        bool ccd = travel > rb.HalfThickness;
+        if (b.EnableCcd != ccd)
+        {
+            b.EnableCcd = ccd;
+        }
     }
 
-    /// <summary>A kinematic body stands where its transform puts it; the move since the last step becomes its velocity
-    /// for this step, so that it pushes dynamic bodies with the right momentum.</summary>
+    /// <summary>A kinematic body is driven to where its transform puts it: the move since the last step becomes its
+    /// velocity for this step, so that it pushes dynamic bodies with the right momentum and arrives at the end of it.</summary>
     private static void DriveKinematic(Rigidbody rb, RigidBody b, float dt)
     {
-        Vector3 pos = b.Position;
-        Quaternion rot = b.Orientation;
-        Vector3 delta = pos - rb.KinematicPosition;
-        Vector3 linear = delta.LengthSquared() <= KinematicTeleportSpeed * dt * KinematicTeleportSpeed * dt ? delta / dt : Vector3.Zero;
+        Vector3 pos = rb.Transform.Position;
+        Quaternion rot = rb.Transform.Rotation;
+        Vector3 delta = pos - (Vector3)b.Position;
+        if (delta.LengthSquared() > KinematicTeleportSpeed * dt * KinematicTeleportSpeed * dt)
+        {
+            b.Position = pos;
+            b.Orientation = rot;
+            delta = Vector3.Zero;
+        }
+        Vector3 linear = delta / dt;
         Vector3 angular = Vector3.Zero;
-        Quaternion turn = rot * Quaternion.Conjugate(rb.KinematicRotation);
+        Quaternion turn = rot * Quaternion.Conjugate(b.Orientation);
         if (turn.W < 0f)
         {
             turn = -turn;
         }
         float sinHalf = new Vector3(turn.X, turn.Y, turn.Z).Length();
-        if (sinHalf > 1e-6f)
+        if (sinHalf > 1e-7f)
         {
             float angle = 2f * MathF.Atan2(sinHalf, turn.W);
             angular = new Vector3(turn.X, turn.Y, turn.Z) / sinHalf * (angle / dt);
         }
         b.Velocity = linear;
         b.AngularVelocity = angular;
-        rb.KinematicMoving = linear != Vector3.Zero || angular != Vector3.Zero;
-        rb.KinematicPosition = pos;
-        rb.KinematicRotation = rot;
+        rb.KinematicMoving = true;
     }
 
     private void SyncCollider(Collider c)
@@ -528,9 +538,7 @@ public sealed partial class PhysicsWorld
             }
             else if (rb.KinematicMoving)
             {
-                // Jitter moved it on by its velocity; it belongs where its transform is.
-                b.Position = rb.KinematicPosition;
-                b.Orientation = rb.KinematicRotation;
+                // It has arrived; it moves again only when its transform does.
                 b.Velocity = JVector.Zero;
                 b.AngularVelocity = JVector.Zero;
                 rb.KinematicMoving = false;

@@ -28,8 +28,6 @@ public sealed class Rigidbody : Component
     [NotCopied] internal Vector3 AppliedDamping = new(float.NaN);
     [NotCopied] internal bool MassDirty;
     [NotCopied] internal bool KinematicMoving;
-    [NotCopied] internal Vector3 KinematicPosition; // pose the kinematic body had at the last step
-    [NotCopied] internal Quaternion KinematicRotation = Quaternion.Identity;
     [NotCopied] internal float HalfThickness = float.MaxValue;
     [NotCopied] internal Vector3 PendingForce;
     [NotCopied] internal Vector3 PendingAcceleration;
