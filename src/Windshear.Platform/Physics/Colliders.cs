@@ -19,6 +19,7 @@ public abstract class Collider : Component
     [NotCopied] internal int ListIndex = -1;
     [NotCopied] internal RigidBodyShape? Shape;
     [NotCopied] internal RigidBodyShape? BaseShape;
+    [NotCopied] internal RigidBodyShape? SpareShape; // the last shape, kept for when the collider comes back unchanged
     [NotCopied] internal RigidBody? Host; // the physics body the shape is on
     [NotCopied] internal Rigidbody? Owner; // null: static, on a body of its own
     [NotCopied] internal bool OwnerDirty;
@@ -72,7 +73,7 @@ public sealed class BoxCollider : Collider
     internal override RigidBodyShape CreateShape(Vector3 scale)
     {
         Vector3 s = Vector3.Abs(Size * scale);
-        return new BoxShape(Positive(s.X), Positive(s.Y), Positive(s.Z));
+        return new ColliderBoxShape(Positive(s.X), Positive(s.Y), Positive(s.Z));
     }
 
     internal override float HalfThickness(Vector3 scale)
@@ -109,7 +110,7 @@ public sealed class SphereCollider : Collider
         return MathF.Abs(Radius) * MathF.Max(s.X, MathF.Max(s.Y, s.Z));
     }
 
-    internal override RigidBodyShape CreateShape(Vector3 scale) => new SphereShape(Positive(ScaledRadius(scale)));
+    internal override RigidBodyShape CreateShape(Vector3 scale) => new ColliderSphereShape(Positive(ScaledRadius(scale)));
 
     internal override float HalfThickness(Vector3 scale) => ScaledRadius(scale);
 }
@@ -151,7 +152,7 @@ public sealed class CapsuleCollider : Collider
         (float r, float h) = Scaled(scale);
         r = Positive(r);
         // The physics capsule's length leaves out the rounded ends.
-        return new CapsuleShape(r, MathF.Max(0f, h - 2f * r));
+        return new ColliderCapsuleShape(r, MathF.Max(0f, h - 2f * r));
     }
 
     internal override float HalfThickness(Vector3 scale) => Scaled(scale).Radius;

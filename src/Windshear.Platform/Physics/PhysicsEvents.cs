@@ -48,8 +48,7 @@ public sealed partial class PhysicsWorld
     /// <summary>Trigger pairs are found here and never collide; other pairs go on to Jitter's contacts.</summary>
     private bool BroadPhase(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
     {
-        if (proxyA is not RigidBodyShape sa || proxyB is not RigidBodyShape sb
-            || !byShape.TryGetValue(sa.ShapeId, out Collider? ca) || !byShape.TryGetValue(sb.ShapeId, out Collider? cb))
+        if (proxyA is not IColliderShape { Collider: Collider ca } || proxyB is not IColliderShape { Collider: Collider cb })
         {
             return true;
         }
@@ -57,6 +56,8 @@ public sealed partial class PhysicsWorld
         {
             return true;
         }
+        var sa = (RigidBodyShape)proxyA;
+        var sb = (RigidBodyShape)proxyB;
         RigidBody ra = sa.RigidBody;
         RigidBody rb = sb.RigidBody;
         // Two static colliders raise nothing; neither do two colliders of one body.

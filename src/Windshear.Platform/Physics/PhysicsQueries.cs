@@ -27,7 +27,7 @@ public sealed partial class PhysicsWorld
         Vector3 bestNormal = default;
         for (int i = 0; i < candidates.Count; i++)
         {
-            if (candidates[i] is not RigidBodyShape shape || !byShape.TryGetValue(shape.ShapeId, out Collider? c))
+            if (candidates[i] is not IColliderShape { Collider: Collider c } || candidates[i] is not RigidBodyShape shape)
             {
                 continue;
             }
@@ -85,7 +85,7 @@ public sealed partial class PhysicsWorld
         int added = 0;
         for (int i = 0; i < candidates.Count; i++)
         {
-            if (candidates[i] is not RigidBodyShape shape || !byShape.TryGetValue(shape.ShapeId, out Collider? c))
+            if (candidates[i] is not IColliderShape { Collider: Collider c } || candidates[i] is not RigidBodyShape shape)
             {
                 continue;
             }

@@ -274,10 +274,24 @@ public sealed partial class PhysicsWorld
             host.Orientation = c.Transform.Rotation;
             staticBodies++;
         }
-        RigidBodyShape baseShape = c.CreateShape(scale);
-        RigidBodyShape shape = offset == Vector3.Zero && MathF.Abs(rot.W) > 0.9999999f
-            ? baseShape
-            : new TransformedShape(baseShape, offset, JMatrix.CreateFromQuaternion(rot));
+        RigidBodyShape shape;
+        RigidBodyShape baseShape;
+        if (c.SpareShape is RigidBodyShape spare && c.BaseShape is RigidBodyShape spareBase && scale == c.BuiltScale
+            && c.ShapeParams == c.BuiltParams && c.Center == c.BuiltCenter && offset == c.BuiltOffset && rot == c.BuiltRotation)
+        {
+            // Back unchanged (a pooled object enabled again): no new shape.
+            shape = spare;
+            baseShape = spareBase;
+        }
+        else
+        {
+            baseShape = c.CreateShape(scale);
+            shape = offset == Vector3.Zero && MathF.Abs(rot.W) > 0.9999999f
+                ? baseShape
+                : new ColliderTransformedShape(baseShape, offset, JMatrix.CreateFromQuaternion(rot));
+        }
+        c.SpareShape = null;
+        ((IColliderShape)shape).Collider = c;
         host.AddShape(shape, MassInertiaUpdateMode.Preserve);
         byShape[shape.ShapeId] = c;
         c.Shape = shape;
@@ -325,8 +339,9 @@ public sealed partial class PhysicsWorld
             world.Remove(c.Host);
             staticBodies--;
         }
+        ((IColliderShape)shape).Collider = null;
+        c.SpareShape = shape;
         c.Shape = null;
-        c.BaseShape = null;
         c.Host = null;
         c.Owner = null;
     }
@@ -577,6 +592,7 @@ public sealed partial class PhysicsWorld
             c.ListIndex = -1;
             c.Shape = null;
             c.BaseShape = null;
+            c.SpareShape = null;
             c.Host = null;
             c.Owner = null;
             c.OwnerDirty = false;
