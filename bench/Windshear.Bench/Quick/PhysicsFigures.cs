@@ -4,7 +4,7 @@ namespace Windshear.Bench;
 
 /// <summary>physics-step-ratio: our layer's step (with the game-side moves, bullets in and out) over bare Jitter2
 /// doing the same, measured in alternating rounds of the same run. physics-step-bytes: bytes our step allocates
-/// in steady state; physics-bullet-bytes: bytes per step of taking one bullet out and putting one in (mostly
+/// in steady state (physics-bare-step-bytes: Jitter2's own step alone); physics-bullet-bytes: bytes per step of taking one bullet out and putting one in (mostly
 /// the new Jitter body).</summary>
 public sealed class PhysicsFigures : IQuickFigure
 {
@@ -50,8 +50,13 @@ public sealed class PhysicsFigures : IQuickFigure
         const int ByteSteps = 500;
         long stepBytes = 0;
         long moveBytes = 0;
+        long bareBytes = 0;
         for (int i = 0; i < ByteSteps; i++)
         {
+            bare.Move();
+            long a0 = GC.GetAllocatedBytesForCurrentThread();
+            bare.Step();
+            bareBytes += GC.GetAllocatedBytesForCurrentThread() - a0;
             long b0 = GC.GetAllocatedBytesForCurrentThread();
             layer.Move();
             long b1 = GC.GetAllocatedBytesForCurrentThread();
@@ -65,6 +70,7 @@ public sealed class PhysicsFigures : IQuickFigure
         yield return ("physics-step-us", layerTicks / ticksPerUs / (Rounds * StepsPerRound));
         yield return ("physics-bare-step-us", bareTicks / ticksPerUs / (Rounds * StepsPerRound));
         yield return ("physics-step-bytes", (double)stepBytes / ByteSteps);
+        yield return ("physics-bare-step-bytes", (double)bareBytes / ByteSteps);
         yield return ("physics-bullet-bytes", (double)moveBytes / ByteSteps);
         yield return ("physics-bodies", layer.BodyCount);
     }
