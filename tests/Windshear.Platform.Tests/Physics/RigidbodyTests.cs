@@ -119,3 +119,57 @@ public sealed class RigidbodyTests
         Assert.True(s.World.Raycast(new Ray(new Vector3(-2, 10, 3002), -Vector3.UnitY), 100f, out _));
     }
 }
+
+public sealed class PhysicsLifecycleTests
+{
+    [Fact]
+    public void Colliders_come_back_after_being_switched_off_and_follow_a_body_added_later()
+    {
+        var s = new PhysicsScene();
+        SceneObject rock = s.Add("Rock", new Vector3(0, 0, 8000), o => PhysicsScene.Box(o, Vector3.One));
+        var down = new Ray(new Vector3(0, 10, 8000), -Vector3.UnitY);
+        BoxCollider box = rock.GetComponent<BoxCollider>()!;
+        for (int i = 0; i < 2; i++)
+        {
+            box.Enabled = false;
+            Assert.False(s.World.Raycast(down, 100f, out _));
+            box.Enabled = true;
+            Assert.True(s.World.Raycast(down, 100f, out _));
+            rock.SetActive(false);
+            s.Step();
+            rock.SetActive(true);
+            s.Step();
+            Assert.True(s.World.Raycast(down, 100f, out _));
+        }
+        Assert.Equal(1, s.World.BodyCount);
+
+        // A body added to the object takes its collider along.
+        Rigidbody rb = PhysicsScene.Body(rock);
+        rb.Velocity = new Vector3(0, 0, 10);
+        s.Step(10);
+        Assert.Equal(1, s.World.BodyCount);
+        Assert.Equal(8002f, rock.Transform.Position.Z, 0.01f);
+        Assert.True(s.World.Raycast(new Ray(new Vector3(0, 10, 8002), -Vector3.UnitY), 100f, out RaycastHit hit));
+        Assert.Same(rb, hit.Collider.AttachedRigidbody);
+    }
+
+    [Fact]
+    public void A_new_scene_starts_with_an_empty_world_that_works()
+    {
+        var s = new PhysicsScene();
+        s.Add("Old", Vector3.Zero, o => PhysicsScene.Box(o, Vector3.One));
+        s.Step();
+        s.Engine.Scenes.LoadEmpty("Next");
+        s.Step();
+        Assert.Equal(0, s.World.BodyCount);
+        Assert.False(s.World.Raycast(new Ray(new Vector3(0, 10, 0), -Vector3.UnitY), 100f, out _));
+        SceneObject wall = s.Add("Wall", new Vector3(3, 0, 0), o =>
+        {
+            PhysicsScene.Box(o, Vector3.One);
+            o.AddComponent<EventLog>();
+        });
+        PhysicsScene.Body(s.Add("Ball", Vector3.Zero, o => PhysicsScene.Sphere(o, 0.5f))).Velocity = new Vector3(10, 0, 0);
+        s.Step(20);
+        Assert.Equal(["contact Ball"], wall.GetComponent<EventLog>()!.Events);
+    }
+}
