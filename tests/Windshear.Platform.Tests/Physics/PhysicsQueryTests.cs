@@ -138,3 +138,35 @@ public sealed class PhysicsQueryTests
         Assert.True(near.Transform.Position.X > Far.X + 5f, "the push moves the body in the same step");
     }
 }
+
+public sealed class CapsuleTests
+{
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void A_capsule_lies_along_its_direction_with_its_full_height(int direction)
+    {
+        var s = new PhysicsScene();
+        var at = new Vector3(0, 0, 7000);
+        SceneObject o = s.Add("Capsule", at, o =>
+        {
+            CapsuleCollider c = o.AddComponent<CapsuleCollider>();
+            c.Radius = 0.5f;
+            c.Height = 4f;
+            c.Direction = direction;
+        });
+        Vector3 axis = Vector3.Zero;
+        axis[direction] = 1f;
+        Vector3 side = Vector3.Zero;
+        side[(direction + 1) % 3] = 1f;
+
+        Assert.True(s.World.Raycast(new Ray(at + axis * 10f, -axis), 100f, out RaycastHit hit));
+        Assert.Equal(8f, hit.Distance, 0.002f); // the rounded end is 2 from the centre
+        Assert.True(s.World.Raycast(new Ray(at + side * 10f + axis * 1.4f, -side), 100f, out hit));
+        Assert.Equal(9.5f, hit.Distance, 0.002f);
+        var found = new List<Collider>();
+        Assert.Equal(1, s.World.OverlapSphere(at + axis * 2.4f, 0.45f, found));
+        Assert.Equal(0, s.World.OverlapSphere(at + side * 1f + axis * 1.4f, 0.45f, found));
+    }
+}
