@@ -21,8 +21,8 @@ public sealed class PhysicsFigures : IQuickFigure
             bare.Move();
             bare.Step();
         }
-        const int Rounds = 40;
-        const int StepsPerRound = 25;
+        const int Rounds = 16;
+        const int StepsPerRound = 100;
         var ratios = new List<double>();
         long layerTicks = 0;
         long bareTicks = 0;
