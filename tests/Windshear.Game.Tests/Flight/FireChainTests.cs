@@ -118,7 +118,6 @@ public sealed class FireChainTests
     public void Flying_on_recycles_the_landscape_ahead()
     {
         var (g, plane) = Fly();
-        g.RequireRealPhysics();
 
         g.StepSeconds(45);
 

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Windshear.Platform;
-using Xunit;
 
 namespace Windshear.Game.Tests.Flight;
 
@@ -38,24 +37,6 @@ internal static class FlightFixtures
         }
         g.Engine.Place(o);
         return o;
-    }
-
-    /// <summary>Skips a test that needs contacts, triggers or moving bodies while the physics world is still a stub.</summary>
-    public static void RequireRealPhysics(this TestGame g)
-    {
-        var probe = new SceneObject("PhysicsProbe");
-        probe.AddComponent<Rigidbody>().UseGravity = false;
-        probe.AddComponent<SphereCollider>();
-        probe.Transform.LocalPosition = new Vector3(0f, -5000f, 0f);
-        g.Engine.Place(probe);
-        g.Steps();
-        bool real = g.Engine.Physics.BodyCount > 0;
-        g.Engine.Destroy(probe);
-        g.Steps();
-        if (!real)
-        {
-            Assert.Skip("needs the physics world (contacts and triggers)");
-        }
     }
 
     public static int CountNamed(this TestGame g, string name) =>

@@ -122,7 +122,6 @@ public sealed class FlightStepTests
     public void Ramming_a_small_enemy_freezes_the_body_for_three_tenths(string tag, bool freezes)
     {
         var g = new TestGame().Empty("Test");
-        g.RequireRealPhysics();
         SceneObject plane = g.Aircraft(new Vector3(0f, 10f, 0f));
         plane.Transform.EulerAngles = new Vector3(0f, 0f, 20f);
         plane.GetComponent<PlayerFlightSystem>()!.roll = 20f;
@@ -139,7 +138,6 @@ public sealed class FlightStepTests
     public void Two_rams_two_tenths_apart_end_the_freeze_three_tenths_after_the_first()
     {
         var g = new TestGame().Empty("Test");
-        g.RequireRealPhysics();
         SceneObject plane = g.Aircraft(new Vector3(0f, 10f, 0f));
         g.Steps();
 

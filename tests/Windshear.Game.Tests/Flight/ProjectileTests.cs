@@ -175,7 +175,6 @@ public sealed class ProjectileTests
     public void A_bullet_hit_damages_and_removes_the_bullet_unless_it_passes_through(string tag, int hpLeft, bool bulletLives)
     {
         var g = new TestGame().Empty("Test");
-        g.RequireRealPhysics();
         var target = new SceneObject("Target") { Tag = tag };
         target.Transform.LocalPosition = new Vector3(0f, 0f, 10f);
         var targetBody = target.AddComponent<Rigidbody>();

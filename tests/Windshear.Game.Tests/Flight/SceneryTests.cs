@@ -89,7 +89,6 @@ public sealed class SceneryTests
     public void Leaving_a_marker_raises_its_flag_alone(string marker, int wantFlag)
     {
         var g = new TestGame().Empty("Test");
-        g.RequireRealPhysics();
         SceneObject plane = g.Aircraft(new Vector3(0f, 0f, -10f));
         plane.AddComponent<BgTrigger>();
         g.Steps();

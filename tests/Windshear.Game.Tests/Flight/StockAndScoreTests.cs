@@ -92,7 +92,6 @@ public sealed class StockAndScoreTests
     public void Flying_through_a_pick_up_adds_five_missiles_and_sends_it_ahead()
     {
         var g = new TestGame().Empty("Test");
-        g.RequireRealPhysics();
         Counter(g);
         MissiloeCounttxt.MissileCount = 30;
         SceneObject player = g.Aircraft(new Vector3(420f, 15f, 0f));
