@@ -126,4 +126,47 @@ public sealed class FireChainTests
         Assert.Equal(1101f, g.FindAny("Tile0")!.Transform.Position.Z, 1);
         Assert.Equal(1332f, g.FindAny("Tile1")!.Transform.Position.Z, 1);
     }
+
+    [Fact]
+    public void Bullets_and_missiles_fly_ahead_of_the_aircraft_and_are_gone_soon_after()
+    {
+        var (g, plane) = Fly();
+        WeaponController.currentWeaponNumber = 1;
+        g.Steps();
+        for (int i = 0; i < 25; i++)
+        {
+            playerFlightControler.isbulletFire = true;
+            g.Steps();
+        }
+        WeaponController.currentWeaponNumber = 0;
+        g.Steps();
+        playerFlightControler.isbulletFire = true;
+        g.Steps(10);
+
+        float z = plane.Transform.Position.Z;
+        var bullets = g.Engine.Scenes.Current!.Objects.Where(o => o.Name == "PlayerBullet(Clone)" && !o.IsDestroyed).ToList();
+        Assert.NotEmpty(bullets);
+        Assert.All(bullets, b => Assert.True(b.Transform.Position.Z > z + 3f));
+        Assert.All(bullets, b => Assert.True(b.GetComponent<Rigidbody>()!.Velocity.Z > 150f));
+        SceneObject rocket = g.Find("bullet_rocket(Clone)")!;
+        Assert.True(rocket.GetComponent<Rigidbody>()!.Velocity.Z > 60f);
+
+        g.StepSeconds(6);
+        Assert.Equal(0, g.CountNamed("PlayerBullet(Clone)"));
+        Assert.Equal(0, g.CountNamed("bullet_rocket(Clone)"));
+        Assert.Equal(0, g.CountNamed("MuzzleFlash(Clone)"));
+        Assert.Equal(0, g.Engine.ErrorCount);
+    }
+
+    [Fact]
+    public void Flying_on_through_the_crates_refills_the_stock()
+    {
+        var (g, _) = Fly();
+        MissiloeCounttxt.MissileCount = 20;
+
+        g.StepSeconds(30);
+
+        Assert.True(MissiloeCounttxt.MissileCount >= 25, $"{MissiloeCounttxt.MissileCount} missiles");
+        Assert.True(g.Logged("colliding with player"));
+    }
 }
