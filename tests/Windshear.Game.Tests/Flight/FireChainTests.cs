@@ -169,4 +169,30 @@ public sealed class FireChainTests
         Assert.True(MissiloeCounttxt.MissileCount >= 25, $"{MissiloeCounttxt.MissileCount} missiles");
         Assert.True(g.Logged("colliding with player"));
     }
+
+    [Fact]
+    public void C_switches_between_the_chase_and_the_cockpit_view_and_each_level_tints_both()
+    {
+        var (g, plane) = Fly();
+        Camera chase = g.Find("Main Camera")!.GetComponent<Camera>()!;
+        Camera cockpit = plane.Transform.Find("CockpitCamera")!.Object.GetComponent<Camera>()!;
+        var look = g.FindComponent<LevelLook>()!;
+        Assert.Equal(look.FogColor, chase.FogColor);
+        Assert.Equal(look.SkyColor, cockpit.ClearColor);
+        Assert.True(chase.Enabled);
+        Assert.False(cockpit.Enabled);
+
+        g.Input.SetKey(Key.C, true);
+        g.Frame();
+        g.Input.SetKey(Key.C, false);
+        g.Frame();
+        Assert.False(chase.Enabled);
+        Assert.True(cockpit.Enabled);
+        Assert.Same(cockpit, Camera.Main(g.Engine));
+
+        g.Input.SetKey(Key.C, true);
+        g.Frame();
+        Assert.True(chase.Enabled);
+        Assert.False(cockpit.Enabled);
+    }
 }
