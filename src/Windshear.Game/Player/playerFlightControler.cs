@@ -71,7 +71,13 @@ public partial class playerFlightControler : Component
         if (isbulletFire)
         {
             Log.Write("True");
-            flight.WeaponControl?.LaunchWeapon();
+            if (flight.WeaponControl is WeaponController selector)
+            {
+                // A button sets its launcher and the fire request in the same frame, after the selector's frame
+                // step; taking the chosen launcher here keeps a missile press from firing the gun.
+                selector.CurrentWeapon = WeaponController.currentWeaponNumber;
+                selector.LaunchWeapon();
+            }
             isbulletFire = false;
         }
         if (Input.GetKeyDown(Key.R) && flight.WeaponControl is WeaponController wc)

@@ -195,4 +195,27 @@ public sealed class FireChainTests
         Assert.True(chase.Enabled);
         Assert.False(cockpit.Enabled);
     }
+
+    [Fact]
+    public void A_missile_press_straight_after_the_gun_launches_a_rocket_not_a_round()
+    {
+        var (g, plane) = Fly();
+        var gun = plane.GetComponent<WeaponController>()!.WeaponLists[1]!;
+        WeaponController.currentWeaponNumber = 1;
+        for (int i = 0; i < 10; i++)
+        {
+            playerFlightControler.isbulletFire = true;
+            g.Steps();
+        }
+        g.Steps(5);
+        int rounds = gun.ShotsFired;
+
+        // The release of the missile button comes after the selector's frame step; the next physics step fires.
+        WeaponController.currentWeaponNumber = 0;
+        playerFlightControler.isbulletFire = true;
+        g.Steps();
+
+        Assert.Equal(rounds, gun.ShotsFired);
+        Assert.Equal(1, g.CountNamed("bullet_rocket(Clone)"));
+    }
 }
