@@ -23,9 +23,6 @@ public sealed class FireChainTests
     {
         var (g, plane) = Fly();
         var gun = plane.GetComponent<WeaponController>()!.WeaponLists[1]!;
-        // The selector takes the chosen index in its frame step, after that frame's physics steps.
-        WeaponController.currentWeaponNumber = 1;
-        g.Steps();
 
         for (int i = 0; i < 50; i++)
         {
