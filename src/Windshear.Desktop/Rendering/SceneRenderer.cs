@@ -55,6 +55,28 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     public TextureLibrary Textures { get; }
 
+    /// <summary>The lit, fogged material every mesh is drawn with (for the bare-loop benchmark).</summary>
+    internal Material Material => material;
+
+    internal ShapeMeshes Shapes => shapes;
+
+    /// <summary>Sets the shader's light, eye and fog for a camera (for the bare-loop benchmark).</summary>
+    internal void SetCameraUniforms(Camera cam)
+    {
+        Rl.SetShaderValue(shader, locLightDir, LightDirection, ShaderUniformDataType.Vec3);
+        Rl.SetShaderValue(shader, locViewPos, cam.Transform.Position, ShaderUniformDataType.Vec3);
+        Rl.SetShaderValue(shader, locFogColor, new Vector3(cam.FogColor.R, cam.FogColor.G, cam.FogColor.B), ShaderUniformDataType.Vec3);
+        Rl.SetShaderValue(shader, locFogRange, new Vector2(cam.FogStart, cam.FogEnd), ShaderUniformDataType.Vec2);
+    }
+
+    internal static void BeginCamera(Camera cam, ScreenInfo screen)
+    {
+        Rect r = cam.PixelRect(screen);
+        Begin3D(cam, screen, (int)r.X, (int)r.Y, (int)r.Width, (int)r.Height);
+    }
+
+    internal static void EndCamera(ScreenInfo screen) => End3D(screen);
+
     /// <summary>Draw calls of the last frame (meshes; sprites and labels are batched by raylib).</summary>
     public int MeshDraws { get; private set; }
 
@@ -155,11 +177,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         Rl.EndScissorMode();
 
         Begin3D(cam, screen, x, y, w, h);
-        Vector3 eye = cam.Transform.Position;
-        Rl.SetShaderValue(shader, locLightDir, LightDirection, ShaderUniformDataType.Vec3);
-        Rl.SetShaderValue(shader, locViewPos, eye, ShaderUniformDataType.Vec3);
-        Rl.SetShaderValue(shader, locFogColor, new Vector3(cam.FogColor.R, cam.FogColor.G, cam.FogColor.B), ShaderUniformDataType.Vec3);
-        Rl.SetShaderValue(shader, locFogRange, new Vector2(cam.FogStart, cam.FogEnd), ShaderUniformDataType.Vec2);
+        SetCameraUniforms(cam);
         int mask = cam.CullingMask;
         SetColor(Color.White);
         for (int i = 0; i < tiles.Count; i++)
@@ -252,7 +270,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         }
     }
 
-    private Matrix4x4[] PartMatrices(ModelAsset asset)
+    internal Matrix4x4[] PartMatrices(ModelAsset asset)
     {
         if (!partMatrices.TryGetValue(asset, out Matrix4x4[]? list) || list.Length != asset.Parts.Count)
         {
@@ -271,7 +289,7 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     private readonly record struct TerrainKey(Vector2 Size, int Resolution, float Hill, float Valley, int Seed, Color Low, Color High, Color Peak, float Water, Color WaterColor);
 
-    private Mesh TerrainMeshFor(TerrainTile t)
+    internal Mesh TerrainMeshFor(TerrainTile t)
     {
         var key = new TerrainKey(t.Size, t.Resolution, t.HillHeight, t.ValleyWidth, t.Seed, t.LowColor, t.HighColor, t.PeakColor, t.WaterLevel, t.WaterColor);
         if (terrain.TryGetValue(key, out Mesh mesh))
