@@ -53,9 +53,15 @@ public sealed class RenderFigures : IQuickFigure
                 ours.Add(Run(Ours, TurnSeconds));
                 theirs.Add(Run(bare.Frame, TurnSeconds));
             }
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            for (int i = 0; i < 100; i++)
+            {
+                Ours();
+            }
+            double bytes = (GC.GetAllocatedBytesForCurrentThread() - before) / 100.0;
             double oursMs = Median(ours);
             double bareMs = Median(theirs);
-            return [("render-fps", 1000.0 / oursMs), ("render-frame-ms", oursMs), ("render-bare-frame-ms", bareMs), ("render-frame-ratio", oursMs / bareMs)];
+            return [("render-fps", 1000.0 / oursMs), ("render-frame-ms", oursMs), ("render-bare-frame-ms", bareMs), ("render-frame-ratio", oursMs / bareMs), ("render-frame-bytes", bytes)];
         }
         finally
         {
