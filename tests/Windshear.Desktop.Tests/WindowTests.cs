@@ -42,6 +42,18 @@ public sealed class WindowTests
     }
 
     [Fact]
+    public void An_overlay_picture_covers_the_screen_after_the_cameras_with_its_text()
+    {
+        WindowRun.SkipWithoutDisplay();
+        Shot s = WindowRun.Screenshot("LoadingDemo", 3);
+        // The camera clears to black; the loading picture is drawn over all of it.
+        static bool Black(Raylib_cs.Color c) => c.R < 10 && c.G < 10 && c.B < 10;
+        Assert.Equal(0, s.Count(0, 0, s.Width, s.Height, Black));
+        Assert.True(s[640, 20].B > s[640, 20].R + 40, "no sky at the top");
+        Assert.True(s.Count(500, 580, 780, 650, Shot.White) > 1000, "no \"Loading...\" text");
+    }
+
+    [Fact]
     public void The_demo_scene_draws_terrain_models_and_the_hud()
     {
         WindowRun.SkipWithoutDisplay();

@@ -165,8 +165,9 @@ public static class SpriteArt
         float h = c.Height;
         c.Fill(_ => -1f, Shade(sky, 0.75f), Shade(sky, 1.2f), 0, h * 0.7f);
         c.Fill(p => Vector2.Distance(p, new Vector2(w * 0.78f, h * 0.28f)) - h * 0.08f, new Color(1f, 0.95f, 0.75f, 0.9f));
-        c.Fill(p => p.Y - (h * 0.62f + MathF.Sin(p.X / w * 9f) * h * 0.05f + MathF.Sin(p.X / w * 23f + 1f) * h * 0.02f), Shade(ground, 1.2f));
-        c.Fill(p => p.Y - (h * 0.72f + MathF.Sin(p.X / w * 5f + 2f) * h * 0.04f), ground);
+        // Inside below each hill line (rows grow downward).
+        c.Fill(p => h * 0.62f + MathF.Sin(p.X / w * 9f) * h * 0.05f + MathF.Sin(p.X / w * 23f + 1f) * h * 0.02f - p.Y, Shade(ground, 1.2f));
+        c.Fill(p => h * 0.72f + MathF.Sin(p.X / w * 5f + 2f) * h * 0.04f - p.Y, ground);
         float s = h * 0.09f;
         var o = new Vector2(w * 0.3f, h * 0.35f);
         DrawIcon(c, "plane", o, s, new Color(0.15f, 0.15f, 0.2f, 0.9f));
