@@ -12,7 +12,8 @@ namespace Windshear.Desktop.Rendering;
 internal sealed class UiPass(TextureLibrary textures)
 {
     private readonly List<Item> items = [];
-    private static readonly ItemOrder Order = new();
+    // A cached delegate: sorting a span with it allocates nothing per frame.
+    private static readonly Comparison<Item> Order = FarFirst;
 
     private struct Item
     {
@@ -25,13 +26,10 @@ internal sealed class UiPass(TextureLibrary textures)
         public Vector2 TopRight;
     }
 
-    private sealed class ItemOrder : IComparer<Item>
+    private static int FarFirst(Item a, Item b)
     {
-        public int Compare(Item a, Item b)
-        {
-            int c = b.Depth.CompareTo(a.Depth);
-            return c != 0 ? c : a.Index.CompareTo(b.Index);
-        }
+        int c = b.Depth.CompareTo(a.Depth);
+        return c != 0 ? c : a.Index.CompareTo(b.Index);
     }
 
     public int LastCount { get; private set; }
@@ -96,7 +94,7 @@ internal sealed class UiPass(TextureLibrary textures)
                 TopRight = new Vector2(tr.X, tr.Y),
             });
         }
-        items.Sort(Order);
+        System.Runtime.InteropServices.CollectionsMarshal.AsSpan(items).Sort(Order);
         Rlgl.DrawRenderBatchActive();
         // Negative scales (a bar past empty) turn quads round; draw both sides.
         Rlgl.DisableBackfaceCulling();
