@@ -90,6 +90,19 @@ public sealed class NoDisplayTests
         Assert.DoesNotContain("   at ", err + output);
     }
 
+    [Theory]
+    [InlineData("--screenshot /no/such/folder/shot.png --scene RenderTest", "does not exist")]
+    [InlineData("--resize-to 900x500 --scene RenderTest", "belongs to --screenshot")]
+    [InlineData("--screenshot shot.png --resize-to 900", "WxH")]
+    [InlineData("--scene NoSuchScene", "there is no scene named 'NoSuchScene'")]
+    public void A_bad_window_command_line_is_one_clear_error(string args, string message)
+    {
+        var (code, output, err) = WindowRun.Run(args + " --data-dir " + Path.GetTempPath());
+        Assert.Equal(2, code);
+        Assert.Contains(message, err);
+        Assert.DoesNotContain("   at ", err + output);
+    }
+
     [Fact]
     public void A_display_that_cannot_be_opened_is_no_display()
     {
