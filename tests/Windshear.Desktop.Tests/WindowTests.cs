@@ -18,6 +18,17 @@ public sealed class WindowTests
     }
 
     [Fact]
+    public void Sprites_in_the_world_are_hidden_by_the_models_in_front_of_them()
+    {
+        WindowRun.SkipWithoutDisplay();
+        Shot s = WindowRun.Screenshot("RenderTest", 5);
+        static bool Cyan(Raylib_cs.Color c) => c.R < 60 && c.G > 200 && c.B > 200;
+        // One unit at 10 units away under a 60 degree view: about 62 px, centred at (640, 516).
+        Assert.True(s.Count(615, 491, 665, 541, Cyan) > 2000, "the marker in view is missing");
+        Assert.Equal(0, s.Count(760, 280, 920, 440, Cyan));
+    }
+
+    [Fact]
     public void A_label_shows_its_text_over_the_scene()
     {
         WindowRun.SkipWithoutDisplay();

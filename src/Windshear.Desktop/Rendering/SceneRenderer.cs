@@ -197,15 +197,23 @@ public sealed unsafe class SceneRenderer : IDisposable
                 DrawModel(m);
             }
         }
+        if (!cam.Orthographic && uiComponents.Count > 0)
+        {
+            ui.DrawInWorld(uiComponents, cam);
+        }
         if (particles.Count > 0)
         {
             ParticleDrawer.Draw(particles, mask, cam, Textures.Dot);
         }
         End3D(screen);
 
-        Rl.BeginScissorMode(x, y, w, h);
-        ui.Draw(uiComponents, cam, screen);
-        Rl.EndScissorMode();
+        if (cam.Orthographic && uiComponents.Count > 0)
+        {
+            // The toolkit's camera: in screen pixels, so text keeps to crisp sizes.
+            Rl.BeginScissorMode(x, y, w, h);
+            ui.Draw(uiComponents, cam, screen);
+            Rl.EndScissorMode();
+        }
     }
 
     private static bool Sees(int mask, SceneObject o) => (mask & (1 << (o.Layer & 31))) != 0;

@@ -24,6 +24,9 @@ internal sealed class UiPass(TextureLibrary textures)
         public Vector2 BottomLeft;
         public Vector2 BottomRight;
         public Vector2 TopRight;
+        public Matrix4x4 World;
+        public Vector2 Min;
+        public Vector2 Max;
     }
 
     private static int FarFirst(Item a, Item b)
@@ -113,6 +116,117 @@ internal sealed class UiPass(TextureLibrary textures)
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
         LastCount = items.Count;
+    }
+
+    /// <summary>For perspective cameras: sprites and labels as quads in the world, inside the 3D pass, so the
+    /// scene's geometry hides them; far ones first, depth tested but not written.</summary>
+    public void DrawInWorld(List<Component> components, Camera cam)
+    {
+        items.Clear();
+        int mask = cam.CullingMask;
+        Vector3 eye = cam.Transform.Position;
+        Vector3 forward = cam.Transform.Forward;
+        for (int i = 0; i < components.Count; i++)
+        {
+            Component c = components[i];
+            if ((mask & (1 << (c.Object.Layer & 31))) == 0 || !Extent(c, out Vector2 min, out Vector2 max))
+            {
+                continue;
+            }
+            Matrix4x4 m = c.Transform.LocalToWorld;
+            Vector3 centre = Vector3.Transform(new Vector3((min + max) * 0.5f, 0), m);
+            float depth = Vector3.Dot(centre - eye, forward);
+            if (depth < cam.NearClip || depth > cam.FarClip)
+            {
+                continue;
+            }
+            items.Add(new Item { Depth = depth, Index = i, Component = c, World = m, Min = min, Max = max });
+        }
+        if (items.Count == 0)
+        {
+            LastCount = 0;
+            return;
+        }
+        System.Runtime.InteropServices.CollectionsMarshal.AsSpan(items).Sort(Order);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.DisableDepthMask();
+        for (int i = 0; i < items.Count; i++)
+        {
+            Item it = items[i];
+            if (it.Component is Sprite s)
+            {
+                SpriteDefinition d = s.Collection!.Get(s.SpriteId)!;
+                Texture2D tex = textures.Sprite(d);
+                Raylib_cs.Color k = TextureLibrary.ToRaylib(s.Color);
+                Rlgl.CheckRenderBatchLimit(4);
+                Rlgl.SetTexture(tex.Id);
+                Rlgl.Begin(DrawMode.Quads);
+                Rlgl.Color4ub(k.R, k.G, k.B, k.A);
+                Vertex(0, 0, new Vector3(it.Min.X, it.Max.Y, 0), it.World);
+                Vertex(0, 1, new Vector3(it.Min.X, it.Min.Y, 0), it.World);
+                Vertex(1, 1, new Vector3(it.Max.X, it.Min.Y, 0), it.World);
+                Vertex(1, 0, new Vector3(it.Max.X, it.Max.Y, 0), it.World);
+                Rlgl.End();
+                Rlgl.SetTexture(0);
+                if (d.Label.Length > 0)
+                {
+                    Matrix4x4 at = Matrix4x4.CreateTranslation(new Vector3((it.Min + it.Max) * 0.5f, 0)) * it.World;
+                    DrawTextInWorld(d.Label, at, new Vector2(0.5f, 0.5f), d.Size.Y * 0.38f, d.Accent with { A = d.Accent.A * s.Color.A });
+                }
+            }
+            else
+            {
+                var l = (TextLabel)it.Component;
+                Vector2 a = TextLabel.AnchorPoint(l.Anchor);
+                DrawTextInWorld(l.Text, it.World, new Vector2(a.X, 1f - a.Y), l.Size, l.Color);
+            }
+        }
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableBackfaceCulling();
+        LastCount = items.Count;
+    }
+
+    private static bool Extent(Component c, out Vector2 min, out Vector2 max)
+    {
+        if (c is Sprite s)
+        {
+            SpriteDefinition? d = s.Collection?.Get(s.SpriteId);
+            if (d is null)
+            {
+                min = max = default;
+                return false;
+            }
+            min = new Vector2(-d.Pivot.X * d.Size.X, -d.Pivot.Y * d.Size.Y);
+            max = min + d.Size;
+            return true;
+        }
+        var l = (TextLabel)c;
+        min = Vector2.Zero;
+        max = new Vector2(l.Size, l.Size);
+        return l.Text.Length > 0;
+    }
+
+    private static void Vertex(float u, float v, Vector3 local, in Matrix4x4 world)
+    {
+        Vector3 p = Vector3.Transform(local, world);
+        Rlgl.TexCoord2f(u, v);
+        Rlgl.Vertex3f(p.X, p.Y, p.Z);
+    }
+
+    /// <summary>Text in the plane of an object, its line <paramref name="height"/> world units high.</summary>
+    private static void DrawTextInWorld(string text, Matrix4x4 world, Vector2 anchor, float height, Color color)
+    {
+        const float FontPx = 20f;
+        Font font = Rl.GetFontDefault();
+        Vector2 box = Rl.MeasureTextEx(font, text, FontPx, FontPx / 10f);
+        float k = height / FontPx;
+        // Font space runs y down; the world runs y up.
+        Rlgl.PushMatrix();
+        Rlgl.MultMatrixf(Matrix4x4.Transpose(Matrix4x4.CreateScale(k, -k, 1f) * world));
+        Rl.DrawTextPro(font, text, Vector2.Zero, box * anchor, 0f, FontPx, FontPx / 10f, TextureLibrary.ToRaylib(color));
+        Rlgl.PopMatrix();
     }
 
     private void DrawSprite(Sprite s, in Item it)
