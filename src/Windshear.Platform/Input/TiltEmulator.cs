@@ -7,11 +7,13 @@ namespace Windshear.Platform;
 /// tilts the top edge away, reading negative, which climbs), and gravity in z, -1 when flat.</summary>
 public sealed class TiltEmulator
 {
-    /// <summary>The reading at a full key press or stick: about a 30 degree tilt.</summary>
-    public float MaxTilt { get; set; } = 0.5f;
+    /// <summary>The reading at a full key press or stick: about a 12 degree tilt, which drifts the aircraft 20 units a
+    /// second sideways and climbs it 12 a second, so a level's 30-unit box takes a second and a half to cross.</summary>
+    public float MaxTilt { get; set; } = 0.2f;
 
-    /// <summary>How fast the reading follows the controls, per second.</summary>
-    public float Response { get; set; } = 8f;
+    /// <summary>How fast the reading follows the controls, per second: quick enough that the aircraft drifts on by
+    /// little more than a unit once the key is let go.</summary>
+    public float Response { get; set; } = 12f;
 
     /// <summary>Stick travel below this counts as centred.</summary>
     public float DeadZone { get; set; } = 0.15f;

@@ -153,6 +153,38 @@ public sealed class ControlsTests
         Assert.True(MathF.Abs(Quaternion.Dot(plane.Transform.Rotation, Quaternion.Identity)) > 0.999f);
     }
 
+    [Theory]
+    [InlineData(0.1)]
+    [InlineData(0.3)]
+    [InlineData(3.0)]
+    public void A_tap_of_the_emulated_tilt_moves_the_aircraft_without_overshooting(double press)
+    {
+        var g = new TestGame().Empty("Level1");
+        SceneObject plane = g.Aircraft(new Vector3(420f, 15f, 0f));
+        var tilt = new TiltEmulator();
+        void Frame(bool right)
+        {
+            g.Input.SetAcceleration(tilt.Step(TestGame.FrameDt, false, right, false, false, Vector2.Zero));
+            g.Frame();
+        }
+
+        for (double t = 0; t < press; t += TestGame.FrameDt)
+        {
+            Frame(true);
+        }
+        float atRelease = plane.Transform.Position.X;
+        for (int i = 0; i < 60; i++)
+        {
+            Frame(false);
+        }
+        float settled = plane.Transform.Position.X;
+
+        Assert.True(atRelease > 420f);
+        // At the bound the tilt shift lands past it until the next step's correction, by 2 x the reading at most.
+        Assert.InRange(settled - atRelease, -0.5f, 1.5f);
+        Assert.InRange(settled, 420f, 435f);
+    }
+
     [Fact]
     public void Tilt_steering_banks_the_body_and_needs_it_moving()
     {
