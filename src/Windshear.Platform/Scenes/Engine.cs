@@ -98,6 +98,7 @@ public sealed class Engine
             realDt = 0f;
         }
         Time.FrameCount++;
+        InFrame = true;
         Input.BeginFrame(realDt);
         Time.UnscaledDeltaTime = realDt;
         Time.RealTime += realDt;
@@ -130,7 +131,11 @@ public sealed class Engine
         RunList(afterUpdateList, Steps.AfterUpdate);
         RunList(animationList, Steps.Animation);
         EndOfFrame();
+        InFrame = false;
     }
+
+    /// <summary>True while <see cref="Frame"/> runs.</summary>
+    public bool InFrame { get; private set; }
 
     /// <summary>Lets every enabled overlay component draw into the overlay.</summary>
     public void DrawOverlay()

@@ -60,7 +60,8 @@ public sealed class SceneManager
     /// <summary>Starts loading a scene in the background; it replaces the current one when ready, at least one frame later.</summary>
     public SceneLoad LoadAsync(string name)
     {
-        var op = new SceneLoad(name, engine.Time.FrameCount);
+        // Asked between frames, it counts as asked in the next one.
+        var op = new SceneLoad(name, engine.InFrame ? engine.Time.FrameCount : engine.Time.FrameCount + 1);
         if (!IsKnown(name))
         {
             engine.Log.Write($"Scene '{name}' couldn't be loaded because it is not part of the game.");

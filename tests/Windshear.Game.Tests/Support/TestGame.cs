@@ -24,6 +24,9 @@ public sealed class TestGame
         });
     }
 
+    /// <summary>Puts every process-wide field back to its application-start value.</summary>
+    public static void ResetFields() => ProcessFields.ResetAll();
+
     /// <summary>The game's content/ folder as loaded for the tests.</summary>
     public static ContentLibrary Content => SharedContent.Value;
 

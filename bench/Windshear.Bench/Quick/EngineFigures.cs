@@ -1,0 +1,69 @@
+using System.Diagnostics;
+using System.Numerics;
+using Windshear.Platform;
+
+namespace Windshear.Bench;
+
+/// <summary>The engine's figures: the routine queue, copies and a frame of many components.</summary>
+public sealed class EngineFigures : IQuickFigure
+{
+    public int Order => 0;
+
+    public IEnumerable<(string Name, double Value)> Measure()
+    {
+        var (engine, host) = EngineScenarios.Routines(100_000);
+        yield return ("routines-100k-frame-us", PerCall(() => engine.Frame(1f / 60f), 20_000));
+        yield return ("routines-100k-due-frame-us", PerCall(() =>
+        {
+            host.Wait(0, 1);
+            engine.Frame(1f / 60f);
+        }, 20_000));
+        yield return ("routines-100k-frame-bytes", BytesPerCall(() => engine.Frame(1f / 60f), 5_000));
+
+        var (copies, template) = EngineScenarios.CopyTemplate();
+        yield return ("copy-10-objects-us", PerCall(() =>
+        {
+            SceneObject o = copies.Instantiate(template, Vector3.Zero, Quaternion.Identity);
+            copies.Destroy(o);
+            copies.Frame(0f);
+        }, 20_000));
+
+        Engine thousand = EngineScenarios.ThousandComponents();
+        yield return ("frame-1000-components-us", PerCall(() => thousand.Frame(1f / 60f), 20_000));
+        yield return ("frame-1000-components-bytes", BytesPerCall(() => thousand.Frame(1f / 60f), 5_000));
+    }
+
+    /// <summary>Median over batches of microseconds per call, after a warm-up.</summary>
+    public static double PerCall(Action a, int calls)
+    {
+        for (int i = 0; i < calls / 10; i++)
+        {
+            a();
+        }
+        const int batches = 10;
+        var results = new double[batches];
+        int per = Math.Max(1, calls / batches);
+        for (int b = 0; b < batches; b++)
+        {
+            long t0 = Stopwatch.GetTimestamp();
+            for (int i = 0; i < per; i++)
+            {
+                a();
+            }
+            results[b] = Stopwatch.GetElapsedTime(t0).TotalMicroseconds / per;
+        }
+        Array.Sort(results);
+        return results[batches / 2];
+    }
+
+    public static double BytesPerCall(Action a, int calls)
+    {
+        a();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < calls; i++)
+        {
+            a();
+        }
+        return (double)(GC.GetAllocatedBytesForCurrentThread() - before) / calls;
+    }
+}

@@ -1,0 +1,104 @@
+using System.Text.Json;
+using Windshear.Desktop;
+using Windshear.Desktop.Headless;
+
+namespace Windshear.Game.Tests;
+
+public sealed class HeadlessRunnerTests : IDisposable
+{
+    private readonly string dir = Directory.CreateTempSubdirectory("ws-headless-").FullName;
+
+    public void Dispose() => Directory.Delete(dir, true);
+
+    private string Run(params string[] args)
+    {
+        var output = new StringWriter();
+        int rc = HeadlessRunner.Run(Options.Parse(["--headless", "--data-dir", dir, .. args]), output);
+        Assert.Equal(0, rc);
+        return output.ToString();
+    }
+
+    [Fact]
+    public void A_run_writes_the_dump_and_prints_its_summary()
+    {
+        string dump = Path.Combine(dir, "d.json");
+        string line = Run("--scene", "EngineDemo", "--seconds", "2", "--dump", dump);
+        Assert.StartsWith("frames 120, game seconds 2, wall seconds ", line, StringComparison.Ordinal);
+        Assert.Contains("speed-up", line, StringComparison.Ordinal);
+
+        using JsonDocument d = JsonDocument.Parse(File.ReadAllText(dump));
+        JsonElement root = d.RootElement;
+        Assert.Equal("EngineDemo", root.GetProperty("scene").GetString());
+        Assert.Equal(120, root.GetProperty("frame").GetInt32());
+        Assert.Equal(2.0, root.GetProperty("time").GetDouble(), 3);
+        Assert.False(root.GetProperty("quit").GetBoolean());
+        Assert.Equal(10f, root.GetProperty("fields").GetProperty("PlayerFlightSystem.Speed").GetSingle());
+        JsonElement camera = root.GetProperty("objects").EnumerateArray().First(o => o.GetProperty("name").GetString() == "Main Camera");
+        Assert.Equal(3, camera.GetProperty("position").GetArrayLength());
+        Assert.Equal("Camera", camera.GetProperty("components")[0].GetProperty("type").GetString());
+        Assert.True(root.GetProperty("stats").GetProperty("objects").GetInt32() > 0);
+        Assert.True(File.Exists(Path.Combine(dir, "windshear.log")));
+    }
+
+    [Fact]
+    public void The_same_seed_and_script_give_the_same_dump()
+    {
+        string script = Path.Combine(dir, "s.json");
+        File.WriteAllText(script, """
+            [ { "at": 0.1, "key": "space", "for": 0.5 },
+              { "at": 0.2, "set": { "ScoreTxt.GameScore": 250, "PlayerFlightSystem.Speed": 12.5 } },
+              { "at": 0.3, "tilt": [0.1, -0.2, 0] },
+              { "at": 0.5, "mouse": [640, 360], "for": 0.1 },
+              { "at": 0.6, "dump": "DUMP" } ]
+            """.Replace("DUMP", Path.Combine(dir, "mid.json").Replace("\\", "/", StringComparison.Ordinal), StringComparison.Ordinal));
+        string Once(string name)
+        {
+            Game.Tests.TestGame.ResetFields();
+            string dump = Path.Combine(dir, name);
+            Run("--scene", "EngineDemo", "--seconds", "1", "--seed", "5", "--script", script, "--dump", dump);
+            return File.ReadAllText(dump);
+        }
+        string a = Once("a.json");
+        string b = Once("b.json");
+        Assert.Equal(a, b);
+        using JsonDocument mid = JsonDocument.Parse(File.ReadAllText(Path.Combine(dir, "mid.json")));
+        Assert.Equal(250, mid.RootElement.GetProperty("fields").GetProperty("ScoreTxt.GameScore").GetInt32());
+        Assert.Equal(12.5f, mid.RootElement.GetProperty("fields").GetProperty("PlayerFlightSystem.Speed").GetSingle());
+    }
+
+    [Theory]
+    [InlineData("""[ { "key": "space", "for": 1 } ]""", "\"at\"")]
+    [InlineData("""[ { "at": 1, "key": "spacebar", "for": 1 } ]""", "unknown key 'spacebar'")]
+    [InlineData("""[ { "at": 1, "key": "space" } ]""", "needs \"for\"")]
+    [InlineData("""[ { "at": 2, "tilt": [0, 0, 0] }, { "at": 1, "tilt": [0, 0, 0] } ]""", "time order")]
+    [InlineData("""[ { "at": 1, "set": { "Nope.field": 1 } } ]""", "no process-wide field 'Nope.field'")]
+    [InlineData("""[ { "at": 1, "jump": true } ]""", "unknown action 'jump'")]
+    [InlineData("""{ "at": 1 }""", "JSON array")]
+    [InlineData("""[ { "at": 1, "mouse": [1], "for": 1 } ]""", "array of 2 numbers")]
+    public void A_bad_script_is_one_clear_error(string script, string expected)
+    {
+        var ex = Assert.Throws<ScriptException>(() => ScriptReader.Parse(script, "s.json"));
+        Assert.Contains(expected, ex.Message, StringComparison.Ordinal);
+    }
+
+    [Theory]
+    [InlineData(new[] { "--seconds", "-1" }, "positive number")]
+    [InlineData(new[] { "--frames", "ten" }, "positive whole number")]
+    [InlineData(new[] { "--bogus" }, "unknown option '--bogus'")]
+    [InlineData(new[] { "--headless", "--seconds", "1", "--frames", "2" }, "not both")]
+    [InlineData(new[] { "--scene" }, "--scene needs a value")]
+    [InlineData(new[] { "--width", "9" }, "size in pixels")]
+    [InlineData(new[] { "--dump", "x.json" }, "belong to --headless")]
+    public void Bad_arguments_are_one_clear_error(string[] args, string expected)
+    {
+        var ex = Assert.Throws<UsageException>(() => Options.Parse(args));
+        Assert.Contains(expected, ex.Message, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void Scene_names_from_the_command_line_are_checked()
+    {
+        var ex = Assert.Throws<UsageException>(() => HeadlessRunner.Run(Options.Parse(["--headless", "--scene", "../../secret", "--data-dir", dir]), TextWriter.Null));
+        Assert.Contains("there is no scene named '../../secret'", ex.Message, StringComparison.Ordinal);
+    }
+}

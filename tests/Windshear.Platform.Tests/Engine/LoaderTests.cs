@@ -1,0 +1,112 @@
+namespace Windshear.Platform.Tests;
+
+public sealed class LoaderTests
+{
+    private static ContentLibrary Library()
+    {
+        var lib = ContentLibrary.Empty(typeof(LoaderTests).Assembly);
+        lib.AddTemplateJson("Shot", """{ "components": [ { "type": "Linked", "Counter": 5 } ] }""");
+        lib.AddTemplateJson("Panel", """
+            { "name": "Panel ${n}", "children": [
+                { "id": "button", "name": "Button${n}", "position": [0, "${y}", 0], "components": [ { "type": "Linked", "Text": "press ${n}" } ] } ] }
+            """);
+        return lib;
+    }
+
+    [Fact]
+    public void A_scene_with_references_templates_and_variables_loads()
+    {
+        ContentLibrary lib = Library();
+        lib.AddSceneJson("S", """
+            { "objects": [
+                { "id": "a", "name": "A", "tag": "T", "position": [1, 2, 3], "rotation": [0, 90, 0],
+                  "components": [ { "type": "Linked", "Target": "#b", "Peer": "#b", "Template": "@Shot", "Targets": ["#a", "#b"], "Numbers": [1.5, 2], "Counter": 3 } ] },
+                { "id": "b", "name": "B", "active": false, "components": [ { "type": "Linked", "enabled": false, "Anchor": "#p/button" } ] },
+                { "id": "p", "template": "Panel", "vars": { "n": "7", "y": 4 }, "position": [0, 0, 9] }
+            ] }
+            """);
+        var t = new TestEngine(lib);
+        t.Engine.Scenes.LoadNow("S");
+        SceneObject a = t.Engine.Scenes.Find("A")!;
+        Linked la = a.GetComponent<Linked>()!;
+        SceneObject b = t.Engine.Scenes.Current!.Objects.Single(o => o.Name == "B");
+        Assert.Same(b, la.Target);
+        Assert.Same(b.GetComponent<Linked>(), la.Peer);
+        Assert.Same(lib.GetTemplate("Shot"), la.Template);
+        Assert.Equal([a, b], la.Targets);
+        Assert.Equal([1.5f, 2f], la.Numbers);
+        Assert.Equal(90f, a.Transform.EulerAngles.Y, 0.01f);
+        Assert.False(b.ActiveSelf);
+        Assert.False(b.GetComponent<Linked>()!.Enabled);
+
+        SceneObject button = t.Engine.Scenes.Find("Button7")!;
+        Assert.Equal("Panel 7", button.Transform.Parent!.Object.Name);
+        Assert.Equal(new System.Numerics.Vector3(0, 4, 9), button.Transform.Position);
+        Assert.Equal("press 7", button.GetComponent<Linked>()!.Text);
+        Assert.Same(button.Transform, b.GetComponent<Linked>()!.Anchor);
+    }
+
+    public static TheoryData<string, string, string> Broken => new()
+    {
+        { """{ "objects": [ { "components": [ { "type": "NoSuchThing" } ] } ] }""", "$.objects[0].components[0].type", "unknown component class 'NoSuchThing'" },
+        { """{ "objects": [ { "components": [ { "type": "Linked", "Countr": 1 } ] } ] }""", "$.objects[0].components[0].Countr", "Linked has no field 'Countr'" },
+        { """{ "objects": [ { "components": [ { "type": "Linked", "Counter": "x" } ] } ] }""", "$.objects[0].components[0].Counter", "expected a whole number, found a string" },
+        { """{ "objects": [ { "components": [ { "type": "Linked", "Counter": 1.5 } ] } ] }""", "$.objects[0].components[0].Counter", "expected a whole number" },
+        { """{ "objects": [ { "components": [ { "type": "Linked", "Target": "#nobody" } ] } ] }""", "$.objects[0].components[0].Target", "no object in this file has the id 'nobody'" },
+        { """{ "objects": [ { "components": [ { "type": "Linked", "Template": "@Missing" } ] } ] }""", "$.objects[0].components[0].Template", "no template named 'Missing'" },
+        { """{ "objects": [ { "template": "Missing" } ] }""", "$.objects[0].template", "no template named 'Missing'" },
+        { """{ "objects": [ { "template": "Panel", "vars": { "n": "1" } } ] }""", "$.children[0].position[1]", "the variable 'y' is not given" },
+        { """{ "objects": [ { "name": "a", "positon": [0, 0, 0] } ] }""", "$.objects[0].positon", "unknown key 'positon'" },
+        { """{ "objects": [ { "position": [0, 0] } ] }""", "$.objects[0].position", "expected an array of 3 numbers" },
+        { """{ "objects": [ { "id": "x" }, { "id": "x" } ] }""", "$.objects[1].id", "the id 'x' is used twice" },
+        { """{ "objects": [ { "components": [ { "type": "Camera", "ClearColor": "red" } ] } ] }""", "$.objects[0].components[0].ClearColor", "expected a colour" },
+        { """{ "objects": [ { "components": [ { "type": "Camera", "ClearFlags": "Sky" } ] } ] }""", "$.objects[0].components[0].ClearFlags", "expected one of" },
+        { """{ "objcts": [] }""", "$.objcts", "unknown key 'objcts'" },
+        { """{ "objects": [ } """, "line 1", "not valid JSON" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Broken))]
+    public void A_broken_scene_is_one_clear_error_naming_the_file_and_path(string json, string path, string problem)
+    {
+        ContentLibrary lib = Library();
+        var ex = Assert.Throws<ContentException>(() => lib.AddSceneJson("Bad", json, "scenes/Bad.json"));
+        Assert.Contains(path, ex.Message, StringComparison.Ordinal);
+        Assert.Contains(problem, ex.Message, StringComparison.Ordinal);
+        Assert.Contains(ex.File.Contains("Panel", StringComparison.Ordinal) ? "templates/Panel.json" : "scenes/Bad.json", ex.Message, StringComparison.Ordinal);
+        Assert.False(lib.HasScene("Bad"));
+    }
+
+    [Fact]
+    public void Only_component_classes_of_the_given_assemblies_can_be_named()
+    {
+        var lib = ContentLibrary.Empty(); // the engine's own classes only
+        var ex = Assert.Throws<ContentException>(() => lib.AddSceneJson("S", """{ "objects": [ { "components": [ { "type": "Linked" } ] } ] }"""));
+        Assert.Contains("unknown component class 'Linked'", ex.Message, StringComparison.Ordinal);
+        ex = Assert.Throws<ContentException>(() => lib.AddSceneJson("S", """{ "objects": [ { "components": [ { "type": "String" } ] } ] }"""));
+        Assert.Contains("unknown component class", ex.Message, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void A_content_folder_with_faults_lists_every_faulty_file()
+    {
+        string dir = Directory.CreateTempSubdirectory("ws-content-").FullName;
+        try
+        {
+            Directory.CreateDirectory(Path.Combine(dir, "scenes"));
+            Directory.CreateDirectory(Path.Combine(dir, "assets"));
+            File.WriteAllText(Path.Combine(dir, "scenes", "A.json"), """{ "objects": [ { "components": [ { "type": "Nope" } ] } ] }""");
+            File.WriteAllText(Path.Combine(dir, "scenes", "B.json"), """{ "objects": [ { "components": [ { "type": "ModelRenderer", "Model": "ghost" } ] } ] }""");
+            File.WriteAllText(Path.Combine(dir, "assets", "x.json"), """{ "assets": [ { "type": "ModelAsset" } ] }""");
+            var ex = Assert.Throws<ContentException>(() => ContentLibrary.Load(dir));
+            Assert.Equal(3, ex.All.Count);
+            Assert.Contains("scenes/A.json", ex.Message, StringComparison.Ordinal);
+            Assert.Contains("there is no ModelAsset named 'ghost'", ex.Message, StringComparison.Ordinal);
+            Assert.Contains("an asset needs a \"name\"", ex.Message, StringComparison.Ordinal);
+        }
+        finally
+        {
+            Directory.Delete(dir, true);
+        }
+    }
+}

@@ -1,0 +1,131 @@
+namespace Windshear.Platform.Tests;
+
+public sealed class RoutineTests
+{
+    private static (TestEngine, RoutineHost) Setup()
+    {
+        var t = new TestEngine();
+        RoutineHost host = t.Add<RoutineHost>("host");
+        t.Frame();
+        return (t, host);
+    }
+
+    [Fact]
+    public void The_first_step_runs_at_once_and_a_frame_wait_resumes_next_frame()
+    {
+        var (t, host) = Setup();
+        var log = new List<long>();
+        IEnumerable<Wait> Steps()
+        {
+            log.Add(t.Engine.Time.FrameCount);
+            yield return Wait.Frame;
+            log.Add(t.Engine.Time.FrameCount);
+            yield return Wait.Frame;
+            log.Add(t.Engine.Time.FrameCount);
+        }
+        long f = t.Engine.Time.FrameCount;
+        Routine r = host.Run(Steps());
+        Assert.Equal([f], log);
+        t.Frame();
+        t.Frame();
+        Assert.Equal([f, f + 1, f + 2], log);
+        Assert.True(r.Completed);
+    }
+
+    [Fact]
+    public void Game_time_waits_hold_at_time_scale_zero_but_frame_and_real_time_waits_go_on()
+    {
+        var (t, host) = Setup();
+        var done = new List<string>();
+        IEnumerable<Wait> Game() { yield return Wait.Seconds(0.1); done.Add("game"); }
+        IEnumerable<Wait> Real() { yield return Wait.RealSeconds(0.1); done.Add("real"); }
+        IEnumerable<Wait> Frame() { yield return Wait.Frame; done.Add("frame"); }
+        t.Engine.Time.TimeScale = 0f;
+        host.Run(Game());
+        host.Run(Real());
+        host.Run(Frame());
+        t.Frame(30);
+        Assert.Equal(["frame", "real"], done);
+        t.Engine.Time.TimeScale = 1f;
+        t.Frame(7);
+        Assert.Equal(["frame", "real", "game"], done);
+    }
+
+    [Fact]
+    public void Game_time_waits_resume_in_wake_order()
+    {
+        var (t, host) = Setup();
+        var done = new List<int>();
+        IEnumerable<Wait> After(double s, int id) { yield return Wait.Seconds(s); done.Add(id); }
+        host.Run(After(0.3, 3));
+        host.Run(After(0.1, 1));
+        host.Run(After(0.2, 2));
+        host.Run(After(0.1, 4));
+        t.Frame(30);
+        Assert.Equal([1, 4, 2, 3], done);
+    }
+
+    [Fact]
+    public void Waiting_for_another_routine_resumes_when_it_ends()
+    {
+        var (t, host) = Setup();
+        var done = new List<string>();
+        IEnumerable<Wait> Inner() { yield return Wait.Frame; yield return Wait.Frame; done.Add("inner"); }
+        IEnumerable<Wait> Outer()
+        {
+            Routine inner = host.Run(Inner());
+            yield return Wait.For(inner);
+            done.Add("outer");
+            yield return Wait.For(inner); // already ended: goes straight on
+            done.Add("again");
+        }
+        host.Run(Outer());
+        t.Frame();
+        Assert.Empty(done);
+        t.Frame();
+        Assert.Equal(["inner", "outer", "again"], done);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_routine_ends_unfinished_when_its_object_is_destroyed_or_deactivated(bool destroy)
+    {
+        var (t, host) = Setup();
+        bool reached = false;
+        IEnumerable<Wait> Steps() { yield return Wait.Seconds(0.05); reached = true; }
+        Routine r = host.Run(Steps());
+        if (destroy)
+        {
+            t.Engine.Destroy(host.Object);
+        }
+        else
+        {
+            host.Object.SetActive(false);
+        }
+        t.Frame(10);
+        if (!destroy)
+        {
+            host.Object.SetActive(true);
+            t.Frame(10);
+        }
+        Assert.False(reached);
+        Assert.True(r.IsDone);
+        Assert.False(r.Completed);
+    }
+
+    [Fact]
+    public void Many_pending_routines_wait_in_the_queue()
+    {
+        var (t, host) = Setup();
+        int woke = 0;
+        IEnumerable<Wait> Long() { yield return Wait.Seconds(300); woke++; }
+        for (int i = 0; i < 100_000; i++)
+        {
+            host.Run(Long());
+        }
+        t.Frame(10);
+        Assert.Equal(0, woke);
+        Assert.Equal(100_000, t.Engine.Routines.PendingGameTime);
+    }
+}
