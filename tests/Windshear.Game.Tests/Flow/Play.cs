@@ -18,17 +18,16 @@ public static class Play
     public static void Press(this TestGame g, string target, double holdSeconds = 0.1)
     {
         g.Frame(); // a page opened in the last frame starts its buttons now
+        TouchButton button = g.Button(target);
         Vector2 p = g.Where(target);
-        string scene = g.Engine.Scenes.CurrentName;
         long loads = g.Engine.Scenes.LoadCount;
         g.Input.SetMouse(p, true);
         g.Seconds(holdSeconds);
         g.Input.SetMouse(p, false);
-        for (int i = 0; i < 40 && g.Engine.Scenes.LoadCount == loads && !g.Engine.Scenes.QuitRequested; i++)
+        for (int i = 0; i < 60 && button.buttonDown && button.Object.ActiveInHierarchy && g.Engine.Scenes.LoadCount == loads && !g.Engine.Scenes.QuitRequested; i++)
         {
             g.Frame();
         }
-        _ = scene;
     }
 
     public static void HoldKey(this TestGame g, Key key, int frames)
