@@ -79,7 +79,8 @@ def ui_camera(extra_components):
 
 
 def focus_frame():
-    return sprite("FocusFrame", "focus", [0, 0, Z - 0.05], active=False, oid="focus")
+    # Drawn just behind the focused button, a little larger, so it shows as a glowing rim.
+    return sprite("FocusFrame", "focus", [0, 0, Z + 0.05], active=False, oid="focus")
 
 
 # ----- assets -----
@@ -106,8 +107,8 @@ def sprites():
     add("ctl_pause_down", [1.1, 1.1], "round", "#0f1826", "#ffd23f", icon="pause")
     add("panel", [9.5, 8.0], "panel", "#0b1a2ee0", "#5b8fd0")
     add("panel_wide", [15.0, 9.0], "panel", "#0b1a2ee0", "#5b8fd0")
-    add("logo", [10.0, 2.0], "logo", "#ffffff", "#2b6cb8", label_text="WINDSHEAR")
-    add("focus", [1.0, 1.0], "frame", "#ffd23f", "#ffd23f")
+    add("logo", [10.0, 2.0], "logo", "#1c4f8f", "#ffd23f", label_text="WINDSHEAR")
+    add("focus", [1.0, 1.0], "panel", "#ffd23f", "#fff2b0")
     add("badge", [4.2, 0.6], "panel", "#0b1a2ea0", "#5b8fd0")
     return s
 
@@ -147,8 +148,8 @@ def write_assets():
 
 # ----- the main menu -----
 
-BACKDROP_CAMERA = [0, 38, -70]
-PREVIEW = [0, 34, -48]
+BACKDROP_CAMERA = [0, 52, -70]
+PREVIEW = [0, 46, -45]
 
 
 def to_local(world, parent_world):
@@ -258,11 +259,12 @@ def write_main_menu():
         backdrop.append({"name": f"Terrain{i + 1}", "position": [0, 0, z],
                          "components": [{"type": "TerrainTile", "Size": [231, 231], "Resolution": 48, "HillHeight": 30,
                                          "ValleyWidth": 70, "Seed": 11 + i}]})
-    for i, (x, y, z, model, speed) in enumerate(((-30, 48, 40, "menu_jet_enemy", 26), (34, 56, 120, "menu_jet_enemy", 22),
-                                                 (-60, 70, 10, "menu_jet_falcon", 30))):
-        backdrop.append({"name": f"Flyby{i + 1}", "position": [x, y, z],
+    # Planes crossing the view, one way and the other, at different distances.
+    for i, (x, y, z, model, speed) in enumerate(((-140, 46, 60, "menu_jet_enemy", 24), (150, 58, 140, "menu_jet_enemy", -20),
+                                                 (-200, 70, 230, "menu_jet_falcon", 30))):
+        backdrop.append({"name": f"Flyby{i + 1}", "position": [x, y, z], "rotation": [0, 90 if speed > 0 else -90, 0],
                          "components": [{"type": "ModelRenderer", "Model": model},
-                                        {"type": "MenuDrift", "Velocity": [0, 0, speed], "Span": 500}]})
+                                        {"type": "MenuDrift", "Velocity": [speed, 0, 0], "Span": 2 * abs(x)}]})
     for i, (x, y, z) in enumerate(((-70, 90, 260), (60, 100, 340), (10, 110, 480), (-110, 80, 420))):
         backdrop.append({"name": f"Cloud{i + 1}", "position": [x, y, z],
                          "components": [{"type": "ModelRenderer", "Model": "menu_cloud"}]})

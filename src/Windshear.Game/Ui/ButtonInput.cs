@@ -293,8 +293,8 @@ public class ButtonInput : Component
         FocusFrame!.SetActive(true);
         Vector2 size = button.sprite?.Collection?.Get(button.sprite.SpriteId)?.Size ?? Vector2.One;
         Vector3 scale = button.Transform.LossyScale;
-        FocusFrame.Transform.Position = button.Transform.Position + new Vector3(0f, 0f, -0.05f);
-        FocusFrame.Transform.LocalScale = new Vector3(size.X * scale.X * 1.08f + 0.12f, size.Y * scale.Y * 1.08f + 0.12f, 1f);
+        FocusFrame.Transform.Position = button.Transform.Position + new Vector3(0f, 0f, 0.05f);
+        FocusFrame.Transform.LocalScale = new Vector3(size.X * scale.X * 1.06f + 0.22f, size.Y * scale.Y * 1.06f + 0.22f, 1f);
     }
 
     private static Vector2 ScreenOf(TouchButton b) => b.ScreenPosition() ?? Vector2.Zero;
