@@ -107,7 +107,7 @@ def sprites():
     add("ctl_pause_down", [1.1, 1.1], "round", "#0f1826", "#ffd23f", icon="pause")
     add("panel", [9.5, 8.0], "panel", "#0b1a2ee0", "#5b8fd0")
     add("panel_wide", [15.0, 9.0], "panel", "#0b1a2ee0", "#5b8fd0")
-    add("logo", [10.0, 2.0], "logo", "#1c4f8f", "#ffd23f", label_text="WINDSHEAR")
+    add("logo", [10.0, 2.0], "logo", "#2b6cb8", "#0e2d57", label_text="WINDSHEAR")
     add("focus", [1.0, 1.0], "panel", "#ffd23f", "#fff2b0")
     add("badge", [4.2, 0.6], "panel", "#0b1a2ea0", "#5b8fd0")
     return s
@@ -148,8 +148,8 @@ def write_assets():
 
 # ----- the main menu -----
 
-BACKDROP_CAMERA = [0, 52, -70]
-PREVIEW = [0, 46, -45]
+BACKDROP_CAMERA = [0, 75, -80]
+PREVIEW = [0, 68, -56]
 
 
 def to_local(world, parent_world):
@@ -251,7 +251,7 @@ def write_main_menu():
         focus_frame(),
     ]
     backdrop = [
-        {"name": "Menu Camera", "tag": "MainCamera", "position": BACKDROP_CAMERA, "rotation": [14, 0, 0],
+        {"name": "Menu Camera", "tag": "MainCamera", "position": BACKDROP_CAMERA, "rotation": [16, 0, 0],
          "components": [{"type": "Camera", "FieldOfView": 55, "FarClip": 1200, "FogStart": 150, "FogEnd": 700,
                          "CullingMask": ~(1 << UI), "ClearColor": "#7fb0e0", "FogColor": "#b8d4ee"}]},
     ]
@@ -260,8 +260,8 @@ def write_main_menu():
                          "components": [{"type": "TerrainTile", "Size": [231, 231], "Resolution": 48, "HillHeight": 30,
                                          "ValleyWidth": 70, "Seed": 11 + i}]})
     # Planes crossing the view, one way and the other, at different distances.
-    for i, (x, y, z, model, speed) in enumerate(((-140, 46, 60, "menu_jet_enemy", 24), (150, 58, 140, "menu_jet_enemy", -20),
-                                                 (-200, 70, 230, "menu_jet_falcon", 30))):
+    for i, (x, y, z, model, speed) in enumerate(((-90, 80, -10, "menu_jet_enemy", 18), (110, 88, 30, "menu_jet_enemy", -15),
+                                                 (-150, 96, 90, "menu_jet_falcon", 24))):
         backdrop.append({"name": f"Flyby{i + 1}", "position": [x, y, z], "rotation": [0, 90 if speed > 0 else -90, 0],
                          "components": [{"type": "ModelRenderer", "Model": model},
                                         {"type": "MenuDrift", "Velocity": [speed, 0, 0], "Span": 2 * abs(x)}]})
