@@ -95,7 +95,8 @@ def sprites():
     add("button_down", [3.8, 0.95], "button", "#17406f", "#ffd23f")
     add("level_up", [2.3, 1.6], "button", "#2b6cb8", "#d6e9ff")
     add("level_down", [2.3, 1.6], "button", "#17406f", "#ffd23f")
-    add("lock", [2.3, 1.6], "lock", "#0a1422cc", "#ffd23f", icon="lock")
+    add("lock", [1.1, 1.1], "lock", "#ffd23f", "#0a1422", icon="lock")
+    add("locked_shade", [2.3, 1.6], "panel", "#0a1422d0", "#0a1422d0")
     for d in ("left", "right"):
         add(f"arrow_{d}_up", [1.3, 1.3], "arrow", "#2b6cb8", "#ffffff", icon=d)
         add(f"arrow_{d}_down", [1.3, 1.3], "arrow", "#17406f", "#ffd23f", icon=d)
@@ -105,8 +106,8 @@ def sprites():
         add(f"ctl_{name}_down", [1.7, 1.7], "round", color, "#ffd23f", icon=icon)
     add("ctl_pause_up", [1.1, 1.1], "round", "#1d2c40c0", "#ffffff", icon="pause")
     add("ctl_pause_down", [1.1, 1.1], "round", "#0f1826", "#ffd23f", icon="pause")
-    add("panel", [9.5, 8.0], "panel", "#0b1a2ee0", "#5b8fd0")
-    add("panel_wide", [15.0, 9.0], "panel", "#0b1a2ee0", "#5b8fd0")
+    add("panel", [9.5, 8.0], "panel", "#0b1a2ef2", "#5b8fd0")
+    add("panel_wide", [15.0, 9.0], "panel", "#0b1a2ef2", "#5b8fd0")
     add("logo", [10.0, 2.0], "logo", "#2b6cb8", "#0e2d57", label_text="WINDSHEAR")
     add("focus", [1.0, 1.0], "panel", "#ffd23f", "#fff2b0")
     add("badge", [4.2, 0.6], "panel", "#0b1a2ea0", "#5b8fd0")
@@ -190,7 +191,9 @@ def write_main_menu():
         level_buttons[-1]["children"] = [label("LEVEL", [0, 0.35, -0.02], 0.28, "#bcd7f5"),
                                          label(str(k + 1), [0, -0.2, -0.02], 0.75)]
         if k >= 1:
-            locks.append(sprite(f"Lock{k + 1}", "lock", [pos[0], pos[1], -0.1], oid=f"lock{k + 1}"))
+            # A locked level: the button darkened under a padlock.
+            locks.append({"id": f"lock{k + 1}", "name": f"Lock{k + 1}", "layer": UI, "position": [pos[0], pos[1], -0.1],
+                          "children": [sprite("Shade", "locked_shade", [0, 0, 0]), sprite("Padlock", "lock", [0, 0, -0.02])]})
 
     credits = ["WINDSHEAR", "", "Design, code and pictures: the Windshear team",
                "Sounds: made by the game at start-up", "Engine: our own, on raylib and Jitter2",
@@ -241,13 +244,13 @@ def write_main_menu():
             label("CREDITS", [0, 3.2, 0], 0.6, "#ffd23f"),
         ] + [label(t, [0, 2.2 - 0.55 * i, 0], 0.32) for i, t in enumerate(credits) if t] + [
             button("BackButton", "BACK", [0, -3.2, 0]),
-        ], oid="creditPage"),
+        ], oid="creditPage", pos=[0, 0, Z - 1]),
         page("HelpPanel", [
             sprite("Panel", "panel_wide", [0, 0, 0.3]),
             label("HOW TO PLAY", [0, 3.85, 0], 0.6, "#ffd23f"),
         ] + [label(t, [0, 3.0 - 0.5 * i, 0], 0.27, "#ffd23f" if t.isupper() else "#ffffff") for i, t in enumerate(help_lines()) if t] + [
             button("BackButton1", "BACK", [0, -3.9, 0]),
-        ], oid="helpPage"),
+        ], oid="helpPage", pos=[0, 0, Z - 1]),
         focus_frame(),
     ]
     backdrop = [
