@@ -106,8 +106,8 @@ def sprites():
         add(f"ctl_{name}_down", [1.7, 1.7], "round", color, "#ffd23f", icon=icon)
     add("ctl_pause_up", [1.1, 1.1], "round", "#1d2c40c0", "#ffffff", icon="pause")
     add("ctl_pause_down", [1.1, 1.1], "round", "#0f1826", "#ffd23f", icon="pause")
-    add("panel", [9.5, 8.0], "panel", "#0b1a2ef2", "#5b8fd0")
-    add("panel_wide", [15.0, 9.0], "panel", "#0b1a2ef2", "#5b8fd0")
+    add("panel", [9.5, 8.0], "panel", "#0b1a2eff", "#5b8fd0")
+    add("panel_wide", [15.0, 9.0], "panel", "#0b1a2efa", "#5b8fd0")
     add("logo", [10.0, 2.0], "logo", "#2b6cb8", "#0e2d57", label_text="WINDSHEAR")
     add("focus", [1.0, 1.0], "panel", "#ffd23f", "#fff2b0")
     add("badge", [4.2, 0.6], "panel", "#0b1a2ea0", "#5b8fd0")
@@ -123,7 +123,7 @@ def write_assets():
          "Duration": 0.08, "Volume": 0.25, "Attack": 0.002, "Decay": 0.07},
         {"type": "SoundClip", "name": "ui_button_pressed", "Wave": "triangle", "Frequency": 760, "EndFrequency": 1180,
          "Duration": 0.12, "Volume": 0.35, "Attack": 0.003, "Decay": 0.1},
-        {"type": "Picture", "name": "loading_screen", "Kind": "loading", "Color": "#0b1a2e", "Accent": "#ffd23f",
+        {"type": "Picture", "name": "loading_screen", "Kind": "loading", "Color": "#6fa3dc", "Accent": "#2f6b3a",
          "Text": "LOADING"},
     ]})
     jet = lambda body, wing, trim: [
