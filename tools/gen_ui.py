@@ -17,6 +17,7 @@ def write(rel, data):
     path = os.path.join(ROOT, rel)
     os.makedirs(os.path.dirname(path), exist_ok=True)
     with open(path, "w") as f:
+        f.write("// Written by tools/gen_ui.py: change the script and run it again.\n")
         json.dump(data, f, indent=1)
         f.write("\n")
 
@@ -338,6 +339,8 @@ def write_level_ui():
                 ("RestartButtonGameover${sfx}", "TRY AGAIN", "restartOver"),
                 ("MainMenuButton1", "MAIN MENU", "menuOver")], sub="your aircraft is lost"),
             {"id": "panel3", "template": "${cleared}", "vars": {"n": "${n}", "sfx": "${sfx}"}, "position": [0, 0, Z]},
+            # The heads-up texts and bars: their own template, at the depth of the panels.
+            {"id": "hud", "template": "LevelHud", "vars": {"n": "${n}"}, "position": [0, 0, Z]},
             focus_frame(),
         ]})
     write("templates/ClearedPanel.json", {
@@ -357,6 +360,14 @@ def write_level_ui():
             button("RestartButtonGameWin${sfx}", "PLAY AGAIN", [0, 0.3, 0], oid="again"),
             button("MainMenuButton1", "MAIN MENU", [0, -0.95, 0], oid="menu"),
         ]})
+
+
+def write_level_hud():
+    # Only a starting point: the heads-up display is filled in by hand, so an existing file is kept.
+    if not os.path.exists(os.path.join(ROOT, "templates/LevelHud.json")):
+        with open(os.path.join(ROOT, "templates/LevelHud.json"), "w") as f:
+            json.dump({"name": "LevelHud", "layer": UI}, f, indent=1)
+            f.write("\n")
 
 
 def write_levels():
@@ -379,4 +390,5 @@ write_assets()
 write_main_menu()
 write_loading()
 write_level_ui()
+write_level_hud()
 write_levels()
