@@ -241,7 +241,7 @@ def write_main_menu():
             button("Back_Playerselection", "BACK", [0, -3.3, 0]),
         ], oid="levelPage"),
         page("CreditsPanel", [
-            sprite("Panel", "panel", [0, 0, 0.3]),
+            sprite("Panel", "panel_wide", [0, 0, 0.3]),
             label("CREDITS", [0, 3.2, 0], 0.6, "#ffd23f"),
         ] + [label(t, [0, 2.2 - 0.55 * i, 0], 0.32) for i, t in enumerate(credits) if t] + [
             button("BackButton", "BACK", [0, -3.2, 0]),
