@@ -568,6 +568,10 @@ public sealed partial class PhysicsWorld
             return;
         }
         stepIndex++;
+        if (bodies.Count == 0 && colliders.Count == 0 && structureQueue.Count == 0)
+        {
+            return; // nothing to step: menus and empty scenes pay nothing for physics
+        }
         SyncAll(true, dt);
         world.Step(dt, false);
         AfterStep();
