@@ -173,7 +173,7 @@ def help_lines():
         "You carry 40 missiles per level; pick-ups add more. Lose all health and the level is over.",
         "",
         "ARROW KEYS / LEFT STICK   tilt: climb, dive, drift sideways",
-        "W / S   pitch the nose        A / D   turn",
+        "W / S / RIGHT STICK   pitch the nose",
         "SPACE / PAD A (hold)   fire bullets",
         "M / ENTER / PAD B   fire a missile        R   next launcher",
         "E / RIGHT TRIGGER (hold)   faster        Q / LEFT TRIGGER (hold)   slower",
