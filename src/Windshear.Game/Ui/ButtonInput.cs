@@ -50,6 +50,7 @@ public class ButtonInput : Component
     private bool focusFingerDown;
     private double pauseTapEnds = -1;
     private Vector2 lastStick;
+    private Vector2 lastMouse = new(float.NaN);
 
     /// <summary>The button the focus is on, if any.</summary>
     public TouchButton? Focused => focused;
@@ -165,6 +166,14 @@ public class ButtonInput : Component
             return;
         }
         focused ??= FirstFocus();
+
+        // The mouse takes the focus along to the button it moves over, so Enter presses what it points at.
+        Vector2 mouse = input.MousePosition;
+        if (mouse != lastMouse && !float.IsNaN(lastMouse.X) && !focusFingerDown && Hovered(mouse) is TouchButton hovered)
+        {
+            focused = hovered;
+        }
+        lastMouse = mouse;
 
         Vector2 move = NavigationDirection(input);
         if (move != Vector2.Zero && !focusFingerDown)
@@ -295,6 +304,19 @@ public class ButtonInput : Component
         Vector3 scale = button.Transform.LossyScale;
         FocusFrame.Transform.Position = button.Transform.Position + new Vector3(0f, 0f, 0.05f);
         FocusFrame.Transform.LocalScale = new Vector3(size.X * scale.X * 1.06f + 0.22f, size.Y * scale.Y * 1.06f + 0.22f, 1f);
+    }
+
+    private TouchButton? Hovered(Vector2 screenPoint)
+    {
+        foreach (TouchButton b in focusable)
+        {
+            if (b.FindCamera() is Camera cam && b.GetComponent<Collider>() is Collider c
+                && c.Raycast(cam.ScreenPointToRay(screenPoint), out _, float.PositiveInfinity))
+            {
+                return b;
+            }
+        }
+        return null;
     }
 
     private static Vector2 ScreenOf(TouchButton b) => b.ScreenPosition() ?? Vector2.Zero;

@@ -107,6 +107,20 @@ public sealed class ButtonInputTests
     }
 
     [Fact]
+    public void The_focus_follows_the_mouse_onto_a_button()
+    {
+        var g = new TestGame().Load("MainMenu");
+        g.Frame(2);
+        var input = g.FindComponent<ButtonInput>()!;
+        g.Input.SetMousePosition(g.Where("Exit"));
+        g.Frame(2);
+        Assert.Equal("Exit", input.Focused?.TargetName);
+        g.Input.SetMousePosition(new System.Numerics.Vector2(5, 5));
+        g.Frame(2);
+        Assert.Equal("Exit", input.Focused?.TargetName);
+    }
+
+    [Fact]
     public void Losing_the_window_focus_in_play_presses_the_pause_button()
     {
         var g = new TestGame().Load("Level1");
