@@ -257,18 +257,6 @@ public sealed class InputState
         }
     }
 
-    public bool HasVirtualTouch(int fingerId)
-    {
-        foreach (var t in virtualTouches)
-        {
-            if (t.Id == fingerId)
-            {
-                return true;
-            }
-        }
-        return false;
-    }
-
     /// <summary>The host tells the game that the window lost the focus; <see cref="FocusLost"/> is true in the next frame.</summary>
     public void NotifyFocusLost() => rawFocusLost = true;
 

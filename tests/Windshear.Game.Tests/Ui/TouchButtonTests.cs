@@ -219,6 +219,23 @@ public sealed class TouchButtonTests
     }
 
     [Fact]
+    public void Deactivating_a_button_mid_press_stops_its_routine_and_enabling_it_again_clears_the_press()
+    {
+        Fixture f = Build();
+        f.Input.SetMouse(Centre, true);
+        f.Game.Frame(); // the scale-up is running, the parent routine waits for it
+        f.Button.Object.SetActive(false);
+        f.Input.SetMouse(Centre, false);
+        f.Game.Seconds(0.5);
+        Assert.Equal(0, f.Sounds);
+        Assert.Empty(f.Events);
+        Assert.False(GameManagerScript.isresumeButtonClicked);
+        Assert.True(f.Button.buttonDown);
+        f.Button.Object.SetActive(true);
+        Assert.False(f.Button.buttonDown);
+    }
+
+    [Fact]
     public void The_advertising_handlers_only_log()
     {
         Fixture f = Build();
