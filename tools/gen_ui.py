@@ -179,6 +179,7 @@ def help_lines():
         "E / RIGHT TRIGGER (hold)   faster        Q / LEFT TRIGGER (hold)   slower",
         "P / PAD START   pause        ESC / PAD BACK   back (pause in flight)",
         "MENUS: ARROWS / D-PAD move the highlight, ENTER / SPACE / PAD A press it; or click",
+        "F11   full screen on / off",
     ]
 
 
