@@ -11,7 +11,7 @@ public sealed class Options
     public const string Usage = """
         Usage:
           windshear [--scene NAME] [--fullscreen] [--width W --height H] [--seed N] [--data-dir DIR] [--log-console]
-          windshear --screenshot FILE [--frames N] [--scene NAME] [--width W --height H] [--data-dir DIR]
+          windshear --screenshot FILE [--frames N] [--scene NAME] [--width W --height H] [--resize-to WxH] [--data-dir DIR]
           windshear --headless [--scene NAME] [--seconds S | --frames N] [--frame-dt DT] [--seed N] [--data-dir DIR]
                     [--script FILE] [--dump FILE] [--width W --height H] [--log-console]
           windshear --check
@@ -50,6 +50,9 @@ public sealed class Options
     public bool Fullscreen { get; private set; }
 
     public string? Screenshot { get; private set; }
+
+    /// <summary>For screenshot runs: the window is resized to this size halfway through the frames.</summary>
+    public (int Width, int Height)? ResizeTo { get; private set; }
 
     public static Options Parse(string[] args)
     {
@@ -91,6 +94,10 @@ public sealed class Options
                 case "--script": o.Script = Next(); break;
                 case "--dump": o.Dump = Next(); break;
                 case "--screenshot": o.Screenshot = Next(); break;
+                case "--resize-to":
+                    string[] wh = Next().Split('x');
+                    o.ResizeTo = wh.Length == 2 ? (Size(a, wh[0]), Size(a, wh[1])) : throw new UsageException($"{a} takes a size as WxH, like 900x500");
+                    break;
                 case "--width": o.Width = Size(a, Next()); o.SizeGiven = true; break;
                 case "--height": o.Height = Size(a, Next()); o.SizeGiven = true; break;
                 default: throw new UsageException($"unknown option '{a}'");
@@ -103,6 +110,10 @@ public sealed class Options
         if (!o.Headless && (o.Script is not null || o.Dump is not null || o.Seconds is not null))
         {
             throw new UsageException("--script, --dump and --seconds belong to --headless runs");
+        }
+        if (o.ResizeTo is not null && o.Screenshot is null)
+        {
+            throw new UsageException("--resize-to belongs to --screenshot runs");
         }
         if (o.Frames is not null && !o.Headless && o.Screenshot is null)
         {

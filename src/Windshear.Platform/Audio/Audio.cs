@@ -17,7 +17,14 @@ public sealed class SoundClip : Asset
 
     public float Attack = 0.005f;
 
+    /// <summary>Seconds over which the sound fades out at its end.</summary>
     public float Decay = 0.1f;
+
+    /// <summary>Low-pass cut-off in Hz (softens noise into rumble); 0 for none.</summary>
+    public float LowPass;
+
+    /// <summary>Repeats per second of an on-off pulse (an alarm's beeping); 0 for a steady tone.</summary>
+    public float Pulse;
 }
 
 /// <summary>Where sounds go: the desktop's audio device, or nowhere.</summary>

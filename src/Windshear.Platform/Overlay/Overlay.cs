@@ -41,3 +41,15 @@ public sealed class Overlay
         }
     }
 }
+
+/// <summary>Draws a picture over a part of the screen given in fractions of its size (the whole screen by default).</summary>
+public sealed class OverlayPicture : Component
+{
+    public Picture? Picture;
+
+    /// <summary>Normalised, origin at the top left.</summary>
+    public Rect Area = new(0f, 0f, 1f, 1f);
+
+    protected internal override void DrawOverlay(Overlay overlay) =>
+        overlay.DrawPicture(new Rect(Area.X * overlay.Screen.Width, Area.Y * overlay.Screen.Height, Area.Width * overlay.Screen.Width, Area.Height * overlay.Screen.Height), Picture);
+}

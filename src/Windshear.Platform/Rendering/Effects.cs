@@ -77,4 +77,51 @@ public sealed class ScreenAnchor : Component
 
     /// <summary>Offset from the anchor point in world units of the UI camera.</summary>
     public Vector2 Offset;
+
+    /// <summary>The camera the edge belongs to; empty finds the nearest camera up the parents, then the toolkit's.</summary>
+    public Camera? AnchorCamera;
+
+    protected internal override void Start() => Place();
+
+    // After the frame's work, so a resize or a moved camera is followed in the same frame it is drawn.
+    protected internal override void AfterUpdate() => Place();
+
+    /// <summary>Moves the object to its edge of the camera's view, keeping its depth in front of the camera.</summary>
+    public void Place()
+    {
+        Camera? cam = AnchorCamera.Exists() ? AnchorCamera : FindCamera();
+        if (cam is null)
+        {
+            return;
+        }
+        Vector2 point = EdgePoint(Edge);
+        Transform ct = cam.Transform;
+        Vector3 local = Vector3.Transform(Transform.Position - ct.Position, Quaternion.Inverse(ct.Rotation));
+        float halfH = cam.Orthographic
+            ? cam.OrthographicSize
+            : MathF.Max(local.Z, cam.NearClip) * MathF.Tan(cam.FieldOfView * 0.5f * Mathx.Deg2Rad);
+        float halfW = halfH * cam.Aspect(cam.Screen);
+        local.X = point.X * halfW + Offset.X;
+        local.Y = point.Y * halfH + Offset.Y;
+        Transform.Position = ct.Position + Vector3.Transform(local, ct.Rotation);
+    }
+
+    /// <summary>The edge as a point of the view, -1 to 1 on each axis, y up.</summary>
+    public static Vector2 EdgePoint(ScreenEdge edge)
+    {
+        int i = (int)edge;
+        return new Vector2(i % 3 - 1, 1 - i / 3);
+    }
+
+    private Camera? FindCamera()
+    {
+        for (Transform? t = Transform.Parent; t is not null; t = t.Parent)
+        {
+            if (t.Object.GetComponent<Camera>() is Camera c)
+            {
+                return c;
+            }
+        }
+        return UiCamera.Current(Engine) ?? Camera.Main(Engine);
+    }
 }

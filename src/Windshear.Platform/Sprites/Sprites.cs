@@ -19,6 +19,10 @@ public sealed class SpriteDefinition
     public string Label = "";
 
     public string Icon = "";
+
+    /// <summary>The point of the sprite at its object's origin, normalised from the bottom left: (0.5, 0.5) is the
+    /// centre, (0, 0.5) the middle of the left edge (a bar that shrinks toward its left end).</summary>
+    public Vector2 Pivot = new(0.5f, 0.5f);
 }
 
 /// <summary>A collection of named sprites; identifiers are indices into it.</summary>
@@ -58,8 +62,11 @@ public sealed class Sprite : Component, IVisibleBounds
     {
         get
         {
-            Vector2 size = Collection?.Get(SpriteId)?.Size ?? Vector2.One;
-            return new Bounds(Vector3.Zero, new Vector3(size.X, size.Y, 0f));
+            SpriteDefinition? d = Collection?.Get(SpriteId);
+            Vector2 size = d?.Size ?? Vector2.One;
+            Vector2 pivot = d?.Pivot ?? new Vector2(0.5f, 0.5f);
+            var centre = new Vector3((0.5f - pivot.X) * size.X, (0.5f - pivot.Y) * size.Y, 0f);
+            return new Bounds(centre, new Vector3(size.X, size.Y, 0f));
         }
     }
 
@@ -99,7 +106,41 @@ public sealed class TextLabel : Component, IVisibleBounds
 
     public TextAnchor Anchor = TextAnchor.MiddleCenter;
 
-    public Bounds LocalBounds => new(Vector3.Zero, new Vector3(MathF.Max(1, Text.Length) * Size * 0.6f, Size, 0f));
+    /// <summary>Roughly the width of one character over the line height (the toolkit's font).</summary>
+    public const float CharWidth = 0.6f;
+
+    public Bounds LocalBounds
+    {
+        get
+        {
+            int lines = 1;
+            int longest = 0;
+            int run = 0;
+            foreach (char ch in Text)
+            {
+                if (ch == '\n')
+                {
+                    lines++;
+                    run = 0;
+                    continue;
+                }
+                run++;
+                longest = Math.Max(longest, run);
+            }
+            float w = MathF.Max(1, longest) * Size * CharWidth;
+            float h = lines * Size;
+            Vector2 a = AnchorPoint(Anchor);
+            // The anchor point of the text sits at the object's origin.
+            return new Bounds(new Vector3((0.5f - a.X) * w, (0.5f - a.Y) * h, 0f), new Vector3(w, h, 0f));
+        }
+    }
+
+    /// <summary>The anchor as a point of the text's box, normalised from the bottom left.</summary>
+    public static Vector2 AnchorPoint(TextAnchor anchor)
+    {
+        int i = (int)anchor;
+        return new Vector2((i % 3) * 0.5f, 1f - (i / 3) * 0.5f);
+    }
 }
 
 /// <summary>The 2D toolkit's own camera; the first enabled one in the scene is the toolkit's current camera.</summary>

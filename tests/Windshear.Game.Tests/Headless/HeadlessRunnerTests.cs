@@ -12,6 +12,8 @@ public sealed class HeadlessRunnerTests : IDisposable
 
     private string Run(params string[] args)
     {
+        // A real run starts with a fresh process; here the fields are put back by hand.
+        TestGame.ResetFields();
         var output = new StringWriter();
         int rc = HeadlessRunner.Run(Options.Parse(["--headless", "--data-dir", dir, .. args]), output);
         Assert.Equal(0, rc);
@@ -53,7 +55,6 @@ public sealed class HeadlessRunnerTests : IDisposable
             """.Replace("DUMP", Path.Combine(dir, "mid.json").Replace("\\", "/", StringComparison.Ordinal), StringComparison.Ordinal));
         string Once(string name)
         {
-            Game.Tests.TestGame.ResetFields();
             string dump = Path.Combine(dir, name);
             Run("--scene", "EngineDemo", "--seconds", "1", "--seed", "5", "--script", script, "--dump", dump);
             return File.ReadAllText(dump);

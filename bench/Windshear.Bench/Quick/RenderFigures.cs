@@ -1,0 +1,161 @@
+using System.Diagnostics;
+using System.Numerics;
+using Raylib_cs;
+using Windshear.Desktop.Native;
+using Windshear.Desktop.Rendering;
+using Windshear.Platform;
+using Camera = Windshear.Platform.Camera;
+using Rl = Raylib_cs.Raylib;
+
+namespace Windshear.Bench;
+
+/// <summary>render-fps: frames per second of the busy scene at 1280x720, uncapped. render-frame-ratio: our frame
+/// (engine frame, scene walk, draw) over a bare raylib loop drawing the same meshes, sprites and labels from
+/// ready-made lists, measured in turns in the same window. Only with a display.</summary>
+public sealed class RenderFigures : IQuickFigure
+{
+    private const double TurnSeconds = 1.0;
+    private const int Turns = 4;
+
+    public int Order => 50;
+
+    public IEnumerable<(string Name, double Value)> Measure()
+    {
+        if (DisplayCheck.Problem() is string problem)
+        {
+            Console.Error.WriteLine($"render figures skipped: {problem} (run under xvfb-run)");
+            return [];
+        }
+        RaylibLog.Install();
+        Rl.SetConfigFlags(ConfigFlags.ResizableWindow);
+        Rl.InitWindow(1280, 720, "Windshear bench");
+        Rl.SetTargetFPS(0);
+        try
+        {
+            Engine engine = RenderScenarios.Busy(Rl.GetScreenWidth(), Rl.GetScreenHeight());
+            using var renderer = new SceneRenderer(engine.Content);
+            var bare = new BareLoop(engine, renderer);
+            void Ours()
+            {
+                engine.Frame(1f / 60f);
+                Rl.BeginDrawing();
+                renderer.DrawScene(engine);
+                engine.DrawOverlay();
+                renderer.DrawOverlay(engine.Overlay);
+                Rl.EndDrawing();
+            }
+            Run(Ours, 0.5);
+            Run(bare.Frame, 0.5);
+            var ours = new List<double>();
+            var theirs = new List<double>();
+            for (int i = 0; i < Turns; i++)
+            {
+                ours.Add(Run(Ours, TurnSeconds));
+                theirs.Add(Run(bare.Frame, TurnSeconds));
+            }
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            for (int i = 0; i < 100; i++)
+            {
+                Ours();
+            }
+            double bytes = (GC.GetAllocatedBytesForCurrentThread() - before) / 100.0;
+            double oursMs = Median(ours);
+            double bareMs = Median(theirs);
+            return [("render-fps", 1000.0 / oursMs), ("render-frame-ms", oursMs), ("render-bare-frame-ms", bareMs), ("render-frame-ratio", oursMs / bareMs), ("render-frame-bytes", bytes)];
+        }
+        finally
+        {
+            Rl.CloseWindow();
+        }
+    }
+
+    /// <summary>Milliseconds per frame over a stretch of frames.</summary>
+    private static double Run(Action frame, double seconds)
+    {
+        var sw = Stopwatch.StartNew();
+        int n = 0;
+        while (sw.Elapsed.TotalSeconds < seconds)
+        {
+            frame();
+            n++;
+        }
+        return sw.Elapsed.TotalMilliseconds / n;
+    }
+
+    private static double Median(List<double> v)
+    {
+        v.Sort();
+        return v.Count % 2 == 1 ? v[v.Count / 2] : (v[v.Count / 2 - 1] + v[v.Count / 2]) * 0.5;
+    }
+
+    /// <summary>The same picture drawn straight from lists made once: what raylib alone costs.</summary>
+    private sealed unsafe class BareLoop
+    {
+        private readonly List<(Mesh Mesh, Matrix4x4 M, Raylib_cs.Color C)> meshes = [];
+        private readonly List<(Texture2D Tex, Rectangle Dst)> sprites = [];
+        private readonly List<(string Text, Vector2 At, float Size)> labels = [];
+        private readonly Camera main;
+        private readonly Camera ui;
+        private readonly ScreenInfo screen;
+        private readonly SceneRenderer renderer;
+
+        public BareLoop(Engine engine, SceneRenderer renderer)
+        {
+            this.renderer = renderer;
+            screen = engine.Screen;
+            main = Camera.Main(engine)!;
+            ui = UiCamera.Current(engine)!;
+            foreach (SceneObject o in engine.Scenes.Current!.Objects)
+            {
+                if (o.GetComponent<TerrainTile>() is TerrainTile t)
+                {
+                    meshes.Add((renderer.TerrainMeshFor(t), Matrix4x4.Transpose(t.Transform.LocalToWorld), Raylib_cs.Color.White));
+                }
+                if (o.GetComponent<ModelRenderer>() is { Model: ModelAsset m } r)
+                {
+                    Matrix4x4[] parts = renderer.PartMatrices(m);
+                    for (int i = 0; i < parts.Length; i++)
+                    {
+                        meshes.Add((renderer.Shapes.For(m.Parts[i].Shape), Matrix4x4.Transpose(parts[i] * r.Transform.LocalToWorld), TextureLibrary.ToRaylib(m.Parts[i].Color)));
+                    }
+                }
+                if (o.GetComponent<Sprite>() is Sprite s && s.Collection?.Get(s.SpriteId) is SpriteDefinition d)
+                {
+                    Vector3 c = ui.WorldToScreenPoint(s.Transform.Position, screen);
+                    float k = screen.Height / (2 * ui.OrthographicSize) * s.Transform.LossyScale.X;
+                    sprites.Add((renderer.Textures.Sprite(d), new Rectangle(c.X - d.Size.X * k / 2, c.Y - d.Size.Y * k / 2, d.Size.X * k, d.Size.Y * k)));
+                }
+                if (o.GetComponent<TextLabel>() is TextLabel l)
+                {
+                    Vector3 c = ui.WorldToScreenPoint(l.Transform.Position, screen);
+                    labels.Add((l.Text, new Vector2(c.X, c.Y), UiPass.CrispSize(l.Size * screen.Height / (2 * ui.OrthographicSize))));
+                }
+            }
+        }
+
+        public void Frame()
+        {
+            Rl.BeginDrawing();
+            Rl.ClearBackground(TextureLibrary.ToRaylib(main.ClearColor));
+            SceneRenderer.BeginCamera(main, screen);
+            renderer.SetCameraUniforms(main);
+            Material mat = renderer.Material;
+            foreach (var (mesh, m, c) in meshes)
+            {
+                mat.Maps[(int)MaterialMapIndex.Albedo].Color = c;
+                Rl.DrawMesh(mesh, mat, m);
+            }
+            SceneRenderer.EndCamera(screen);
+            Font font = Rl.GetFontDefault();
+            foreach (var (tex, dst) in sprites)
+            {
+                Rl.DrawTexturePro(tex, new Rectangle(0, 0, tex.Width, tex.Height), dst, Vector2.Zero, 0f, Raylib_cs.Color.White);
+            }
+            foreach (var (text, at, size) in labels)
+            {
+                Rl.DrawTextEx(font, text, at, size, size / 10f, Raylib_cs.Color.White);
+            }
+            Rl.EndDrawing();
+        }
+    }
+}

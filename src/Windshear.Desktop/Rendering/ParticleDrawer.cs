@@ -1,0 +1,159 @@
+using System.Numerics;
+using System.Runtime.CompilerServices;
+using Raylib_cs;
+using Windshear.Platform;
+using Camera = Windshear.Platform.Camera;
+using Color = Windshear.Platform.Color;
+
+namespace Windshear.Desktop.Rendering;
+
+/// <summary>Simple particle effects as camera-facing soft dots: bursts (explosions, muzzle flashes) play once from
+/// the moment the effect is enabled; trails, sparkles and smoke repeat.</summary>
+internal static class ParticleDrawer
+{
+    public static void Draw(List<ParticleEffect> effects, int mask, Camera cam, Texture2D dot)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.DisableDepthMask();
+        Vector3 right = cam.Transform.Right;
+        Vector3 up = cam.Transform.Up;
+        // Smoke and trails darken, so they blend normally; fire and sparkle add light.
+        for (int pass = 0; pass < 2; pass++)
+        {
+            Raylib.BeginBlendMode(pass == 0 ? BlendMode.Alpha : BlendMode.Additive);
+            Rlgl.SetTexture(dot.Id);
+            for (int i = 0; i < effects.Count; i++)
+            {
+                ParticleEffect e = effects[i];
+                bool additive = e.Kind is ParticleKind.Explosion or ParticleKind.MuzzleFlash or ParticleKind.Sparkle;
+                if (additive != (pass == 1) || (mask & (1 << (e.Object.Layer & 31))) == 0)
+                {
+                    continue;
+                }
+                DrawEffect(e, right, up);
+            }
+            Rlgl.SetTexture(0);
+            Raylib.EndBlendMode();
+        }
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    private static void DrawEffect(ParticleEffect e, Vector3 right, Vector3 up)
+    {
+        float t = (float)(e.Time.Time - e.StartedAt);
+        float duration = MathF.Max(e.Duration, 1e-3f);
+        int n = Math.Clamp(e.Particles, 0, 512);
+        Vector3 origin = e.Transform.Position;
+        Vector3 forward = e.Transform.Forward;
+        float size = e.Size;
+        int seed = RuntimeHelpers.GetHashCode(e);
+        Color c = e.Color;
+        bool burst = e.Kind is ParticleKind.Explosion or ParticleKind.MuzzleFlash;
+        if (burst && t > duration)
+        {
+            return;
+        }
+        for (int i = 0; i < n; i++)
+        {
+            Vector3 dir = RandomDirection(seed, i);
+            float r = Random01(seed, i * 7 + 3);
+            Vector3 pos;
+            float s;
+            float a;
+            Color col = c;
+            switch (e.Kind)
+            {
+                case ParticleKind.Explosion:
+                {
+                    float p = t / duration;
+                    float grow = 1f - (1f - p) * (1f - p);
+                    pos = origin + dir * size * (0.3f + 0.7f * r) * grow;
+                    s = size * (0.25f + 0.2f * r) * (1f - 0.5f * p);
+                    a = 1f - p;
+                    col = Mix(c, new Color(0.3f, 0.25f, 0.2f), p);
+                    break;
+                }
+                case ParticleKind.MuzzleFlash:
+                {
+                    float p = t / duration;
+                    pos = origin + forward * size * r * (0.3f + p) + dir * size * 0.15f;
+                    s = size * 0.3f * (1f - p) * (1f - 0.5f * r);
+                    a = 1f - p;
+                    break;
+                }
+                case ParticleKind.Trail:
+                {
+                    float age = Frac(t / duration + (float)i / Math.Max(n, 1));
+                    pos = origin - forward * size * 2f * age + dir * size * 0.15f * age;
+                    s = size * 0.2f * (1f - age * 0.5f);
+                    a = 0.6f * (1f - age);
+                    break;
+                }
+                case ParticleKind.Sparkle:
+                {
+                    float twinkle = 0.5f + 0.5f * MathF.Sin(t * 9f + i * 2.4f);
+                    pos = origin + dir * size * 0.6f * (0.4f + 0.6f * r);
+                    s = size * 0.15f * twinkle;
+                    a = twinkle;
+                    break;
+                }
+                default: // smoke
+                {
+                    float age = Frac(t / duration + (float)i / Math.Max(n, 1));
+                    pos = origin + up * size * 1.5f * age + dir * size * 0.3f * age;
+                    s = size * (0.2f + 0.4f * age);
+                    a = 0.5f * (1f - age);
+                    break;
+                }
+            }
+            if (s <= 0f || a <= 0f)
+            {
+                continue;
+            }
+            Quad(pos, right * s, up * s, col with { A = col.A * Mathx.Clamp01(a) });
+        }
+    }
+
+    private static void Quad(Vector3 p, Vector3 r, Vector3 u, Color c)
+    {
+        Rlgl.CheckRenderBatchLimit(4);
+        Rlgl.Begin(DrawMode.Quads);
+        Raylib_cs.Color k = TextureLibrary.ToRaylib(c);
+        Rlgl.Color4ub(k.R, k.G, k.B, k.A);
+        Rlgl.TexCoord2f(0, 0);
+        Vertex(p - r + u);
+        Rlgl.TexCoord2f(0, 1);
+        Vertex(p - r - u);
+        Rlgl.TexCoord2f(1, 1);
+        Vertex(p + r - u);
+        Rlgl.TexCoord2f(1, 0);
+        Vertex(p + r + u);
+        Rlgl.End();
+    }
+
+    private static void Vertex(Vector3 v) => Rlgl.Vertex3f(v.X, v.Y, v.Z);
+
+    private static Color Mix(Color a, Color b, float t) =>
+        new(a.R + (b.R - a.R) * t, a.G + (b.G - a.G) * t, a.B + (b.B - a.B) * t, a.A);
+
+    private static float Frac(float x) => x - MathF.Floor(x);
+
+    private static float Random01(int seed, int i)
+    {
+        uint h = (uint)(seed * 374761393 + i * 668265263);
+        h = (h ^ (h >> 13)) * 1274126177u;
+        h ^= h >> 16;
+        return (h & 0xffff) / 65535f;
+    }
+
+    private static Vector3 RandomDirection(int seed, int i)
+    {
+        float z = Random01(seed, i * 3) * 2f - 1f;
+        float a = Random01(seed, i * 3 + 1) * MathF.Tau;
+        float s = MathF.Sqrt(1f - z * z);
+        return new Vector3(s * MathF.Cos(a), s * MathF.Sin(a), z);
+    }
+}

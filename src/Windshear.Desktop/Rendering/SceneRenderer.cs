@@ -1,0 +1,375 @@
+using System.Numerics;
+using Raylib_cs;
+using Windshear.Desktop.Native;
+using Windshear.Platform;
+using Camera = Windshear.Platform.Camera;
+using Color = Windshear.Platform.Color;
+using Rl = Raylib_cs.Raylib;
+using Transform = Windshear.Platform.Transform;
+
+namespace Windshear.Desktop.Rendering;
+
+/// <summary>Draws the engine's cameras in depth order, then the overlay. The world is left-handed: each 3D pass
+/// mirrors x in the projection and culls front faces instead of back ones, and undoes both before any 2D.</summary>
+public sealed unsafe class SceneRenderer : IDisposable
+{
+    private static readonly Vector3 LightDirection = Vector3.Normalize(new Vector3(-0.35f, -1f, 0.45f));
+
+    private readonly ShapeMeshes shapes;
+    private readonly Dictionary<TerrainKey, Mesh> terrain = [];
+    private readonly Dictionary<ModelAsset, Matrix4x4[]> partMatrices = new(ReferenceEqualityComparer.Instance);
+    private readonly List<Camera> cameras = [];
+    private readonly List<ModelRenderer> models = [];
+    private readonly List<TerrainTile> tiles = [];
+    private readonly List<ParticleEffect> particles = [];
+    private readonly List<Component> uiComponents = [];
+    private readonly UiPass ui;
+    private Shader shader;
+    private Material material;
+    private int locLightDir;
+    private int locViewPos;
+    private int locFogColor;
+    private int locFogRange;
+
+    public SceneRenderer(ContentLibrary content)
+    {
+        Textures = new TextureLibrary(content);
+        shader = Rl.LoadShaderFromMemory(Shaders.LitVertex, Shaders.LitFragment);
+        if (!Rl.IsShaderValid(shader))
+        {
+            throw new InvalidOperationException("the drawing shader does not compile on this GL driver: " + string.Join(" | ", RaylibLog.Recent().TakeLast(5)));
+        }
+        locLightDir = Rl.GetShaderLocation(shader, "lightDir");
+        locViewPos = Rl.GetShaderLocation(shader, "viewPos");
+        locFogColor = Rl.GetShaderLocation(shader, "fogColor");
+        locFogRange = Rl.GetShaderLocation(shader, "fogRange");
+        material = Rl.LoadMaterialDefault();
+        material.Shader = shader;
+        shapes = new ShapeMeshes();
+        ui = new UiPass(Textures);
+        foreach (ModelAsset m in content.Assets.OfType<ModelAsset>())
+        {
+            _ = PartMatrices(m);
+        }
+    }
+
+    public TextureLibrary Textures { get; }
+
+    /// <summary>The lit, fogged material every mesh is drawn with (for the bare-loop benchmark).</summary>
+    internal Material Material => material;
+
+    internal ShapeMeshes Shapes => shapes;
+
+    /// <summary>Sets the shader's light, eye and fog for a camera (for the bare-loop benchmark).</summary>
+    internal void SetCameraUniforms(Camera cam)
+    {
+        Rl.SetShaderValue(shader, locLightDir, LightDirection, ShaderUniformDataType.Vec3);
+        Rl.SetShaderValue(shader, locViewPos, cam.Transform.Position, ShaderUniformDataType.Vec3);
+        Rl.SetShaderValue(shader, locFogColor, new Vector3(cam.FogColor.R, cam.FogColor.G, cam.FogColor.B), ShaderUniformDataType.Vec3);
+        Rl.SetShaderValue(shader, locFogRange, new Vector2(cam.FogStart, cam.FogEnd), ShaderUniformDataType.Vec2);
+    }
+
+    internal static void BeginCamera(Camera cam, ScreenInfo screen)
+    {
+        Rect r = cam.PixelRect(screen);
+        Begin3D(cam, screen, (int)r.X, (int)r.Y, (int)r.Width, (int)r.Height);
+    }
+
+    internal static void EndCamera(ScreenInfo screen) => End3D(screen);
+
+    /// <summary>Draw calls of the last frame (meshes; sprites and labels are batched by raylib).</summary>
+    public int MeshDraws { get; private set; }
+
+    public int UiItems => ui.LastCount;
+
+    /// <summary>Draws every camera of the current scene into the back buffer; call between BeginDrawing and EndDrawing.</summary>
+    public void DrawScene(Engine engine)
+    {
+        MeshDraws = 0;
+        Collect(engine);
+        if (cameras.Count == 0)
+        {
+            Rl.ClearBackground(Raylib_cs.Color.Black);
+        }
+        for (int i = 0; i < cameras.Count; i++)
+        {
+            DrawCamera(engine, cameras[i]);
+        }
+    }
+
+    /// <summary>Draws the pictures the overlay components asked for, over everything.</summary>
+    public void DrawOverlay(Overlay overlay) => ui.DrawOverlay(overlay);
+
+    private void Collect(Engine engine)
+    {
+        cameras.Clear();
+        models.Clear();
+        tiles.Clear();
+        particles.Clear();
+        uiComponents.Clear();
+        if (engine.Scenes.Current is not Scene scene)
+        {
+            return;
+        }
+        IReadOnlyList<SceneObject> objects = scene.Objects;
+        for (int i = 0; i < objects.Count; i++)
+        {
+            SceneObject o = objects[i];
+            if (!o.ActiveInHierarchy || o.IsDestroyed)
+            {
+                continue;
+            }
+            IReadOnlyList<Component> comps = o.Components;
+            for (int j = 0; j < comps.Count; j++)
+            {
+                Component c = comps[j];
+                if (!c.IsActiveAndEnabled)
+                {
+                    continue;
+                }
+                switch (c)
+                {
+                    case Camera cam: cameras.Add(cam); break;
+                    case ModelRenderer m when m.Model is not null: models.Add(m); break;
+                    case TerrainTile t: tiles.Add(t); break;
+                    case ParticleEffect p: particles.Add(p); break;
+                    case Sprite or TextLabel: uiComponents.Add(c); break;
+                }
+            }
+        }
+        // Stable by depth: equal depths keep scene order.
+        for (int i = 1; i < cameras.Count; i++)
+        {
+            Camera c = cameras[i];
+            int j = i - 1;
+            while (j >= 0 && cameras[j].Depth > c.Depth)
+            {
+                cameras[j + 1] = cameras[j];
+                j--;
+            }
+            cameras[j + 1] = c;
+        }
+    }
+
+    private void DrawCamera(Engine engine, Camera cam)
+    {
+        ScreenInfo screen = engine.Screen;
+        Rect r = cam.PixelRect(screen);
+        int x = (int)MathF.Round(r.X);
+        int y = (int)MathF.Round(r.Y);
+        int w = (int)MathF.Round(r.Width);
+        int h = (int)MathF.Round(r.Height);
+        if (w <= 0 || h <= 0)
+        {
+            return;
+        }
+        Rl.BeginScissorMode(x, y, w, h);
+        switch (cam.ClearFlags)
+        {
+            case CameraClear.SolidColor:
+                Rl.ClearBackground(TextureLibrary.ToRaylib(cam.ClearColor with { A = 1f }));
+                break;
+            case CameraClear.DepthOnly:
+                Rlgl.DrawRenderBatchActive();
+                Gl.ClearDepth();
+                break;
+        }
+        Rl.EndScissorMode();
+
+        Begin3D(cam, screen, x, y, w, h);
+        SetCameraUniforms(cam);
+        int mask = cam.CullingMask;
+        SetColor(Color.White);
+        for (int i = 0; i < tiles.Count; i++)
+        {
+            TerrainTile t = tiles[i];
+            if (Sees(mask, t.Object))
+            {
+                Rl.DrawMesh(TerrainMeshFor(t), material, Matrix4x4.Transpose(t.Transform.LocalToWorld));
+                MeshDraws++;
+            }
+        }
+        for (int i = 0; i < models.Count; i++)
+        {
+            ModelRenderer m = models[i];
+            if (Sees(mask, m.Object))
+            {
+                DrawModel(m);
+            }
+        }
+        if (!cam.Orthographic && uiComponents.Count > 0)
+        {
+            ui.DrawInWorld(uiComponents, cam);
+        }
+        if (particles.Count > 0)
+        {
+            ParticleDrawer.Draw(particles, mask, cam, Textures.Dot);
+        }
+        End3D(screen);
+
+        if (cam.Orthographic && uiComponents.Count > 0)
+        {
+            // The toolkit's camera: in screen pixels, so text keeps to crisp sizes.
+            Rl.BeginScissorMode(x, y, w, h);
+            ui.Draw(uiComponents, cam, screen);
+            Rl.EndScissorMode();
+        }
+    }
+
+    private static bool Sees(int mask, SceneObject o) => (mask & (1 << (o.Layer & 31))) != 0;
+
+    private static void Begin3D(Camera cam, ScreenInfo screen, int x, int y, int w, int h)
+    {
+        Rlgl.DrawRenderBatchActive();
+        float scale = screen.Width > 0 ? (float)Rl.GetRenderWidth() / screen.Width : 1f;
+        int fbH = Rl.GetRenderHeight();
+        Rlgl.Viewport((int)(x * scale), fbH - (int)((y + h) * scale), (int)(w * scale), (int)(h * scale));
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PushMatrix();
+        Rlgl.LoadIdentity();
+        float aspect = (float)w / h;
+        float near = MathF.Max(cam.NearClip, 1e-3f);
+        float far = MathF.Max(cam.FarClip, near + 1e-2f);
+        Matrix4x4 proj;
+        if (cam.Orthographic)
+        {
+            double top = cam.OrthographicSize;
+            proj = Raymath.MatrixOrtho(-top * aspect, top * aspect, -top, top, near, far);
+        }
+        else
+        {
+            proj = Raymath.MatrixPerspective(Math.Clamp(cam.FieldOfView, 1f, 179f) * Mathx.Deg2Rad, aspect, near, far);
+        }
+        Rlgl.MultMatrixf(proj);
+        // Left-handed world: mirror x, so +x shows on the right.
+        Rlgl.Scalef(-1f, 1f, 1f);
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        Transform t = cam.Transform;
+        Vector3 eye = t.Position;
+        Rlgl.MultMatrixf(Raymath.MatrixLookAt(eye, eye + t.Forward, t.Up));
+        Rlgl.EnableDepthTest();
+        // The mirror turns every triangle round, so the faces to drop are now the front ones.
+        Rlgl.SetCullFace(0);
+    }
+
+    private static void End3D(ScreenInfo screen)
+    {
+        Rl.EndMode3D();
+        // Back to normal culling before any 2D, or the 2D layer vanishes.
+        Rlgl.SetCullFace(1);
+        Rlgl.Viewport(0, 0, Rl.GetRenderWidth(), Rl.GetRenderHeight());
+        _ = screen;
+    }
+
+    private void DrawModel(ModelRenderer m)
+    {
+        ModelAsset asset = m.Model!;
+        Matrix4x4[] parts = PartMatrices(asset);
+        Matrix4x4 world = m.Transform.LocalToWorld;
+        for (int i = 0; i < parts.Length; i++)
+        {
+            ModelPart p = asset.Parts[i];
+            Color c = p.Color;
+            Color t = m.Tint;
+            SetColor(new Color(c.R * t.R, c.G * t.G, c.B * t.B, c.A * t.A));
+            Rl.DrawMesh(shapes.For(p.Shape), material, Matrix4x4.Transpose(parts[i] * world));
+            MeshDraws++;
+        }
+    }
+
+    internal Matrix4x4[] PartMatrices(ModelAsset asset)
+    {
+        if (!partMatrices.TryGetValue(asset, out Matrix4x4[]? list) || list.Length != asset.Parts.Count)
+        {
+            list = new Matrix4x4[asset.Parts.Count];
+            for (int i = 0; i < list.Length; i++)
+            {
+                ModelPart p = asset.Parts[i];
+                list[i] = ShapeMeshes.Base(p.Shape) * Matrix4x4.CreateScale(p.Scale) * Matrix4x4.CreateFromQuaternion(Mathx.Euler(p.Rotation)) * Matrix4x4.CreateTranslation(p.Position);
+            }
+            partMatrices[asset] = list;
+        }
+        return list;
+    }
+
+    private void SetColor(Color c) => material.Maps[(int)MaterialMapIndex.Albedo].Color = TextureLibrary.ToRaylib(c);
+
+    private readonly record struct TerrainKey(Vector2 Size, int Resolution, float Hill, float Valley, int Seed, Color Low, Color High, Color Peak, float Water, Color WaterColor);
+
+    internal Mesh TerrainMeshFor(TerrainTile t)
+    {
+        var key = new TerrainKey(t.Size, t.Resolution, t.HillHeight, t.ValleyWidth, t.Seed, t.LowColor, t.HighColor, t.PeakColor, t.WaterLevel, t.WaterColor);
+        if (terrain.TryGetValue(key, out Mesh mesh))
+        {
+            return mesh;
+        }
+        mesh = Upload(TerrainMesh.Build(t));
+        terrain[key] = mesh;
+        return mesh;
+    }
+
+    internal static Mesh Upload(TerrainMesh tm)
+    {
+        var mesh = new Mesh(tm.Positions.Length, tm.Indices.Length / 3);
+        mesh.AllocVertices();
+        mesh.AllocNormals();
+        mesh.AllocColors();
+        mesh.AllocIndices();
+        tm.Positions.CopyTo(mesh.VerticesAs<Vector3>());
+        tm.Normals.CopyTo(mesh.NormalsAs<Vector3>());
+        Span<Raylib_cs.Color> colors = mesh.ColorsAs<Raylib_cs.Color>();
+        for (int i = 0; i < tm.Colors.Length; i++)
+        {
+            colors[i] = TextureLibrary.ToRaylib(tm.Colors[i]);
+        }
+        tm.Indices.CopyTo(mesh.IndicesAs<ushort>());
+        Rl.UploadMesh(ref mesh, false);
+        return mesh;
+    }
+
+    public void Dispose()
+    {
+        foreach (Mesh m in terrain.Values)
+        {
+            Rl.UnloadMesh(m);
+        }
+        terrain.Clear();
+        shapes.Dispose();
+        Textures.Dispose();
+        material.Shader = new Shader { Id = Rlgl.GetShaderIdDefault(), Locs = Rlgl.GetShaderLocsDefault() };
+        Rl.UnloadShader(shader);
+    }
+}
+
+/// <summary>The shared unit meshes that model parts are drawn from.</summary>
+internal sealed class ShapeMeshes : IDisposable
+{
+    private readonly Mesh box = Raylib.GenMeshCube(1f, 1f, 1f);
+    private readonly Mesh sphere = Raylib.GenMeshSphere(0.5f, 10, 14);
+    private readonly Mesh cylinder = Raylib.GenMeshCylinder(0.5f, 1f, 14);
+    private readonly Mesh cone = Raylib.GenMeshCone(0.5f, 1f, 14);
+    private readonly Mesh plane = Raylib.GenMeshPlane(1f, 1f, 1, 1);
+
+    public Mesh For(string shape) => shape switch
+    {
+        "sphere" => sphere,
+        "cylinder" => cylinder,
+        "cone" => cone,
+        "plane" => plane,
+        _ => box,
+    };
+
+    /// <summary>raylib's cylinders and cones stand on y = 0; ours are centred like the other shapes.</summary>
+    public static Matrix4x4 Base(string shape) =>
+        shape is "cylinder" or "cone" ? Matrix4x4.CreateTranslation(0f, -0.5f, 0f) : Matrix4x4.Identity;
+
+    public void Dispose()
+    {
+        Raylib.UnloadMesh(box);
+        Raylib.UnloadMesh(sphere);
+        Raylib.UnloadMesh(cylinder);
+        Raylib.UnloadMesh(cone);
+        Raylib.UnloadMesh(plane);
+    }
+}
