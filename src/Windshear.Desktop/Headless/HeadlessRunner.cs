@@ -10,6 +10,7 @@ public static class HeadlessRunner
     {
         ContentLibrary content = GameSetup.LoadContent();
         string scene = GameSetup.StartScene(options, content);
+        ButtonStep.Register();
         List<ScriptStep> steps = options.Script is null ? [] : ScriptReader.Read(options.Script);
         Engine engine = GameSetup.Create(options, content);
         try

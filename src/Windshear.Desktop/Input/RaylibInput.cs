@@ -59,6 +59,7 @@ public sealed class RaylibInput
             if (hadFocus)
             {
                 input.ReleaseAll();
+                input.NotifyFocusLost(); // a level pauses itself
                 Tilt.Reset();
                 input.SetAcceleration(Tilt.Value);
             }

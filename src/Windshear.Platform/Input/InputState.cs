@@ -73,6 +73,7 @@ public sealed class InputState
     private readonly float[] rawPadAxes = new float[(int)GamepadAxis.Count];
     private readonly float[] padAxes = new float[(int)GamepadAxis.Count];
     private readonly List<(int Id, Vector2 Position)> rawTouches = [];
+    private readonly List<(int Id, Vector2 Position)> virtualTouches = [];
     private readonly List<Touch> touches = [];
     private readonly Dictionary<int, Vector2> lastTouch = [];
     private readonly List<int> scratchIds = [];
@@ -81,6 +82,7 @@ public sealed class InputState
     private bool mouseDown;
     private bool mouseDownPrev;
     private Vector3 rawAcceleration;
+    private bool rawFocusLost;
 
     public Dictionary<string, AxisBinding> Axes { get; } = new()
     {
@@ -97,6 +99,9 @@ public sealed class InputState
     public bool MultiTouchEnabled { get; set; } = true;
 
     public Vector2 MousePosition { get; private set; }
+
+    /// <summary>True in the one frame after the host reported that the window lost the focus.</summary>
+    public bool FocusLost { get; private set; }
 
     public Vector3 Acceleration { get; private set; }
 
@@ -225,6 +230,36 @@ public sealed class InputState
         }
     }
 
+    /// <summary>Puts a finger of the game's own on the screen (keys and pads press on-screen buttons with these);
+    /// it joins the host's touches from the next frame on, until <see cref="LiftVirtualTouch"/>.</summary>
+    public void SetVirtualTouch(int fingerId, Vector2 position)
+    {
+        for (int i = 0; i < virtualTouches.Count; i++)
+        {
+            if (virtualTouches[i].Id == fingerId)
+            {
+                virtualTouches[i] = (fingerId, position);
+                return;
+            }
+        }
+        virtualTouches.Add((fingerId, position));
+    }
+
+    public void LiftVirtualTouch(int fingerId)
+    {
+        for (int i = 0; i < virtualTouches.Count; i++)
+        {
+            if (virtualTouches[i].Id == fingerId)
+            {
+                virtualTouches.RemoveAt(i);
+                return;
+            }
+        }
+    }
+
+    /// <summary>The host tells the game that the window lost the focus; <see cref="FocusLost"/> is true in the next frame.</summary>
+    public void NotifyFocusLost() => rawFocusLost = true;
+
     /// <summary>Releases every held key, button and finger (the window lost focus).</summary>
     public void ReleaseAll()
     {
@@ -247,6 +282,8 @@ public sealed class InputState
         mouseDown = rawMouseDown;
         MousePosition = rawMouse;
         Acceleration = rawAcceleration;
+        FocusLost = rawFocusLost;
+        rawFocusLost = false;
 
         touches.Clear();
         scratchIds.Clear();
@@ -256,16 +293,11 @@ public sealed class InputState
         }
         foreach (var (id, pos) in rawTouches)
         {
-            if (lastTouch.TryGetValue(id, out Vector2 prev))
-            {
-                touches.Add(new Touch(id, prev == pos ? TouchPhase.Stationary : TouchPhase.Moved, pos));
-                scratchIds.Remove(id);
-            }
-            else
-            {
-                touches.Add(new Touch(id, TouchPhase.Began, pos));
-            }
-            lastTouch[id] = pos;
+            AddTouch(id, pos);
+        }
+        foreach (var (id, pos) in virtualTouches)
+        {
+            AddTouch(id, pos);
         }
         foreach (int id in scratchIds)
         {
@@ -289,6 +321,20 @@ public sealed class InputState
                 b.Value = Mathx.Clamp(b.Value + target * b.Sensitivity * unscaledDt, -1f, 1f);
             }
         }
+    }
+
+    private void AddTouch(int id, Vector2 pos)
+    {
+        if (lastTouch.TryGetValue(id, out Vector2 prev))
+        {
+            touches.Add(new Touch(id, prev == pos ? TouchPhase.Stationary : TouchPhase.Moved, pos));
+            scratchIds.Remove(id);
+        }
+        else
+        {
+            touches.Add(new Touch(id, TouchPhase.Began, pos));
+        }
+        lastTouch[id] = pos;
     }
 
     private float KeyDirection(AxisBinding b)

@@ -116,13 +116,16 @@ public abstract class Component
 
     public void StopAllRoutines()
     {
-        if (Routines is null)
+        if (Routines is null || Routines.Count == 0)
         {
             return;
         }
-        for (int i = Routines.Count - 1; i >= 0; i--)
+        // Oldest first, from a copy: a routine waiting for another one is stopped before that one's end could
+        // resume it, and the ends take themselves off the list.
+        Routine[] all = [.. Routines];
+        foreach (Routine r in all)
         {
-            Routines[i].Stop();
+            r.Stop();
         }
         Routines.Clear();
     }

@@ -195,14 +195,7 @@ public sealed class Engine
                 continue;
             }
             c.Started = true;
-            try
-            {
-                c.Start();
-            }
-            catch (Exception ex)
-            {
-                ReportError(c, "Start", ex);
-            }
+            Invoke(c, "Start", static x => x.Start());
         }
         pendingStarts.Clear();
     }
@@ -346,18 +339,7 @@ public sealed class Engine
             {
                 continue;
             }
-            if (!c.Created)
-            {
-                c.Created = true;
-                try
-                {
-                    c.OnCreate();
-                }
-                catch (Exception ex)
-                {
-                    ReportError(c, "OnCreate", ex);
-                }
-            }
+            Create(c);
             if (c.Enabled && !c.Running && o.ActiveInHierarchy)
             {
                 Enable(c);
@@ -365,17 +347,31 @@ public sealed class Engine
         }
     }
 
-    private void Enable(Component c)
+    private void Invoke(Component c, string step, Action<Component> call)
     {
-        c.Running = true;
         try
         {
-            c.OnEnable();
+            call(c);
         }
         catch (Exception ex)
         {
-            ReportError(c, "OnEnable", ex);
+            ReportError(c, step, ex);
         }
+    }
+
+    private void Create(Component c)
+    {
+        if (!c.Created)
+        {
+            c.Created = true;
+            Invoke(c, "OnCreate", static x => x.OnCreate());
+        }
+    }
+
+    private void Enable(Component c)
+    {
+        c.Running = true;
+        Invoke(c, "OnEnable", static x => x.OnEnable());
         if (!c.Started && !c.StartQueued)
         {
             c.StartQueued = true;
@@ -386,14 +382,7 @@ public sealed class Engine
     private void Disable(Component c)
     {
         c.Running = false;
-        try
-        {
-            c.OnDisable();
-        }
-        catch (Exception ex)
-        {
-            ReportError(c, "OnDisable", ex);
-        }
+        Invoke(c, "OnDisable", static x => x.OnDisable());
     }
 
     internal void OnComponentAdded(Component c)
@@ -405,15 +394,7 @@ public sealed class Engine
         Register(c);
         if (c.Object.ActiveInHierarchy)
         {
-            c.Created = true;
-            try
-            {
-                c.OnCreate();
-            }
-            catch (Exception ex)
-            {
-                ReportError(c, "OnCreate", ex);
-            }
+            Create(c);
             if (c.Enabled && c.Object.ActiveInHierarchy)
             {
                 Enable(c);
@@ -429,11 +410,7 @@ public sealed class Engine
         }
         if (c.Enabled && !c.Running)
         {
-            if (!c.Created)
-            {
-                c.Created = true;
-                c.OnCreate();
-            }
+            Create(c);
             Enable(c);
         }
         else if (!c.Enabled && c.Running)
@@ -542,14 +519,7 @@ public sealed class Engine
         c.StopAllRoutines();
         if (c.Created)
         {
-            try
-            {
-                c.OnDestroy();
-            }
-            catch (Exception ex)
-            {
-                ReportError(c, "OnDestroy", ex);
-            }
+            Invoke(c, "OnDestroy", static x => x.OnDestroy());
         }
         c.IsDestroyed = true;
         c.Object.ComponentList.Remove(c);
@@ -581,14 +551,7 @@ public sealed class Engine
             {
                 if (c.Created && !c.IsDestroyed)
                 {
-                    try
-                    {
-                        c.OnDestroy();
-                    }
-                    catch (Exception ex)
-                    {
-                        ReportError(c, "OnDestroy", ex);
-                    }
+                    Invoke(c, "OnDestroy", static x => x.OnDestroy());
                 }
                 c.IsDestroyed = true;
             }

@@ -1,0 +1,134 @@
+using System.Numerics;
+using Windshear.Platform;
+
+namespace Windshear.Game;
+
+/// <summary>The level controller: activates the chosen aircraft, shows the panel of the level's state (playing,
+/// paused, game over, cleared) and records the unlocked level when the boss is beaten.</summary>
+public partial class GameManagerScript
+{
+    private static readonly Vector3 StartPosition = new(420f, 15f, 140.88f);
+    private static readonly string[] ProgressScenes = ["Level1", "Level2", "Level3", "Level4", "Level5", "Level6", "Level7"];
+
+    /// <summary>Panel 0 in play, 1 paused, 2 game over, 3 level cleared.</summary>
+    public List<SceneObject?> TouchControl = [];
+
+    public SceneObject? player1;
+
+    public SceneObject? player2;
+
+    public int nextlevel;
+
+    protected override void OnEnable()
+    {
+        int chosen = PlaneSelection.PlayerselectionCount;
+        SceneObject? plane = chosen switch
+        {
+            0 => player1,
+            1 => player2,
+            _ => null,
+        };
+        if (chosen is not (0 or 1))
+        {
+            Log.Write("it is not working ");
+            return;
+        }
+        if (plane.Exists())
+        {
+            plane!.SetActive(true);
+            plane.Transform.Position = StartPosition;
+        }
+    }
+
+    protected override void Start()
+    {
+        resetint = 0;
+        isGameOver = false;
+        isPauseMenuActive = false;
+        isresumeButtonClicked = false;
+        isLevelCleared = false;
+        // A level won earlier and left by a restart or the main menu must not count as won here.
+        BossEnemyBulletDection.isGameComplete = false;
+        ShowPanel(0, true);
+        ShowPanel(1, false);
+        ShowPanel(2, false);
+        ShowPanel(3, false);
+    }
+
+    protected override void Update()
+    {
+        if (BackKey.Held(Input))
+        {
+            isPauseMenuActive = true;
+        }
+        if (isPauseMenuActive)
+        {
+            StartRoutine(wait());
+            Time.TimeScale = 0f;
+            ShowPanel(0, false);
+            ShowPanel(1, true);
+        }
+        if (isGameOver)
+        {
+            Time.TimeScale = 0f;
+            ShowPanel(0, false);
+            ShowPanel(1, false);
+            ShowPanel(2, true);
+        }
+        if (isLevelCleared)
+        {
+            Time.TimeScale = 0f;
+            ShowPanel(0, false);
+            ShowPanel(1, false);
+            ShowPanel(2, false);
+            ShowPanel(3, true);
+        }
+        if (isresumeButtonClicked)
+        {
+            Time.TimeScale = 1f;
+            ShowPanel(0, true);
+            ShowPanel(1, false);
+            isresumeButtonClicked = false;
+            isPauseMenuActive = false;
+        }
+        if (!BossEnemyBulletDection.isGameComplete)
+        {
+            return;
+        }
+        if (resetint == 0)
+        {
+            isLevelCleared = true;
+            resetint++;
+        }
+        string scene = Scenes.CurrentName;
+        foreach (string name in ProgressScenes)
+        {
+            if (scene == name && PlayerData.count < nextlevel)
+            {
+                PlayerData.levelcount = nextlevel;
+                Store.SetInt(PlayerData.StoreKey, PlayerData.levelcount);
+            }
+        }
+    }
+
+#pragma warning disable IDE1006 // the game's own name for this routine
+    /// <summary>Leaves for the main menu when the back key is still held half a second (of game time) later.</summary>
+    private IEnumerator<Wait> wait()
+#pragma warning restore IDE1006
+    {
+        yield return Wait.Seconds(0.5);
+        if (BackKey.Held(Input))
+        {
+            Time.TimeScale = 1f;
+            Scenes.Load("MainMenu");
+        }
+    }
+
+    private void ShowPanel(int index, bool active)
+    {
+        if (index < TouchControl.Count && TouchControl[index].Exists())
+        {
+            TouchControl[index]!.SetActive(active);
+        }
+    }
+}

@@ -1,0 +1,391 @@
+using System.Numerics;
+using Windshear.Platform;
+
+namespace Windshear.Game;
+
+/// <summary>Keys and gamepad buttons that hold one on-screen button, by its target name.</summary>
+public sealed class KeyBinding
+{
+    public string Target = "";
+
+    public List<Key> Keys = [];
+
+    public List<GamepadButton> Pad = [];
+
+    /// <summary>A pad axis (a trigger) that holds the button while it is pushed past half way.</summary>
+    public GamepadAxis? PadAxis;
+}
+
+/// <summary>Presses on-screen buttons from the keyboard and the gamepad by putting a finger of its own on them, so
+/// every press runs through the button's own routine (sounds, animation, held and release actions, waits) exactly
+/// as a touch would. Bound keys hold their button; in pages of buttons the arrows and the pad move a visible focus
+/// and Enter, Space or pad A press it. When the window loses the focus, the pause button is pressed.</summary>
+public class ButtonInput : Component
+{
+    private const int FingerBase = 9000;
+    private const int FocusFinger = FingerBase - 1;
+    private const int PauseFinger = FingerBase - 2;
+    private const float StickThreshold = 0.5f;
+    private const float TapSeconds = 0.1f;
+
+    public List<KeyBinding> Bindings = [];
+
+    /// <summary>Whether the pages' buttons can be walked with a focus.</summary>
+    public bool MenuFocus = true;
+
+    /// <summary>The frame drawn around the focused button; sized from the button's sprite.</summary>
+    public SceneObject? FocusFrame;
+
+    /// <summary>Target names (or their beginnings) that take the focus first when a page opens.</summary>
+    public List<string> Preferred = [];
+
+    /// <summary>The button pressed for the player when the window loses the focus.</summary>
+    public string PauseTarget = "PauseButton";
+
+    private readonly List<TouchButton> allButtons = [];
+    private readonly List<TouchButton> focusable = [];
+    private readonly HashSet<string> boundTargets = new(StringComparer.Ordinal);
+    private TouchButton?[] bindingButton = [];
+    private TouchButton? focused;
+    private bool focusFingerDown;
+    private double pauseTapEnds = -1;
+    private Vector2 lastStick;
+    private Vector2 lastMouse = new(float.NaN);
+
+    /// <summary>The button the focus is on, if any.</summary>
+    public TouchButton? Focused => focused;
+
+    protected override void Start()
+    {
+        bindingButton = new TouchButton?[Bindings.Count];
+        foreach (KeyBinding b in Bindings)
+        {
+            boundTargets.Add(b.Target);
+        }
+        Scene? scene = Engine.Scenes.Current;
+        if (scene is not null)
+        {
+            foreach (SceneObject o in scene.Objects)
+            {
+                if (!o.IsDestroyed && o.GetComponent<TouchButton>() is TouchButton button)
+                {
+                    allButtons.Add(button);
+                }
+            }
+        }
+    }
+
+    protected override void OnDisable() => LiftAll();
+
+    protected override void OnDestroy() => LiftAll();
+
+    protected override void Update()
+    {
+        InputState input = Input;
+        PauseOnFocusLoss(input);
+        UpdateBindings(input);
+        if (MenuFocus)
+        {
+            UpdateFocus(input);
+        }
+    }
+
+    private void PauseOnFocusLoss(InputState input)
+    {
+        if (input.FocusLost && pauseTapEnds < 0 && Usable(FindButton(PauseTarget)) is TouchButton pause && pause.ScreenPosition() is Vector2 p)
+        {
+            input.SetVirtualTouch(PauseFinger, p);
+            pauseTapEnds = Time.RealTime + TapSeconds;
+        }
+        else if (pauseTapEnds >= 0 && Time.RealTime >= pauseTapEnds)
+        {
+            input.LiftVirtualTouch(PauseFinger);
+            pauseTapEnds = -1;
+        }
+    }
+
+    private void UpdateBindings(InputState input)
+    {
+        for (int i = 0; i < Bindings.Count; i++)
+        {
+            KeyBinding b = Bindings[i];
+            int finger = FingerBase + i;
+            bool held = IsHeld(input, b);
+            TouchButton? current = bindingButton[i];
+            if (current is not null && (!held || Usable(current) is null))
+            {
+                input.LiftVirtualTouch(finger);
+                bindingButton[i] = null;
+                continue;
+            }
+            if (held && current is null && Usable(FindButton(b.Target)) is TouchButton button && button.ScreenPosition() is Vector2 p)
+            {
+                input.SetVirtualTouch(finger, p);
+                bindingButton[i] = button;
+            }
+        }
+    }
+
+    private static bool IsHeld(InputState input, KeyBinding b)
+    {
+        foreach (Key k in b.Keys)
+        {
+            if (input.GetKey(k))
+            {
+                return true;
+            }
+        }
+        foreach (GamepadButton p in b.Pad)
+        {
+            if (input.GetGamepadButton(p))
+            {
+                return true;
+            }
+        }
+        return b.PadAxis is GamepadAxis axis && input.GetGamepadAxis(axis) > StickThreshold;
+    }
+
+    private void UpdateFocus(InputState input)
+    {
+        focusable.Clear();
+        foreach (TouchButton b in allButtons)
+        {
+            if (Usable(b) is not null && b.TargetName is string name && !boundTargets.Contains(name))
+            {
+                focusable.Add(b);
+            }
+        }
+        if (focused is not null && !focusable.Contains(focused))
+        {
+            focused = null;
+        }
+        if (focusable.Count == 0)
+        {
+            ReleaseFocusFinger(input);
+            ShowFrame(null);
+            return;
+        }
+        focused ??= FirstFocus();
+
+        // The mouse takes the focus along to the button it moves over, so Enter presses what it points at.
+        Vector2 mouse = input.MousePosition;
+        if (mouse != lastMouse && !float.IsNaN(lastMouse.X) && !focusFingerDown && Hovered(mouse) is TouchButton hovered)
+        {
+            focused = hovered;
+        }
+        lastMouse = mouse;
+
+        Vector2 move = NavigationDirection(input);
+        if (move != Vector2.Zero && !focusFingerDown)
+        {
+            focused = Neighbour(focused, move) ?? focused;
+        }
+
+        bool pressKeyDown = input.GetKeyDown(Key.Enter) || input.GetKeyDown(Key.Space) || input.GetGamepadButtonDown(GamepadButton.A);
+        bool pressKeyHeld = input.GetKey(Key.Enter) || input.GetKey(Key.Space) || input.GetGamepadButton(GamepadButton.A);
+        if (!focusFingerDown && pressKeyDown && focused.ScreenPosition() is Vector2 p)
+        {
+            input.SetVirtualTouch(FocusFinger, p);
+            focusFingerDown = true;
+        }
+        else if (focusFingerDown && !pressKeyHeld)
+        {
+            ReleaseFocusFinger(input);
+        }
+        ShowFrame(focused);
+    }
+
+    private void ReleaseFocusFinger(InputState input)
+    {
+        if (focusFingerDown)
+        {
+            input.LiftVirtualTouch(FocusFinger);
+            focusFingerDown = false;
+        }
+    }
+
+    private TouchButton FirstFocus()
+    {
+        foreach (string want in Preferred)
+        {
+            foreach (TouchButton b in focusable)
+            {
+                if (b.TargetName!.StartsWith(want, StringComparison.Ordinal))
+                {
+                    return b;
+                }
+            }
+        }
+        // Otherwise the first in reading order: top to bottom, then left to right.
+        TouchButton best = focusable[0];
+        Vector2 bestPos = ScreenOf(best);
+        for (int i = 1; i < focusable.Count; i++)
+        {
+            Vector2 p = ScreenOf(focusable[i]);
+            if (p.Y < bestPos.Y - 1f || (MathF.Abs(p.Y - bestPos.Y) <= 1f && p.X < bestPos.X))
+            {
+                best = focusable[i];
+                bestPos = p;
+            }
+        }
+        return best;
+    }
+
+    /// <summary>The nearest button in a screen direction (y down), preferring those straight along it.</summary>
+    private TouchButton? Neighbour(TouchButton from, Vector2 direction)
+    {
+        Vector2 origin = ScreenOf(from);
+        TouchButton? best = null;
+        float bestScore = float.MaxValue;
+        foreach (TouchButton b in focusable)
+        {
+            if (b == from)
+            {
+                continue;
+            }
+            Vector2 d = ScreenOf(b) - origin;
+            float along = Vector2.Dot(d, direction);
+            if (along <= 1f)
+            {
+                continue;
+            }
+            float across = MathF.Abs(d.X * direction.Y - d.Y * direction.X);
+            float score = along + 2.5f * across;
+            if (score < bestScore)
+            {
+                bestScore = score;
+                best = b;
+            }
+        }
+        return best;
+    }
+
+    private Vector2 NavigationDirection(InputState input)
+    {
+        Vector2 stick = new(input.GetGamepadAxis(GamepadAxis.LeftX), input.GetGamepadAxis(GamepadAxis.LeftY));
+        Vector2 stickDir = Vector2.Zero;
+        if (stick.Length() > StickThreshold && lastStick.Length() <= StickThreshold)
+        {
+            stickDir = MathF.Abs(stick.X) > MathF.Abs(stick.Y) ? new Vector2(MathF.Sign(stick.X), 0) : new Vector2(0, MathF.Sign(stick.Y));
+        }
+        lastStick = stick;
+        if (input.GetKeyDown(Key.Up) || input.GetGamepadButtonDown(GamepadButton.DpadUp))
+        {
+            return new Vector2(0, -1);
+        }
+        if (input.GetKeyDown(Key.Down) || input.GetGamepadButtonDown(GamepadButton.DpadDown))
+        {
+            return new Vector2(0, 1);
+        }
+        if (input.GetKeyDown(Key.Left) || input.GetGamepadButtonDown(GamepadButton.DpadLeft))
+        {
+            return new Vector2(-1, 0);
+        }
+        if (input.GetKeyDown(Key.Right) || input.GetGamepadButtonDown(GamepadButton.DpadRight))
+        {
+            return new Vector2(1, 0);
+        }
+        return stickDir;
+    }
+
+    private void ShowFrame(TouchButton? button)
+    {
+        if (!FocusFrame.Exists())
+        {
+            return;
+        }
+        if (button is null)
+        {
+            FocusFrame!.SetActive(false);
+            return;
+        }
+        FocusFrame!.SetActive(true);
+        Vector2 size = button.sprite?.Collection?.Get(button.sprite.SpriteId)?.Size ?? Vector2.One;
+        Vector3 scale = button.Transform.LossyScale;
+        FocusFrame.Transform.Position = button.Transform.Position + new Vector3(0f, 0f, 0.05f);
+        FocusFrame.Transform.LocalScale = new Vector3(size.X * scale.X * 1.06f + 0.22f, size.Y * scale.Y * 1.06f + 0.22f, 1f);
+    }
+
+    private TouchButton? Hovered(Vector2 screenPoint)
+    {
+        foreach (TouchButton b in focusable)
+        {
+            if (b.FindCamera() is Camera cam && b.GetComponent<Collider>() is Collider c
+                && c.Raycast(cam.ScreenPointToRay(screenPoint), out _, float.PositiveInfinity))
+            {
+                return b;
+            }
+        }
+        return null;
+    }
+
+    private static Vector2 ScreenOf(TouchButton b) => b.ScreenPosition() ?? Vector2.Zero;
+
+    private TouchButton? FindButton(string target)
+    {
+        foreach (TouchButton b in allButtons)
+        {
+            if (b.TargetName == target && Usable(b) is not null)
+            {
+                return b;
+            }
+        }
+        return null;
+    }
+
+    /// <summary>The button itself when it can be pressed now: on an active object and enabled.</summary>
+    private static TouchButton? Usable(TouchButton? b) =>
+        b is not null && !b.IsDestroyed && !b.Object.IsDestroyed && b.Object.ActiveInHierarchy && b.Enabled ? b : null;
+
+    private void LiftAll()
+    {
+        if (Object.Engine is null)
+        {
+            return;
+        }
+        InputState input = Input;
+        for (int i = 0; i < bindingButton.Length; i++)
+        {
+            input.LiftVirtualTouch(FingerBase + i);
+            bindingButton[i] = null;
+        }
+        input.LiftVirtualTouch(FocusFinger);
+        input.LiftVirtualTouch(PauseFinger);
+        focusFingerDown = false;
+        pauseTapEnds = -1;
+    }
+}
+
+/// <summary>Turns an object steadily in real time (the aircraft on show in the menu).</summary>
+public class MenuTurntable : Component
+{
+    public Vector3 DegreesPerSecond = new(0f, 30f, 0f);
+
+    protected override void Update() => Transform.Rotate(DegreesPerSecond * Time.UnscaledDeltaTime, Platform.Space.World);
+}
+
+/// <summary>Moves an object along a straight line in real time and starts it over after a distance (backdrop fly-bys).</summary>
+public class MenuDrift : Component
+{
+    public Vector3 Velocity = new(0f, 0f, 20f);
+
+    public float Span = 400f;
+
+    private Vector3 origin;
+    private float travelled;
+
+    protected override void Start() => origin = Transform.Position;
+
+    protected override void Update()
+    {
+        float step = Velocity.Length() * Time.UnscaledDeltaTime;
+        travelled += step;
+        if (travelled >= Span)
+        {
+            travelled = 0f;
+            Transform.Position = origin;
+            return;
+        }
+        Transform.Position += Velocity * Time.UnscaledDeltaTime;
+    }
+}

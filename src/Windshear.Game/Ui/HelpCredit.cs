@@ -1,0 +1,43 @@
+using Windshear.Platform;
+
+namespace Windshear.Game;
+
+/// <summary>The credits and help panels of the main menu.</summary>
+public partial class HelpCredit
+{
+    public SceneObject? credit;
+
+    public SceneObject? help;
+
+    protected override void Start() => isCredit = false;
+
+    protected override void Update()
+    {
+        if (isCredit)
+        {
+            credit?.SetActive(true);
+            if (BackKey.Held(Input))
+            {
+                MainMenuStart.isnextMenu = true;
+                isCredit = false;
+            }
+        }
+        else
+        {
+            credit?.SetActive(false);
+        }
+        if (isHelp)
+        {
+            help?.SetActive(true);
+            if (BackKey.Held(Input))
+            {
+                MainMenuStart.isnextMenu = true;
+                isHelp = false;
+            }
+        }
+        else
+        {
+            help?.SetActive(false);
+        }
+    }
+}

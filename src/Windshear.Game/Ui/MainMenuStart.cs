@@ -1,0 +1,38 @@
+using Windshear.Platform;
+
+namespace Windshear.Game;
+
+/// <summary>The start page and the second page of the main menu; the back key on the start page quits.</summary>
+public partial class MainMenuStart
+{
+    public SceneObject? StartmainMenu;
+
+    public SceneObject? NextmainMenu;
+
+    public SceneObject? mainmenu;
+
+    protected override void Start()
+    {
+        isnextMenu = false;
+        isStartMainMenu = true;
+    }
+
+    protected override void Update()
+    {
+        if (isStartMainMenu && !isnextMenu && !LevelselectionUI.islevelselection && !PlaneSelection.isplayerSelectionMenu
+            && !HelpCredit.isHelp && !HelpCredit.isCredit && BackKey.Held(Input))
+        {
+            Scenes.Quit();
+        }
+        NextmainMenu?.SetActive(isnextMenu);
+        if (isStartMainMenu)
+        {
+            mainmenu?.SetActive(true);
+            StartmainMenu?.SetActive(true);
+        }
+        else
+        {
+            StartmainMenu?.SetActive(false);
+        }
+    }
+}

@@ -1,0 +1,25 @@
+using System.Globalization;
+using Windshear.Platform;
+
+namespace Windshear.Game;
+
+/// <summary>Reads the stored progress, the highest unlocked level, when it starts.</summary>
+public partial class PlayerData
+{
+    public const string StoreKey = "Levelnum";
+
+    private int loggedCount = int.MinValue;
+    private string logLine = "";
+
+    protected override void Start() => count = Store.GetInt(StoreKey, 0);
+
+    protected override void Update()
+    {
+        if (count != loggedCount)
+        {
+            loggedCount = count;
+            logLine = "count" + count.ToString(CultureInfo.InvariantCulture);
+        }
+        Log.Write(logLine);
+    }
+}

@@ -1,0 +1,174 @@
+using Windshear.Platform;
+
+namespace Windshear.Game.Tests;
+
+public sealed class MenuNavigationTests
+{
+    private static readonly string[] Pages = ["StartMenu", "NextMenu", "PlayerSelection", "LevelSelection", "CreditsPanel", "HelpPanel"];
+
+    private static TestGame Menu(int? levelnum = null)
+    {
+        var store = new MemoryStore();
+        if (levelnum is int n)
+        {
+            store.SetInt("Levelnum", n);
+        }
+        var g = new TestGame(store).Load("MainMenu");
+        g.Frame(2);
+        return g;
+    }
+
+    private static string Shown(TestGame g)
+    {
+        string[] shown = [.. Pages.Where(g.Active)];
+        return string.Join("+", shown);
+    }
+
+    private static void Go(TestGame g, string path)
+    {
+        foreach (string target in path.Split(' ', StringSplitOptions.RemoveEmptyEntries))
+        {
+            g.Press(target);
+        }
+        g.Frame();
+    }
+
+    [Theory]
+    [InlineData("", "StartMenu")]
+    [InlineData("GameStart", "NextMenu")]
+    [InlineData("GameStart Load", "PlayerSelection")]
+    [InlineData("GameStart Credits", "CreditsPanel")]
+    [InlineData("GameStart HowToPlay", "HelpPanel")]
+    [InlineData("GameStart Load Back_Main", "NextMenu")]
+    [InlineData("GameStart Load Play", "LevelSelection")]
+    [InlineData("GameStart Load Play Back_Playerselection", "PlayerSelection")]
+    [InlineData("GameStart Credits BackButton", "NextMenu")]
+    [InlineData("GameStart HowToPlay BackButton1", "NextMenu")]
+    [InlineData("GameStart HowToPlay BackButton1 Load Next Play Back_Playerselection Back_Main Credits", "CreditsPanel")]
+    public void Buttons_lead_from_page_to_page(string path, string expected)
+    {
+        TestGame g = Menu();
+        Go(g, path);
+        Assert.Equal(expected, Shown(g));
+        Assert.False(g.Engine.Scenes.QuitRequested);
+    }
+
+    [Theory]
+    [InlineData("", "", true)]
+    [InlineData("GameStart", "NextMenu", false)]
+    [InlineData("GameStart Load", "NextMenu", false)]
+    [InlineData("GameStart Credits", "NextMenu", false)]
+    [InlineData("GameStart HowToPlay", "NextMenu", false)]
+    [InlineData("GameStart Load Play", "PlayerSelection", false)]
+    public void The_back_key_for_one_frame_goes_back_one_page(string path, string expected, bool quits)
+    {
+        TestGame g = Menu();
+        Go(g, path);
+        g.HoldKey(Key.Escape, 1);
+        g.Frame();
+        Assert.Equal(quits, g.Engine.Scenes.QuitRequested);
+        if (!quits)
+        {
+            Assert.Equal(expected, Shown(g));
+        }
+    }
+
+    [Fact]
+    public void The_back_key_held_for_several_frames_goes_back_through_several_pages_but_not_past_the_second()
+    {
+        TestGame g = Menu();
+        Go(g, "GameStart Load Play");
+        g.HoldKey(Key.Escape, 12);
+        g.Frame();
+        Assert.Equal("NextMenu", Shown(g));
+        Assert.False(g.Engine.Scenes.QuitRequested);
+    }
+
+    [Fact]
+    public void The_pad_back_button_is_the_back_key()
+    {
+        TestGame g = Menu();
+        Go(g, "GameStart Credits");
+        g.Input.SetGamepadButton(GamepadButton.Back, true);
+        g.Frame(2);
+        g.Input.SetGamepadButton(GamepadButton.Back, false);
+        g.Frame();
+        Assert.Equal("NextMenu", Shown(g));
+    }
+
+    [Fact]
+    public void Exit_quits_and_the_arrows_choose_between_the_two_aircraft()
+    {
+        TestGame g = Menu();
+        Go(g, "Exit");
+        Assert.True(g.Engine.Scenes.QuitRequested);
+
+        g = Menu();
+        Go(g, "GameStart Load");
+        Assert.Equal(0, PlaneSelection.PlayerselectionCount);
+        Assert.True(g.Active("Aircraft1"));
+        Assert.False(g.Button("Back").Enabled);
+        Assert.Equal(0.3f, g.Find("Back")!.GetComponent<Sprite>()!.Color.A, 3);
+        Go(g, "Next");
+        Assert.Equal(1, PlaneSelection.PlayerselectionCount);
+        Assert.True(g.Active("Aircraft2"));
+        Assert.False(g.Active("Aircraft1"));
+        Assert.False(g.Button("Next").Enabled);
+        Assert.True(g.Button("Back").Enabled);
+        Assert.Equal(0.3f, g.Find("Next")!.GetComponent<Sprite>()!.Color.A, 3);
+
+        // Leaving and coming back starts at aircraft 0 again.
+        Go(g, "Back_Main Load");
+        Assert.Equal(0, PlaneSelection.PlayerselectionCount);
+    }
+
+    [Fact]
+    public void The_level_page_logs_the_chosen_aircraft_in_every_frame()
+    {
+        TestGame g = Menu();
+        Go(g, "GameStart Load Next Play");
+        long before = g.Engine.Log.Count;
+        g.Frame(5);
+        Assert.Equal(5, g.Engine.Log.Recent(10).Count(l => l == "plane selection count1"));
+        Assert.True(g.Logged("count0"));
+        Assert.True(g.Engine.Log.Count - before >= 10);
+    }
+
+    [Theory]
+    [InlineData(null, 1)]
+    [InlineData(0, 1)]
+    [InlineData(1, 1)]
+    [InlineData(4, 4)]
+    [InlineData(8, 8)]
+    [InlineData(12, 8)]
+    public void Levels_above_the_stored_progress_are_locked(int? levelnum, int open)
+    {
+        TestGame g = Menu(levelnum);
+        Go(g, "GameStart Load Play");
+        for (int n = 1; n <= 8; n++)
+        {
+            Assert.Equal(n <= open, g.Button("Level" + n).Enabled);
+            if (n >= 2)
+            {
+                Assert.Equal(n > open, g.Active("Lock" + n));
+            }
+        }
+    }
+
+    [Fact]
+    public void A_locked_level_cannot_be_pressed_and_an_open_one_goes_through_loading_to_the_level()
+    {
+        TestGame g = Menu(3);
+        Go(g, "GameStart Load Next Play Level4");
+        Assert.Equal("MainMenu", g.Engine.Scenes.CurrentName);
+
+        Go(g, "Level3");
+        Assert.Equal("Loading", g.Engine.Scenes.CurrentName);
+        Assert.Equal(2, LevelselectionUI.levelnumber);
+        g.Frame(3);
+        Assert.Equal("Level3", g.Engine.Scenes.CurrentName);
+        // The aircraft chosen in the menu is the one flown.
+        Assert.True(g.Find("PlayerPlane2") is not null);
+        Assert.Null(g.Find("PlayerPlane1"));
+    }
+}
