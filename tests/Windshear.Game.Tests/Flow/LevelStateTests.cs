@@ -24,7 +24,8 @@ public sealed class LevelStateTests
         Assert.Equal("1000", Panels(g));
         Assert.Equal(1f, g.Engine.Time.TimeScale);
         SceneObject p2 = g.Find("PlayerPlane2")!;
-        Assert.Equal(new Vector3(420f, 15f, 140.88f), p2.Transform.Position);
+        // Placed at the start, then flown on for the first physics step.
+        Assert.True(Vector3.Distance(new Vector3(420f, 15f, 140.88f), p2.Transform.Position) < 0.05f);
         Assert.Null(g.Find("PlayerPlane1"));
 
         g = Level(plane: 0);
