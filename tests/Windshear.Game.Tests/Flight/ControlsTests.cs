@@ -207,4 +207,31 @@ public sealed class ControlsTests
         Assert.Equal(0f, tilt.speed);
         Assert.Equal(Vector3.Zero, body.Velocity);
     }
+
+    [Fact]
+    public void Key_control_steers_speeds_up_and_fires_a_kit_flown_aircraft()
+    {
+        var g = new TestGame().Empty("Test");
+        var o = new SceneObject("KitPlane");
+        o.AddComponent<Rigidbody>().UseGravity = false;
+        FlightModel model = o.AddComponent<FlightModel>();
+        o.AddComponent<PlayerController>();
+        var selector = o.AddComponent<WeaponController>();
+        var gun = SceneObject.Create("Gun", new Vector3(0f, 0f, 3f), o).AddComponent<ProjectileLauncher>();
+        gun.Missile = new SceneObject("Round");
+        gun.InfinityAmmo = true;
+        selector.WeaponLists = [gun];
+        g.Engine.Place(o);
+        g.Frame();
+
+        g.Input.SetKey(Key.A, true);
+        g.Input.SetKey(Key.W, true);
+        g.Input.SetKey(Key.LeftControl, true);
+        g.Seconds(0.5);
+
+        Assert.True(model.yaw < 0f);
+        Assert.True(model.MoveSpeed > 20f);
+        Assert.True(model.roll < 0f); // A is also the "Horizontal" axis
+        Assert.True(gun.ShotsFired >= 2);
+    }
 }
