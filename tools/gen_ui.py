@@ -303,11 +303,17 @@ def write_loading():
 
 # ----- the level UI -----
 
+def final_score(position):
+    # The score of the level just ended (the flight side's label template).
+    return {"template": "FinalScoreLabel", "position": position}
+
+
 def write_level_ui():
-    def centre_panel(name, pid, title, title_color, buttons, sub=None):
+    def centre_panel(name, pid, title, title_color, buttons, sub=None, extra=()):
         children = [sprite("Panel", "panel", [0, 0, 0.3]), label(title, [0, 2.7, 0], 0.7, title_color)]
         if sub:
             children.append(label(sub, [0, 1.85, 0], 0.3, "#d6e9ff"))
+        children.extend(extra)
         for i, (target, text, oid) in enumerate(buttons):
             children.append(button(target, text, [0, 0.6 - 1.25 * i, 0], oid=oid))
         return page(name, children, oid=pid)
@@ -338,7 +344,8 @@ def write_level_ui():
                 ("MainMenuButton1", "MAIN MENU", "menuPause")], sub="LEVEL ${n}"),
             centre_panel("GameOverPanel", "panel2", "GAME OVER", "#ff6b5a", [
                 ("RestartButtonGameover${sfx}", "TRY AGAIN", "restartOver"),
-                ("MainMenuButton1", "MAIN MENU", "menuOver")], sub="your aircraft is lost"),
+                ("MainMenuButton1", "MAIN MENU", "menuOver")], sub="your aircraft is lost",
+                extra=[final_score([0, 1.3, 0])]),
             {"id": "panel3", "template": "${cleared}", "vars": {"n": "${n}", "sfx": "${sfx}"}, "position": [0, 0, Z]},
             # The heads-up texts and bars: their own template, at the depth of the panels.
             {"id": "hud", "template": "LevelHud", "vars": {"n": "${n}"}, "position": [0, 0, Z]},
@@ -349,6 +356,7 @@ def write_level_ui():
             sprite("Panel", "panel", [0, 0, 0.3]),
             label("LEVEL ${n} CLEARED", [0, 2.7, 0], 0.62, "#7dff9a"),
             label("the next level is open", [0, 1.85, 0], 0.3, "#d6e9ff"),
+            final_score([0, 1.3, 0]),
             button("NextLevel${sfx}", "NEXT LEVEL", [0, 0.6, 0], oid="next"),
             button("RestartButtonGameWin${sfx}", "PLAY AGAIN", [0, -0.65, 0], oid="again"),
             button("MainMenuButton1", "MAIN MENU", [0, -1.9, 0], oid="menu"),
@@ -358,6 +366,7 @@ def write_level_ui():
             sprite("Panel", "panel", [0, 0, 0.3]),
             label("LEVEL ${n} CLEARED", [0, 2.7, 0], 0.62, "#7dff9a"),
             label("You have flown every level: the game is complete!", [0, 1.85, 0], 0.3, "#ffd23f"),
+            final_score([0, 1.1, 0]),
             button("RestartButtonGameWin${sfx}", "PLAY AGAIN", [0, 0.3, 0], oid="again"),
             button("MainMenuButton1", "MAIN MENU", [0, -0.95, 0], oid="menu"),
         ]})
