@@ -17,7 +17,7 @@ public partial class LevelselectionUI
     /// <summary>The lock overlays, entry k over the button of level k + 2.</summary>
     public List<SceneObject?> Lock = [];
 
-    private int loggedCount = int.MinValue;
+    private int? loggedCount; // null until the first line is made
     private string logLine = "";
 
     protected override void Start()

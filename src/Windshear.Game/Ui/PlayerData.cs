@@ -8,7 +8,7 @@ public partial class PlayerData
 {
     public const string StoreKey = "Levelnum";
 
-    private int loggedCount = int.MinValue;
+    private int? loggedCount; // null until the first line is made
     private string logLine = "";
 
     protected override void Start() => count = Store.GetInt(StoreKey, 0);
