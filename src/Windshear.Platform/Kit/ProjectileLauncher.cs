@@ -131,7 +131,7 @@ public sealed class ProjectileLauncher : WeaponBase
         }
         Vector3 position = point.Position;
         Rigidbody? ownerBody = Owner?.GetComponent<Rigidbody>();
-        for (int i = 0; i < Math.Max(1, NumBullet); i++)
+        for (int i = 0; i < NumBullet; i++)
         {
             Vector3 dir = Transform.Forward + new Vector3(
                 Random.Range(-Spread, Spread) / 100f,

@@ -67,6 +67,24 @@ public sealed class LauncherTests
         Assert.True(launcher.Shoot());
     }
 
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(3)]
+    public void A_shot_makes_as_many_copies_as_the_projectiles_per_shot_setting(int perShot)
+    {
+        var g = new TestGame().Empty("Test");
+        ProjectileLauncher launcher = Launcher(g);
+        launcher.NumBullet = perShot;
+        launcher.Ammo = 5;
+        g.Steps(10);
+
+        Assert.True(launcher.Shoot());
+
+        Assert.Equal(perShot, g.CountNamed("Shot(Clone)"));
+        Assert.Equal(4, launcher.Ammo);
+    }
+
     [Fact]
     public void Muzzle_points_take_turns_and_shots_carry_owner_and_target()
     {

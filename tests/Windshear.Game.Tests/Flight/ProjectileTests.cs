@@ -197,4 +197,42 @@ public sealed class ProjectileTests
         Assert.Equal(hpLeft, target.GetComponent<HealthComponent>()!.HP);
         Assert.Equal(bulletLives, bullet.Exists());
     }
+
+    [Theory]
+    [InlineData(true, false, 80, 100, false)]
+    [InlineData(true, true, 80, 80, false)]
+    [InlineData(false, true, 100, 100, true)]
+    public void An_explosive_hit_damages_everything_near_once_and_an_inactive_one_passes(bool hitedActive, bool explosive, int hitHp, int nearHp, bool bulletLives)
+    {
+        var g = new TestGame().Empty("Test");
+        SceneObject Target(string name, Vector3 at)
+        {
+            var t = new SceneObject(name);
+            t.Transform.LocalPosition = at;
+            var body = t.AddComponent<Rigidbody>();
+            body.UseGravity = false;
+            body.Mass = 50f;
+            t.AddComponent<BoxCollider>().Size = new Vector3(4f, 4f, 4f);
+            t.AddComponent<HealthComponent>().HP = 100;
+            g.Engine.Place(t);
+            return t;
+        }
+        SceneObject hit = Target("Hit", new Vector3(0f, 0f, 10f));
+        SceneObject near = Target("Near", new Vector3(8f, 0f, 10f));
+        var bullet = new SceneObject("Shell") { Tag = "PlayerWeapon" };
+        bullet.AddComponent<Rigidbody>().UseGravity = false;
+        bullet.AddComponent<SphereCollider>().Radius = 0.3f;
+        var mover = bullet.AddComponent<MoverBullet>();
+        (mover.Speed, mover.SpeedMax, mover.Lifetime) = (150f, 150f, 5f);
+        var damage = bullet.AddComponent<Damage>();
+        (damage.Damage, damage.HitedActive, damage.Explosive, damage.ExplosionRadius) = (20, hitedActive, explosive, 10f);
+        g.Engine.Place(bullet);
+
+        g.StepSeconds(0.3);
+
+        Assert.Equal(hitHp, hit.GetComponent<HealthComponent>()!.HP);
+        Assert.Equal(nearHp, near.GetComponent<HealthComponent>()!.HP);
+        Assert.Equal(explosive && hitedActive, near.GetComponent<Rigidbody>()!.Velocity != Vector3.Zero);
+        Assert.Equal(bulletLives, bullet.Exists());
+    }
 }
