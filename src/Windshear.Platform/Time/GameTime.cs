@@ -8,8 +8,15 @@ public sealed class GameTime
     /// <summary>Frames begun since the engine started (the first frame is 1).</summary>
     public long FrameCount { get; internal set; }
 
-    /// <summary>Seconds of game time since start: frame time times the time scale, summed.</summary>
-    public double Time { get; internal set; }
+    private double frameTime;
+
+    /// <summary>Seconds of game time since start: frame time times the time scale, summed. Inside a physics step,
+    /// the game time of that step.</summary>
+    public double Time
+    {
+        get => InPhysicsStep ? FixedTime : frameTime;
+        internal set => frameTime = value;
+    }
 
     /// <summary>Seconds of real time since start.</summary>
     public double RealTime { get; internal set; }

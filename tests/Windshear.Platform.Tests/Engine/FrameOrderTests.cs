@@ -131,3 +131,25 @@ public sealed class FrameOrderTests
         protected internal override void Update() => throw new InvalidOperationException("boom");
     }
 }
+
+public sealed class StepTimeTests
+{
+    private sealed class Clock : Component
+    {
+        public List<(double Time, float Dt)> Steps { get; } = [];
+
+        protected internal override void PhysicsStep() => Steps.Add((Time.Time, Time.DeltaTime));
+    }
+
+    [Fact]
+    public void Inside_a_physics_step_game_time_and_dt_are_the_step_s_own()
+    {
+        var t = new TestEngine();
+        Clock c = t.Add<Clock>("clock");
+        t.Engine.Frame(0.1f); // one frame that needs five steps
+        Assert.Equal([0.02, 0.04, 0.06, 0.08, 0.1], c.Steps.Select(s => Math.Round(s.Time, 6)));
+        Assert.All(c.Steps, s => Assert.Equal(0.02f, s.Dt));
+        Assert.Equal(0.1, t.Engine.Time.Time, 6);
+        Assert.Equal(0.1f, t.Engine.Time.DeltaTime);
+    }
+}
