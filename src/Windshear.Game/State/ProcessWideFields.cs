@@ -88,12 +88,12 @@ public partial class missileCollect : Component
 }
 #pragma warning restore IDE1006
 
-public partial class WeaponController : Component
+public partial class WeaponController : WeaponSelector
 {
     public static int currentWeaponNumber;
 }
 
-public partial class PlayerWeaponcontrol : Component
+public partial class PlayerWeaponcontrol : WeaponSelector
 {
     public static int currentWeaponNumber;
 }

@@ -2,14 +2,11 @@ using Windshear.Platform;
 
 namespace Windshear.Game;
 
-/// <summary>An aircraft's weapon selector: its launchers in order and the selected one, which follows the player's
-/// chosen index every frame.</summary>
-public partial class WeaponController : Component, IWeaponSelector
+/// <summary>What both weapon selectors share: the launchers in order and the selected one.</summary>
+public abstract class WeaponSelector : Component, IWeaponSelector
 {
     public List<ProjectileLauncher?> WeaponLists = [];
     public int CurrentWeapon;
-
-    protected override void Update() => CurrentWeapon = currentWeaponNumber;
 
     public void LaunchWeapon()
     {
@@ -35,41 +32,21 @@ public partial class WeaponController : Component, IWeaponSelector
     }
 }
 
-/// <summary>A second selector with the same operations; it follows its own process-wide index in the physics step.</summary>
-public partial class PlayerWeaponcontrol : Component, IWeaponSelector
+/// <summary>An aircraft's weapon selector; the selection follows the player's chosen index every frame.</summary>
+public partial class WeaponController : WeaponSelector
 {
-    public List<ProjectileLauncher?> WeaponLists = [];
-    public int CurrentWeapon;
+    protected override void Update() => CurrentWeapon = currentWeaponNumber;
+}
 
+/// <summary>A second selector with the same operations; it follows its own process-wide index in the physics step.</summary>
+public partial class PlayerWeaponcontrol : WeaponSelector
+{
     protected override void Start() => CurrentWeapon = 1;
 
     protected override void PhysicsStep()
     {
         Log.Write(playerFlightControler.isbulletFire ? "True" : "False");
         CurrentWeapon = currentWeaponNumber;
-    }
-
-    public void LaunchWeapon()
-    {
-        if (CurrentWeapon >= 0 && CurrentWeapon < WeaponLists.Count && WeaponLists[CurrentWeapon] is ProjectileLauncher launcher)
-        {
-            launcher.Shoot();
-        }
-    }
-
-    public void LaunchWeapon(int index)
-    {
-        CurrentWeapon = index;
-        LaunchWeapon();
-    }
-
-    public void SwitchWeapon()
-    {
-        CurrentWeapon++;
-        if (CurrentWeapon >= WeaponLists.Count)
-        {
-            CurrentWeapon = 0;
-        }
     }
 }
 
