@@ -142,10 +142,10 @@ public partial class PlayerFlightSystem : Component
             rb.IsKinematic = true;
         }
         Transform.EulerAngles = Vector3.Zero;
-        StartRoutine(waitTime());
+        StartRoutine(WaitTime());
     }
 
-    private IEnumerator<Wait> waitTime()
+    private IEnumerator<Wait> WaitTime()
     {
         yield return Wait.Seconds(0.3);
         collideWithenemy = false;

@@ -21,16 +21,16 @@ public class colisionenetr : Component
 /// <summary>A placeholder.</summary>
 public class nothing : Component;
 
-#pragma warning restore IDE1006, CS8981
-
-/// <summary>A placeholder.</summary>
-public class NewBehaviourScript : Component;
-
 /// <summary>Removes its object one second after its first frame (effects use it).</summary>
 public class particleDestroy : Component
 {
     protected override void Update() => Destroy(Object, 1f);
 }
+
+#pragma warning restore IDE1006, CS8981
+
+/// <summary>A placeholder.</summary>
+public class NewBehaviourScript : Component;
 
 /// <summary>Removes its object seven seconds after its first frame.</summary>
 public partial class Destroyobject : Component
@@ -41,9 +41,9 @@ public partial class Destroyobject : Component
 /// <summary>Removes its object half a second of game time after its first frame.</summary>
 public class TestDestory : Component
 {
-    protected override void Update() => StartRoutine(waitTime());
+    protected override void Update() => StartRoutine(WaitTime());
 
-    private IEnumerator<Wait> waitTime()
+    private IEnumerator<Wait> WaitTime()
     {
         yield return Wait.Seconds(0.5);
         Destroy(Object);

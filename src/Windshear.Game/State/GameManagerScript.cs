@@ -63,7 +63,7 @@ public partial class GameManagerScript
         }
         if (isPauseMenuActive)
         {
-            StartRoutine(wait());
+            StartRoutine(Wait());
             Time.TimeScale = 0f;
             ShowPanel(0, false);
             ShowPanel(1, true);
@@ -111,12 +111,10 @@ public partial class GameManagerScript
         }
     }
 
-#pragma warning disable IDE1006 // the game's own name for this routine
     /// <summary>Leaves for the main menu when the back key is still held half a second (of game time) later.</summary>
-    private IEnumerator<Wait> wait()
-#pragma warning restore IDE1006
+    private IEnumerator<Platform.Wait> Wait()
     {
-        yield return Wait.Seconds(0.5);
+        yield return Platform.Wait.Seconds(0.5);
         if (BackKey.Held(Input))
         {
             Time.TimeScale = 1f;

@@ -125,14 +125,14 @@ public class TouchButton : Component
                 Touch t = input.GetTouch(i);
                 if (t.Phase == TouchPhase.Began && Accepts(t.Position))
                 {
-                    StartRoutine(coHandleButtonPress(t.FingerId));
+                    StartRoutine(CoHandleButtonPress(t.FingerId));
                     return;
                 }
             }
         }
         if (input.GetMouseButtonDown(0) && Accepts(input.MousePosition))
         {
-            StartRoutine(coHandleButtonPress(-1));
+            StartRoutine(CoHandleButtonPress(-1));
         }
     }
 
@@ -150,15 +150,14 @@ public class TouchButton : Component
     private bool Over(Vector2 screenPoint) =>
         viewCamera is not null && ownCollider is not null && ownCollider.Raycast(viewCamera.ScreenPointToRay(screenPoint), out _, float.PositiveInfinity);
 
-#pragma warning disable IDE1006 // the game's own names for these routines
-    private IEnumerator<Wait> coHandleButtonPress(int fingerId)
+    private IEnumerator<Wait> CoHandleButtonPress(int fingerId)
     {
         buttonDown = true;
         bool pressed = true;
         Vector3 defaultScale = Transform.LocalScale;
         if (targetScale != 1f)
         {
-            yield return Wait.For(StartRoutine(coScale(defaultScale, 1f, targetScale)));
+            yield return Wait.For(StartRoutine(CoScale(defaultScale, 1f, targetScale)));
         }
         PlaySound(buttonDownSound);
         ShowSprite(buttonDownSpriteId);
@@ -188,7 +187,7 @@ public class TouchButton : Component
             {
                 if (targetScale != 1f)
                 {
-                    yield return Wait.For(StartRoutine(coScale(defaultScale, targetScale, 1f)));
+                    yield return Wait.For(StartRoutine(CoScale(defaultScale, targetScale, 1f)));
                 }
                 PlaySound(buttonUpSound);
                 ShowSprite(buttonUpSpriteId);
@@ -199,7 +198,7 @@ public class TouchButton : Component
             {
                 if (targetScale != 1f)
                 {
-                    yield return Wait.For(StartRoutine(coScale(defaultScale, 1f, targetScale)));
+                    yield return Wait.For(StartRoutine(CoScale(defaultScale, 1f, targetScale)));
                 }
                 PlaySound(buttonDownSound);
                 ShowSprite(buttonDownSpriteId);
@@ -218,7 +217,7 @@ public class TouchButton : Component
         {
             if (targetScale != 1f)
             {
-                yield return Wait.For(StartRoutine(coScale(defaultScale, targetScale, 1f)));
+                yield return Wait.For(StartRoutine(CoScale(defaultScale, targetScale, 1f)));
             }
             PlaySound(buttonPressedSound);
             ShowSprite(buttonPressedSpriteId);
@@ -237,7 +236,7 @@ public class TouchButton : Component
         buttonDown = false;
     }
 
-    private IEnumerator<Wait> coScale(Vector3 defaultScale, float startScale, float endScale)
+    private IEnumerator<Wait> CoScale(Vector3 defaultScale, float startScale, float endScale)
     {
         double t0 = Time.RealTime;
         while (true)
@@ -255,7 +254,6 @@ public class TouchButton : Component
             }
         }
     }
-#pragma warning restore IDE1006
 
     private IEnumerator<Wait> LocalWaitForSeconds(float seconds)
     {
