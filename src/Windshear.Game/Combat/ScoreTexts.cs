@@ -75,15 +75,13 @@ public partial class MissiloeCounttxt : Component
     }
 }
 
-#pragma warning disable IDE1006, CS8981 // the game's own lower-case class name
-
 /// <summary>Removes its object one second after its first frame.</summary>
+#pragma warning disable IDE1006, CS8981 // the game's own lower-case class name
 public class destroyscore : Component
+#pragma warning restore IDE1006, CS8981
 {
     protected override void Update() => Destroy(Object, 1f);
 }
-
-#pragma warning restore IDE1006, CS8981
 
 /// <summary>Writes a number to a label, building the text only when the number changed.</summary>
 internal static class HudText

@@ -3,11 +3,11 @@ using Windshear.Platform;
 
 namespace Windshear.Game;
 
-#pragma warning disable IDE1006 // the game's own lower-case class name
-
 /// <summary>The player's controls: climbs and dives by the tilt, pitches by the "Vertical" axis, and serves the faster,
 /// slower and fire demands that the on-screen buttons leave; R selects the next launcher.</summary>
+#pragma warning disable IDE1006 // the game's own lower-case class name
 public partial class playerFlightControler : Component
+#pragma warning restore IDE1006
 {
     public PlayerFlightSystem? flight;
     public bool Active = true;

@@ -2,16 +2,18 @@ using Windshear.Platform;
 
 namespace Windshear.Game;
 
-#pragma warning disable IDE1006, CS8981 // the game's own lower-case class names
-
 /// <summary>Moves up one unit per frame.</summary>
+#pragma warning disable IDE1006, CS8981 // the game's own lower-case class name
 public class move : Component
+#pragma warning restore IDE1006, CS8981
 {
     protected override void Update() => Transform.Translate(0f, 1f, 0f);
 }
 
 /// <summary>Moves forward one unit per frame and logs what leaves its trigger volume.</summary>
+#pragma warning disable IDE1006, CS8981 // the game's own lower-case class name
 public class colisionenetr : Component
+#pragma warning restore IDE1006, CS8981
 {
     protected override void Update() => Transform.Translate(0f, 0f, 1f);
 
@@ -19,15 +21,17 @@ public class colisionenetr : Component
 }
 
 /// <summary>A placeholder.</summary>
+#pragma warning disable IDE1006, CS8981 // the game's own lower-case class name
 public class nothing : Component;
+#pragma warning restore IDE1006, CS8981
 
 /// <summary>Removes its object one second after its first frame (effects use it).</summary>
+#pragma warning disable IDE1006 // the game's own lower-case class name
 public class particleDestroy : Component
+#pragma warning restore IDE1006
 {
     protected override void Update() => Destroy(Object, 1f);
 }
-
-#pragma warning restore IDE1006, CS8981
 
 /// <summary>A placeholder.</summary>
 public class NewBehaviourScript : Component;

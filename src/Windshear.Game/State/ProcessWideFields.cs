@@ -74,19 +74,21 @@ public partial class PlayerFlightSystem : Component
     public static float rotationSpeedY;
 }
 
-#pragma warning disable IDE1006 // the game's own lower-case class names
+#pragma warning disable IDE1006 // the game's own lower-case class name
 public partial class playerFlightControler : Component
+#pragma warning restore IDE1006
 {
     public static bool isbulletFire;
     public static bool isUpControl;
     public static bool isDownControl;
 }
 
+#pragma warning disable IDE1006 // the game's own lower-case class name
 public partial class missileCollect : Component
+#pragma warning restore IDE1006
 {
     public static int count;
 }
-#pragma warning restore IDE1006
 
 public partial class WeaponController : WeaponSelector
 {
@@ -123,10 +125,10 @@ public partial class EnemyManager : Component
 
 #pragma warning disable IDE1006 // the game's own lower-case class name
 public partial class pathenemyInstanciate : Component
+#pragma warning restore IDE1006
 {
     public static int countpathenemy;
 }
-#pragma warning restore IDE1006
 
 public partial class Following : Component
 {

@@ -3,11 +3,11 @@ using Windshear.Platform;
 
 namespace Windshear.Game;
 
-#pragma warning disable IDE1006, CS8981 // the game's own lower-case class names
-
 /// <summary>A missile pick-up: +5 missiles when the player flies through it, then it jumps ahead of the player again;
 /// it also jumps ahead 10 s after its first frame and whenever the player has left it behind.</summary>
+#pragma warning disable IDE1006 // the game's own lower-case class name
 public class missileTrigger : Component
+#pragma warning restore IDE1006
 {
     public SceneObject? particle;
     public int count;
@@ -61,7 +61,9 @@ public class missileTrigger : Component
 
 /// <summary>Spawns a pick-up ahead of the player every 40 s, the first 10 s after it starts. Each spawn brings its own
 /// re-arm, so there is never more than one spawn per 40 s.</summary>
+#pragma warning disable IDE1006 // the game's own lower-case class name
 public partial class missileCollect : Component
+#pragma warning restore IDE1006
 {
     public SceneObject? missilecollect;
 
@@ -109,7 +111,9 @@ public partial class missileCollect : Component
 }
 
 /// <summary>Holds the rocket effect templates; no behaviour in play.</summary>
+#pragma warning disable IDE1006, CS8981 // the game's own lower-case class name
 public class colisionrocket : Component
+#pragma warning restore IDE1006, CS8981
 {
     public SceneObject? rocket1;
     public SceneObject? rocket2;

@@ -3,10 +3,10 @@ using Windshear.Platform;
 
 namespace Windshear.Game;
 
-#pragma warning disable IDE1006, CS8981 // the game's own lower-case class name
-
 /// <summary>A test shooter: Space fires a bullet along +x now and then.</summary>
+#pragma warning disable IDE1006, CS8981 // the game's own lower-case class name
 public class lunching : Component
+#pragma warning restore IDE1006, CS8981
 {
     public SceneObject? bullet;
     public float attackSpeed = 0.05f;
