@@ -38,6 +38,7 @@ public sealed partial class PhysicsWorld
     private readonly List<TriggerPair> scratchPairs = [];
     private readonly Action<Arbiter> beginHandler;
     private readonly Action<Arbiter> endHandler;
+    private readonly TriggerFilter triggerFilter;
     private HashSet<TriggerPair> triggersNow = [];
     private HashSet<TriggerPair> triggersBefore = [];
     private Vector3 gravity = new(0f, -9.81f, 0f);
@@ -45,6 +46,7 @@ public sealed partial class PhysicsWorld
     private int stepIndex;
     private int contactsToSweep;
     private int staticBodies;
+    private int triggerColliders; // in the world at the last sync
 
     internal PhysicsWorld(Engine engine)
     {
@@ -56,7 +58,7 @@ public sealed partial class PhysicsWorld
             CcdIterations = 1,
             Gravity = JVector.Zero,
         };
-        world.BroadPhaseFilter = new TriggerFilter(this);
+        triggerFilter = new TriggerFilter(this);
         beginHandler = OnBeginCollide;
         endHandler = OnEndCollide;
     }
@@ -377,10 +379,17 @@ public sealed partial class PhysicsWorld
         {
             SyncBody(bodies[i], stepping, dt);
         }
+        int triggers = 0;
         for (int i = 0; i < colliders.Count; i++)
         {
-            SyncCollider(colliders[i]);
+            Collider c = colliders[i];
+            SyncCollider(c);
+            if (c.IsTrigger && c.Shape is not null)
+            {
+                triggers++;
+            }
         }
+        triggerColliders = triggers;
     }
 
     private void SyncBody(Rigidbody rb, bool stepping, float dt)
@@ -573,6 +582,12 @@ public sealed partial class PhysicsWorld
             return; // nothing to step: menus and empty scenes pay nothing for physics
         }
         SyncAll(true, dt);
+        // Without a trigger every pair passes the filter anyway; leaving it out spares Jitter a call per pair.
+        IBroadPhaseFilter? filter = triggerColliders > 0 ? triggerFilter : null;
+        if (world.BroadPhaseFilter != filter)
+        {
+            world.BroadPhaseFilter = filter;
+        }
         world.Step(dt, false);
         AfterStep();
         DeliverEvents();
