@@ -62,6 +62,9 @@ internal sealed class LayerScene
             else
             {
                 o.AddComponent<BoxCollider>().Size = new Vector3(4, 2, 6);
+                // The mass Jitter gives the bare scene's aircraft (volume 48 at density 1): at a mass of 1 the bullets
+                // knock them to 70 u/s, which here turns on swept contacts for half of them and there does not.
+                rb.Mass = 48f;
             }
             engine.Place(o);
             rb.Velocity = bullet ? PhysicsBenchScene.RandomVelocity(random, 100, 200) : PhysicsBenchScene.RandomVelocity(random, 10, 20);

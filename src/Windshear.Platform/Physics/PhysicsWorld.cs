@@ -38,6 +38,7 @@ public sealed partial class PhysicsWorld
     private readonly List<TriggerPair> scratchPairs = [];
     private readonly Action<Arbiter> beginHandler;
     private readonly Action<Arbiter> endHandler;
+    private readonly TriggerFilter triggerFilter;
     private HashSet<TriggerPair> triggersNow = [];
     private HashSet<TriggerPair> triggersBefore = [];
     private Vector3 gravity = new(0f, -9.81f, 0f);
@@ -45,6 +46,7 @@ public sealed partial class PhysicsWorld
     private int stepIndex;
     private int contactsToSweep;
     private int staticBodies;
+    private int triggerColliders; // in the world at the last sync
 
     internal PhysicsWorld(Engine engine)
     {
@@ -56,7 +58,7 @@ public sealed partial class PhysicsWorld
             CcdIterations = 1,
             Gravity = JVector.Zero,
         };
-        world.BroadPhaseFilter = new TriggerFilter(this);
+        triggerFilter = new TriggerFilter(this);
         beginHandler = OnBeginCollide;
         endHandler = OnEndCollide;
     }
@@ -377,10 +379,17 @@ public sealed partial class PhysicsWorld
         {
             SyncBody(bodies[i], stepping, dt);
         }
+        int triggers = 0;
         for (int i = 0; i < colliders.Count; i++)
         {
-            SyncCollider(colliders[i]);
+            Collider c = colliders[i];
+            SyncCollider(c);
+            if (c.IsTrigger && c.Shape is not null)
+            {
+                triggers++;
+            }
         }
+        triggerColliders = triggers;
     }
 
     private void SyncBody(Rigidbody rb, bool stepping, float dt)
@@ -405,14 +414,15 @@ public sealed partial class PhysicsWorld
             }
             rb.AppliedKinematic = rb.IsKinematic;
         }
-        int version = rb.Transform.Version;
+        Transform t = rb.Transform;
+        int version = t.Version;
         bool moved = version != rb.SeenVersion;
         if (moved && !(stepping && rb.AppliedKinematic))
         {
             // A kinematic body is driven there in the step instead.
             rb.SeenVersion = version;
-            b.Position = rb.Transform.Position;
-            b.Orientation = rb.Transform.Rotation;
+            b.Position = t.Position;
+            b.Orientation = t.Rotation;
         }
         if (!stepping)
         {
@@ -424,11 +434,14 @@ public sealed partial class PhysicsWorld
             rb.AppliedMass = rb.Mass;
             rb.MassDirty = false;
         }
-        var damping = new Vector3(rb.Drag, rb.AngularDrag, dt);
-        if (damping != rb.AppliedDamping)
+        float drag = rb.Drag;
+        float angularDrag = rb.AngularDrag;
+        Vector3 applied = rb.AppliedDamping;
+        // Compared one by one: NaN (not applied yet) never equals.
+        if (drag != applied.X || angularDrag != applied.Y || dt != applied.Z)
         {
-            b.Damping = (Mathx.Clamp01(rb.Drag * dt), Mathx.Clamp01(rb.AngularDrag * dt));
-            rb.AppliedDamping = damping;
+            b.Damping = (Mathx.Clamp01(drag * dt), Mathx.Clamp01(angularDrag * dt));
+            rb.AppliedDamping = new Vector3(drag, angularDrag, dt);
         }
         if (rb.AppliedKinematic)
         {
@@ -442,15 +455,17 @@ public sealed partial class PhysicsWorld
             return;
         }
         Vector3 acceleration = rb.UseGravity ? gravity : Vector3.Zero;
+        Vector3 velocity = b.Velocity;
         if (rb.PendingForce != Vector3.Zero || rb.PendingAcceleration != Vector3.Zero || acceleration != Vector3.Zero)
         {
             // Forces act within this step, not one step late as Jitter's own force accumulator does.
-            b.Velocity += (JVector)((rb.PendingForce / rb.SafeMass + rb.PendingAcceleration + acceleration) * dt);
+            velocity += (rb.PendingForce / rb.SafeMass + rb.PendingAcceleration + acceleration) * dt;
+            b.Velocity = velocity;
             rb.PendingForce = Vector3.Zero;
             rb.PendingAcceleration = Vector3.Zero;
         }
         // Swept contacts for bodies that move further in a step than half their thickness.
-        float travel = ((Vector3)b.Velocity).Length() * dt;
+        float travel = velocity.Length() * dt;
         bool ccd = travel > rb.HalfThickness;
         if (b.EnableCcd != ccd)
         {
@@ -543,11 +558,12 @@ public sealed partial class PhysicsWorld
             if (!rb.AppliedKinematic)
             {
                 Transform t = rb.Transform;
-                t.Position = b.Position;
-                t.Rotation = b.Orientation;
+                t.SetWorldPose(b.Position, b.Orientation);
                 rb.SeenVersion = t.Version;
-                foreach (Collider c in rb.Colliders)
+                List<Collider> own = rb.Colliders;
+                for (int k = 0; k < own.Count; k++)
                 {
+                    Collider c = own[k];
                     c.SeenVersion = c.Transform.Version;
                 }
             }
@@ -573,6 +589,12 @@ public sealed partial class PhysicsWorld
             return; // nothing to step: menus and empty scenes pay nothing for physics
         }
         SyncAll(true, dt);
+        // Without a trigger every pair passes the filter anyway; leaving it out spares Jitter a call per pair.
+        IBroadPhaseFilter? filter = triggerColliders > 0 ? triggerFilter : null;
+        if (world.BroadPhaseFilter != filter)
+        {
+            world.BroadPhaseFilter = filter;
+        }
         world.Step(dt, false);
         AfterStep();
         DeliverEvents();

@@ -222,6 +222,26 @@ public sealed class Transform
 
     internal void SetParentRaw(Transform? newParent) => parent = newParent;
 
+    /// <summary>Sets the world pose, as the physics does after each step: a root object skips the parent maths and,
+    /// when it did not move, the version bump that would make the physics look at it again.</summary>
+    internal void SetWorldPose(Vector3 position, Quaternion rotation)
+    {
+        if (parent is not null)
+        {
+            Position = position;
+            Rotation = rotation;
+            return;
+        }
+        Quaternion r = Quaternion.Normalize(rotation);
+        if (position == localPosition && r == localRotation)
+        {
+            return;
+        }
+        localPosition = position;
+        localRotation = r;
+        Touch();
+    }
+
     internal void SetLocalRaw(Vector3 position, Quaternion rotation, Vector3 scale)
     {
         localPosition = position;

@@ -176,4 +176,26 @@ public sealed class PhysicsEventTests
         s.Step(2);
         Assert.Equal("enter B2Trigger", log.Events[^1]);
     }
+
+    [Fact]
+    public void A_collider_made_a_trigger_at_run_time_in_a_world_without_triggers_gives_enter_then_exit()
+    {
+        // The pair filter is left out while no trigger is in the world: it must come back with the first one.
+        var s = new PhysicsScene();
+        SceneObject zone = s.Add("Zone", Vector3.Zero, o => PhysicsScene.Box(o, new Vector3(4, 4, 4)));
+        SceneObject plane = s.Add("Plane", new Vector3(0, 0, 50), o =>
+        {
+            PhysicsScene.Body(o, kinematic: true);
+            PhysicsScene.Sphere(o, 0.5f);
+            o.AddComponent<EventLog>();
+        });
+        s.Step(2);
+        zone.GetComponent<BoxCollider>()!.IsTrigger = true;
+        plane.Transform.Position = Vector3.Zero;
+        s.Step(2);
+        zone.GetComponent<BoxCollider>()!.IsTrigger = false;
+        s.Step(2);
+
+        Assert.Equal(["enter Zone", "exit Zone"], plane.GetComponent<EventLog>()!.Events);
+    }
 }

@@ -172,4 +172,37 @@ public sealed class PhysicsLifecycleTests
         s.Step(20);
         Assert.Equal(["contact Ball"], wall.GetComponent<EventLog>()!.Events);
     }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_step_writes_the_world_pose_back_and_leaves_a_resting_body_unchanged(bool parented)
+    {
+        var s = new PhysicsScene();
+        SceneObject holder = s.Add("Holder", new Vector3(10, 0, 0));
+        holder.Transform.Rotation = Mathx.Euler(0, 90, 0);
+        SceneObject o = s.Add("Ship", new Vector3(0, 0, 5), o => PhysicsScene.Box(o, Vector3.One), parented ? holder : null);
+        if (parented)
+        {
+            s.Engine.Place(o);
+        }
+        Vector3 start = o.Transform.Position;
+        Quaternion startRotation = o.Transform.Rotation;
+        Rigidbody rb = PhysicsScene.Body(o);
+        rb.Velocity = new Vector3(1, 0, 0);
+        s.Step(50);
+        Assert.True(Vector3.Distance(start + Vector3.UnitX, o.Transform.Position) < 0.001f, $"at {o.Transform.Position}");
+        Assert.True(MathF.Abs(Quaternion.Dot(startRotation, o.Transform.Rotation)) > 0.99999f);
+
+        rb.Velocity = Vector3.Zero;
+        s.Step();
+        int version = o.Transform.Version;
+        Vector3 rest = o.Transform.Position;
+        s.Step(3);
+        Assert.Equal(rest, o.Transform.Position);
+        if (!parented)
+        {
+            Assert.Equal(version, o.Transform.Version); // nothing moved: nothing for the next sync to look at
+        }
+    }
 }
