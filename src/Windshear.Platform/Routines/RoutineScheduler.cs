@@ -44,20 +44,7 @@ public sealed class RoutineScheduler
         double now = engine.Time.Time;
         double real = engine.Time.RealTime;
 
-        while (gameQueue.TryPeek(out Entry e, out var key) && key.Wake <= now)
-        {
-            if (e.Ticket != e.Routine.Ticket)
-            {
-                gameQueue.Dequeue();
-                continue;
-            }
-            if (e.Routine.IssueFrame >= frame)
-            {
-                break; // issued this frame: at the earliest the next one
-            }
-            gameQueue.Dequeue();
-            Advance(e.Routine);
-        }
+        RunQueue(gameQueue, now, frame);
 
         (frameWaiters, frameWaitersNext) = (frameWaitersNext, frameWaiters);
         for (int i = 0; i < frameWaiters.Count; i++)
@@ -76,18 +63,24 @@ public sealed class RoutineScheduler
         }
         frameWaiters.Clear();
 
-        while (realQueue.TryPeek(out Entry e, out var key) && key.Wake <= real)
+        RunQueue(realQueue, real, frame);
+    }
+
+    /// <summary>Resumes the routines of a queue whose wake time has come, skipping stopped ones.</summary>
+    private void RunQueue(PriorityQueue<Entry, (double Wake, long Seq)> queue, double now, long frame)
+    {
+        while (queue.TryPeek(out Entry e, out var key) && key.Wake <= now)
         {
             if (e.Ticket != e.Routine.Ticket)
             {
-                realQueue.Dequeue();
+                queue.Dequeue();
                 continue;
             }
             if (e.Routine.IssueFrame >= frame)
             {
-                break;
+                break; // issued this frame: at the earliest the next one
             }
-            realQueue.Dequeue();
+            queue.Dequeue();
             Advance(e.Routine);
         }
     }
