@@ -3,7 +3,7 @@ namespace Windshear.Platform;
 /// <summary>The game's one random generator, seeded so a headless run is reproducible.</summary>
 public sealed class GameRandom
 {
-    private Random random;
+    private readonly Random random;
 
     public GameRandom(int seed)
     {
@@ -11,13 +11,7 @@ public sealed class GameRandom
         random = new Random(seed);
     }
 
-    public int Seed { get; private set; }
-
-    public void Reseed(int seed)
-    {
-        Seed = seed;
-        random = new Random(seed);
-    }
+    public int Seed { get; }
 
     /// <summary>A whole number in [min, max): the upper end is excluded; min when the range is empty.</summary>
     public int Range(int min, int max) => max <= min ? min : random.Next(min, max);

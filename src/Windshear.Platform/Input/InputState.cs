@@ -130,8 +130,6 @@ public sealed class InputState
     public static Key ParseKey(string name) =>
         KeyNames.TryGetValue(name, out Key k) ? k : Key.None;
 
-    public static bool IsKeyName(string name) => KeyNames.ContainsKey(name);
-
     public bool GetKey(Key key) => keys[(int)key];
 
     public bool GetKeyDown(Key key) => keys[(int)key] && !keysPrev[(int)key];

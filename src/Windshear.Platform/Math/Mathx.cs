@@ -109,16 +109,6 @@ public static class Mathx
 
     public static Quaternion LookRotation(Vector3 forward) => LookRotation(forward, Vector3.UnitY);
 
-    public static Vector3 MoveTowards(Vector3 current, Vector3 target, float maxDelta)
-    {
-        Vector3 d = target - current;
-        float len = d.Length();
-        if (len <= maxDelta || len < 1e-9f)
-        {
-            return target;
-        }
-        return current + d / len * maxDelta;
-    }
 }
 
 /// <summary>A colour with components in [0, 1].</summary>

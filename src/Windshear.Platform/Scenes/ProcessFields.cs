@@ -76,8 +76,6 @@ public static class ProcessFields
 
     public static object? Get(string key) => ByKey.TryGetValue(key, out Entry? e) ? e.Field.GetValue(null) : null;
 
-    public static Type? TypeOf(string key) => ByKey.TryGetValue(key, out Entry? e) ? e.Field.FieldType : null;
-
     /// <summary>Writes a field from a JSON value; false with a reason when the key or the value does not fit.</summary>
     public static bool TrySet(string key, JsonElement value, out string error)
     {

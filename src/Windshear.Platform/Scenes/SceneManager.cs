@@ -201,26 +201,4 @@ public sealed class SceneManager
         }
         return null;
     }
-
-    public void FindComponents<T>(List<T> results) where T : class
-    {
-        if (Current is null)
-        {
-            return;
-        }
-        foreach (SceneObject o in Current.AllObjects)
-        {
-            if (!o.ActiveInHierarchy || o.IsDestroyed)
-            {
-                continue;
-            }
-            foreach (Component c in o.ComponentList)
-            {
-                if (c is T t && !c.IsDestroyed)
-                {
-                    results.Add(t);
-                }
-            }
-        }
-    }
 }
