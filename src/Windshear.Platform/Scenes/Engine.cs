@@ -35,6 +35,7 @@ public sealed class Engine
     private readonly PriorityQueue<SceneObject, (double, long)> delayedDestroys = new();
     private readonly HashSet<SceneObject> delayedRequested = new(ReferenceEqualityComparer.Instance);
     private readonly List<SceneObject> scratchTree = [];
+    private readonly List<SceneObject> removalTree = []; // not scratchTree: a destroy step may place objects
     private readonly CopyMap copyMap = new();
     private long destroySeq;
     private double physicsAccumulator;
@@ -532,7 +533,8 @@ public sealed class Engine
         {
             return;
         }
-        var tree = new List<SceneObject>();
+        List<SceneObject> tree = removalTree;
+        tree.Clear();
         root.CollectTree(tree);
         foreach (SceneObject o in tree)
         {
