@@ -156,13 +156,7 @@ internal sealed class UiPass(TextureLibrary textures)
             Item it = items[i];
             if (it.Component is Sprite s)
             {
-                SpriteDefinition d = s.Collection!.Get(s.SpriteId)!;
-                Texture2D tex = textures.Sprite(d);
-                Raylib_cs.Color k = TextureLibrary.ToRaylib(s.Color);
-                Rlgl.CheckRenderBatchLimit(4);
-                Rlgl.SetTexture(tex.Id);
-                Rlgl.Begin(DrawMode.Quads);
-                Rlgl.Color4ub(k.R, k.G, k.B, k.A);
+                SpriteDefinition d = BeginSpriteQuad(s);
                 Vertex(0, 0, new Vector3(it.Min.X, it.Max.Y, 0), it.World);
                 Vertex(0, 1, new Vector3(it.Min.X, it.Min.Y, 0), it.World);
                 Vertex(1, 1, new Vector3(it.Max.X, it.Min.Y, 0), it.World);
@@ -229,7 +223,8 @@ internal sealed class UiPass(TextureLibrary textures)
         Rlgl.PopMatrix();
     }
 
-    private void DrawSprite(Sprite s, in Item it)
+    /// <summary>Starts a textured, tinted quad with the sprite's image; the caller gives its four corners.</summary>
+    private SpriteDefinition BeginSpriteQuad(Sprite s)
     {
         SpriteDefinition d = s.Collection!.Get(s.SpriteId)!;
         Texture2D tex = textures.Sprite(d);
@@ -238,6 +233,12 @@ internal sealed class UiPass(TextureLibrary textures)
         Rlgl.SetTexture(tex.Id);
         Rlgl.Begin(DrawMode.Quads);
         Rlgl.Color4ub(k.R, k.G, k.B, k.A);
+        return d;
+    }
+
+    private void DrawSprite(Sprite s, in Item it)
+    {
+        SpriteDefinition d = BeginSpriteQuad(s);
         Rlgl.Normal3f(0, 0, 1);
         Rlgl.TexCoord2f(0, 0);
         Rlgl.Vertex2f(it.TopLeft.X, it.TopLeft.Y);
