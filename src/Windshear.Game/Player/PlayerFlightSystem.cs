@@ -34,9 +34,9 @@ public partial class PlayerFlightSystem : Component
 
     protected override void Start()
     {
-        if (Scenes.CurrentName == "Level3")
+        if (LevelTable.For(Scenes.CurrentName).SpeedMaxAtStart is float max)
         {
-            SpeedMax = 30f;
+            SpeedMax = max;
         }
         collideWithenemy = false;
         WeaponControl = GetComponent<WeaponController>();
@@ -93,18 +93,11 @@ public partial class PlayerFlightSystem : Component
 
     private void KeepInBox()
     {
-        float minX, maxX, minY, maxY;
-        switch (Scenes.CurrentName)
+        if (LevelTable.For(Scenes.CurrentName).Box is not FlightBox box)
         {
-            case "Level1" or "Level2" or "Level5" or "Level7":
-                (minX, maxX, minY, maxY) = (405f, 435f, 7f, 23f);
-                break;
-            case "Level3" or "Level4" or "Level6" or "Level8":
-                (minX, maxX, minY, maxY) = (365f, 496f, -30f, 20f);
-                break;
-            default:
-                return;
+            return;
         }
+        (float minX, float maxX, float minY, float maxY) = (box.MinX, box.MaxX, box.MinY, box.MaxY);
         Vector3 p = Transform.Position;
         Vector3 was = p;
         if (p.X <= minX)

@@ -8,7 +8,6 @@ namespace Windshear.Game;
 public partial class GameManagerScript
 {
     private static readonly Vector3 StartPosition = new(420f, 15f, 140.88f);
-    private static readonly string[] ProgressScenes = ["Level1", "Level2", "Level3", "Level4", "Level5", "Level6", "Level7"];
 
     /// <summary>Panel 0 in play, 1 paused, 2 game over, 3 level cleared.</summary>
     public List<SceneObject?> TouchControl = [];
@@ -100,14 +99,10 @@ public partial class GameManagerScript
             isLevelCleared = true;
             resetint++;
         }
-        string scene = Scenes.CurrentName;
-        foreach (string name in ProgressScenes)
+        if (LevelTable.For(Scenes.CurrentName).StoresProgress && PlayerData.count < nextlevel)
         {
-            if (scene == name && PlayerData.count < nextlevel)
-            {
-                PlayerData.levelcount = nextlevel;
-                Store.SetInt(PlayerData.StoreKey, PlayerData.levelcount);
-            }
+            PlayerData.levelcount = nextlevel;
+            Store.SetInt(PlayerData.StoreKey, PlayerData.levelcount);
         }
     }
 
