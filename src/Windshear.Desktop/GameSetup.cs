@@ -10,9 +10,14 @@ public static class GameSetup
     public const string StoreFile = "progress.json";
     public const string LogFile = "windshear.log";
 
+    /// <summary>Sprite images drawn once and kept between runs, inside the data folder.</summary>
+    public const string CacheFolder = "cache";
+
+    public static string DataDir(Options options) => options.DataDir ?? JsonFileStore.DefaultDataDirectory();
+
     public static Engine Create(Options options, ContentLibrary content)
     {
-        string dataDir = options.DataDir ?? JsonFileStore.DefaultDataDirectory();
+        string dataDir = DataDir(options);
         var log = new DebugLog { EchoToConsole = options.LogConsole };
         try
         {

@@ -10,7 +10,7 @@ public sealed class Options
 {
     public const string Usage = """
         Usage:
-          windshear [--scene NAME] [--fullscreen] [--width W --height H] [--seed N] [--data-dir DIR] [--log-console]
+          windshear [--scene NAME] [--fullscreen] [--width W --height H] [--seed N] [--data-dir DIR] [--log-console] [--frames N]
           windshear --screenshot FILE [--frames N] [--scene NAME] [--width W --height H] [--resize-to WxH] [--data-dir DIR]
           windshear --headless [--scene NAME] [--seconds S | --frames N] [--frame-dt DT] [--seed N] [--data-dir DIR]
                     [--script FILE] [--dump FILE] [--width W --height H] [--log-console]
@@ -114,10 +114,6 @@ public sealed class Options
         if (o.ResizeTo is not null && o.Screenshot is null)
         {
             throw new UsageException("--resize-to belongs to --screenshot runs");
-        }
-        if (o.Frames is not null && !o.Headless && o.Screenshot is null)
-        {
-            throw new UsageException("--frames belongs to --headless and --screenshot runs");
         }
         return o;
     }

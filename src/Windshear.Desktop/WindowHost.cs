@@ -15,8 +15,6 @@ public static class WindowHost
 
     public static int Run(Options options)
     {
-        ContentLibrary content = GameSetup.LoadContent();
-        string scene = GameSetup.StartScene(options, content);
         string? shot = options.Screenshot is null ? null : Path.GetFullPath(options.Screenshot);
         if (shot is not null && !Directory.Exists(Path.GetDirectoryName(shot)))
         {
@@ -30,12 +28,20 @@ public static class WindowHost
             return 2;
         }
 
+        // Content, store and log are made on a worker while the window opens.
+        Task<(ContentLibrary Content, string Scene, Engine Engine)> setup = Task.Run(() =>
+        {
+            ContentLibrary c = GameSetup.LoadContent();
+            string sc = GameSetup.StartScene(options, c);
+            return (c, sc, GameSetup.Create(options, c));
+        });
         RaylibLog.Install();
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         Raylib.InitWindow(options.Width, options.Height, Title);
         if (!Raylib.IsWindowReady())
         {
             Console.Error.WriteLine("windshear: the window could not be opened: " + string.Join(" | ", RaylibLog.Recent().TakeLast(3)));
+            Settle(setup);
             return 1;
         }
         Raylib.SetWindowMinSize(320, 180);
@@ -47,17 +53,28 @@ public static class WindowHost
             Raylib.ToggleBorderlessWindowed();
         }
 
-        Engine engine = GameSetup.Create(options, content);
+        ContentLibrary content;
+        string scene;
+        Engine engine;
+        try
+        {
+            (content, scene, engine) = setup.GetAwaiter().GetResult();
+        }
+        catch
+        {
+            Raylib.CloseWindow();
+            throw;
+        }
         RaylibAudio? audio = null;
         SceneRenderer? renderer = null;
         try
         {
             audio = RaylibAudio.Open(content, engine.Log);
             engine.Audio.Output = audio;
-            renderer = new SceneRenderer(content);
+            renderer = new SceneRenderer(content, Path.Combine(GameSetup.DataDir(options), GameSetup.CacheFolder));
             var input = new RaylibInput();
             engine.Scenes.LoadNow(scene);
-            int frames = options.Frames ?? DefaultScreenshotFrames;
+            int frames = options.Frames ?? (shot is null ? int.MaxValue : DefaultScreenshotFrames);
             int frame = 0;
             while (!Raylib.WindowShouldClose() && !engine.Scenes.QuitRequested)
             {
@@ -94,6 +111,10 @@ public static class WindowHost
                     return 0;
                 }
                 Raylib.EndDrawing();
+                if (frame >= frames)
+                {
+                    break;
+                }
             }
             return 0;
         }
@@ -103,6 +124,18 @@ public static class WindowHost
             audio?.Dispose();
             engine.Log.Dispose();
             Raylib.CloseWindow();
+        }
+    }
+
+    /// <summary>Waits for the set-up worker of a run that stops early, and closes the log it opened.</summary>
+    private static void Settle(Task<(ContentLibrary Content, string Scene, Engine Engine)> setup)
+    {
+        try
+        {
+            setup.GetAwaiter().GetResult().Engine.Log.Dispose();
+        }
+        catch (Exception ex) when (ex is UsageException or ContentException)
+        {
         }
     }
 

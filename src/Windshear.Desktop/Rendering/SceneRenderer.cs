@@ -31,9 +31,10 @@ public sealed unsafe class SceneRenderer : IDisposable
     private int locFogColor;
     private int locFogRange;
 
-    public SceneRenderer(ContentLibrary content)
+    /// <param name="cacheDir">Where drawn sprite images are kept between runs (null: drawn every run).</param>
+    public SceneRenderer(ContentLibrary content, string? cacheDir = null)
     {
-        Textures = new TextureLibrary(content);
+        Textures = new TextureLibrary(content, cacheDir);
         shader = Rl.LoadShaderFromMemory(Shaders.LitVertex, Shaders.LitFragment);
         if (!Rl.IsShaderValid(shader))
         {
