@@ -1,7 +1,5 @@
 using System.Buffers.Binary;
 using System.Globalization;
-using System.Security.Cryptography;
-using System.Text;
 using Windshear.Platform;
 
 namespace Windshear.Desktop.Rendering;
@@ -22,30 +20,57 @@ internal sealed class SpriteCache(string folder)
         string text = string.Join('|',
             ArtVersion.ToString(CultureInfo.InvariantCulture), d.Kind, C(d.Color), C(d.Accent), d.Icon,
             w.ToString(CultureInfo.InvariantCulture), h.ToString(CultureInfo.InvariantCulture), mipmaps ? "m" : "-");
-        return Convert.ToHexStringLower(SHA256.HashData(Encoding.UTF8.GetBytes(text)).AsSpan(0, 16));
+        return Fnv(text, 0xcbf29ce484222325).ToString("x16", CultureInfo.InvariantCulture) + Fnv(text, 0x84222325cbf29ce4).ToString("x16", CultureInfo.InvariantCulture);
+    }
+
+    // FNV-1a, twice with two seeds: a stable name from the text (the crypto library would cost 5 MB of memory).
+    private static ulong Fnv(string text, ulong hash)
+    {
+        foreach (char ch in text)
+        {
+            hash = (hash ^ ch) * 0x100000001b3;
+        }
+        return hash;
     }
 
     private static string C(Color c) => FormattableString.Invariant($"{c.R:R},{c.G:R},{c.B:R},{c.A:R}");
 
     private string PathOf(string key) => Path.Combine(Folder, key + ".rgba");
 
+    /// <summary>Whether a file of the right size is there (its contents are checked when read).</summary>
+    public bool Has(string key, int w, int h)
+    {
+        try
+        {
+            var f = new FileInfo(PathOf(key));
+            return f.Exists && f.Length >= HeaderBytes && DataBytes(w, h, 1) <= f.Length - HeaderBytes;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            return false;
+        }
+    }
+
     public SpritePixels? Read(string key, int w, int h)
     {
         try
         {
-            byte[] bytes = File.ReadAllBytes(PathOf(key));
-            if (bytes.Length < HeaderBytes || BinaryPrimitives.ReadUInt32LittleEndian(bytes) != Magic)
+            using FileStream f = File.OpenRead(PathOf(key));
+            Span<byte> header = stackalloc byte[HeaderBytes];
+            if (f.ReadAtLeast(header, HeaderBytes, throwOnEndOfStream: false) < HeaderBytes || BinaryPrimitives.ReadUInt32LittleEndian(header) != Magic)
             {
                 return null;
             }
-            int fw = BinaryPrimitives.ReadInt32LittleEndian(bytes.AsSpan(4));
-            int fh = BinaryPrimitives.ReadInt32LittleEndian(bytes.AsSpan(8));
-            int levels = BinaryPrimitives.ReadInt32LittleEndian(bytes.AsSpan(12));
-            if (fw != w || fh != h || levels < 1 || levels > 32 || bytes.Length - HeaderBytes != DataBytes(w, h, levels))
+            int fw = BinaryPrimitives.ReadInt32LittleEndian(header[4..]);
+            int fh = BinaryPrimitives.ReadInt32LittleEndian(header[8..]);
+            int levels = BinaryPrimitives.ReadInt32LittleEndian(header[12..]);
+            if (fw != w || fh != h || levels < 1 || levels > 32 || f.Length - HeaderBytes != DataBytes(w, h, levels))
             {
                 return null;
             }
-            return new SpritePixels(w, h, levels, bytes[HeaderBytes..]);
+            var data = new byte[f.Length - HeaderBytes];
+            f.ReadExactly(data);
+            return new SpritePixels(w, h, levels, data);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
@@ -53,7 +78,8 @@ internal sealed class SpriteCache(string folder)
         }
     }
 
-    public void Write(string key, SpritePixels px)
+    /// <summary>Keeps the image; false when it could not be written.</summary>
+    public bool Write(string key, SpritePixels px)
     {
         string path = PathOf(key);
         string temp = path + "." + Environment.ProcessId.ToString(CultureInfo.InvariantCulture) + ".tmp";
@@ -68,6 +94,7 @@ internal sealed class SpriteCache(string folder)
             px.Data.CopyTo(bytes, HeaderBytes);
             File.WriteAllBytes(temp, bytes);
             File.Move(temp, path, overwrite: true);
+            return true;
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
@@ -78,6 +105,7 @@ internal sealed class SpriteCache(string folder)
             catch (Exception inner) when (inner is IOException or UnauthorizedAccessException)
             {
             }
+            return false;
         }
     }
 

@@ -15,7 +15,7 @@ public sealed unsafe class TextureLibrary : IDisposable
     public const float PixelsPerUnit = 108f;
 
     private readonly Dictionary<object, Texture2D> uploaded = new(ReferenceEqualityComparer.Instance);
-    private readonly Dictionary<object, Lazy<SpritePixels>> pending = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<object, Lazy<SpritePixels?>> pending = new(ReferenceEqualityComparer.Instance);
     private readonly Lock pendingGate = new();
     private readonly SpriteCache? cache;
     private readonly CancellationTokenSource stop = new();
@@ -35,7 +35,7 @@ public sealed unsafe class TextureLibrary : IDisposable
         {
             _ = Pending(o);
         }
-        Lazy<SpritePixels>[] work;
+        Lazy<SpritePixels?>[] work;
         lock (pendingGate)
         {
             work = [.. pending.Values];
@@ -75,8 +75,9 @@ public sealed unsafe class TextureLibrary : IDisposable
     {
         if (!uploaded.TryGetValue(key, out Texture2D t))
         {
-            // Drawn here if no worker has got to it yet (or it was made at run time).
-            t = Upload(Pending(key).Value, mipmaps);
+            // Drawn here if no worker has got to it yet (or it was made at run time); a worker that put it in the
+            // cache left it there rather than in memory.
+            t = Upload(Pending(key).Value ?? Draw(key, keep: true)!, mipmaps);
             uploaded[key] = t;
             lock (pendingGate)
             {
@@ -86,20 +87,22 @@ public sealed unsafe class TextureLibrary : IDisposable
         return t;
     }
 
-    private Lazy<SpritePixels> Pending(object key)
+    private Lazy<SpritePixels?> Pending(object key)
     {
         lock (pendingGate)
         {
-            if (!pending.TryGetValue(key, out Lazy<SpritePixels>? lazy))
+            if (!pending.TryGetValue(key, out Lazy<SpritePixels?>? lazy))
             {
-                lazy = new Lazy<SpritePixels>(() => Draw(key), LazyThreadSafetyMode.ExecutionAndPublication);
+                lazy = new Lazy<SpritePixels?>(() => Draw(key, keep: false), LazyThreadSafetyMode.ExecutionAndPublication);
                 pending[key] = lazy;
             }
             return lazy;
         }
     }
 
-    private SpritePixels Draw(object key)
+    /// <summary>The pixels of an image, from the cache or drawn (and then cached). Unless asked to keep them, an
+    /// image that is in the cache gives null: it is read back when it is needed.</summary>
+    private SpritePixels? Draw(object key, bool keep)
     {
         SpriteDefinition d;
         int w;
@@ -118,17 +121,20 @@ public sealed unsafe class TextureLibrary : IDisposable
             mipmaps = true;
         }
         string? id = cache is null ? null : SpriteCache.Key(d, w, h, mipmaps);
-        if (id is not null && cache!.Read(id, w, h) is SpritePixels cached)
+        if (id is not null)
         {
-            return cached;
+            if (!keep && cache!.Has(id, w, h))
+            {
+                return null;
+            }
+            if (keep && cache!.Read(id, w, h) is SpritePixels cached)
+            {
+                return cached;
+            }
         }
         byte[] top = SpriteArt.Render(d, w, h);
         SpritePixels px = mipmaps ? WithMipmaps(w, h, top) : new SpritePixels(w, h, 1, top);
-        if (id is not null)
-        {
-            cache!.Write(id, px);
-        }
-        return px;
+        return id is not null && cache!.Write(id, px) && !keep ? null : px;
     }
 
     /// <summary>The image size of a sprite: <see cref="PixelsPerUnit"/> along its longer side, from 16 to
