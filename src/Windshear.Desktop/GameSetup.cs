@@ -43,7 +43,7 @@ public static class GameSetup
             Content = content,
             Store = store,
             Log = log,
-            Seed = options.Seed ?? Environment.TickCount,
+            Seed = options.Seed ?? options.Monkey ?? Environment.TickCount,
         });
         engine.Screen.Width = options.Width;
         engine.Screen.Height = options.Height;

@@ -13,7 +13,7 @@ public sealed class Options
           windshear [--scene NAME] [--fullscreen] [--width W --height H] [--seed N] [--data-dir DIR] [--log-console] [--frames N]
           windshear --screenshot FILE [--frames N] [--scene NAME] [--width W --height H] [--resize-to WxH] [--data-dir DIR]
           windshear --headless [--scene NAME] [--seconds S | --frames N] [--frame-dt DT] [--seed N] [--data-dir DIR]
-                    [--script FILE] [--dump FILE] [--width W --height H] [--log-console]
+                    [--script FILE] [--dump FILE] [--width W --height H] [--log-console] [--monkey SEED]
           windshear --check
         """;
 
@@ -38,6 +38,9 @@ public sealed class Options
     public string? Script { get; private set; }
 
     public string? Dump { get; private set; }
+
+    /// <summary>Headless: play with random input from this seed (a soak run).</summary>
+    public int? Monkey { get; private set; }
 
     public int Width { get; private set; } = 1280;
 
@@ -86,10 +89,8 @@ public sealed class Options
                     }
                     o.FrameDt = (float)dt;
                     break;
-                case "--seed":
-                    string s = Next();
-                    o.Seed = int.TryParse(s, NumberStyles.Integer, CultureInfo.InvariantCulture, out int seed) ? seed : throw new UsageException($"--seed takes a whole number, not '{s}'");
-                    break;
+                case "--seed": o.Seed = WholeNumber(a, Next()); break;
+                case "--monkey": o.Monkey = WholeNumber(a, Next()); break;
                 case "--data-dir": o.DataDir = Next(); break;
                 case "--script": o.Script = Next(); break;
                 case "--dump": o.Dump = Next(); break;
@@ -107,9 +108,13 @@ public sealed class Options
         {
             throw new UsageException("give --seconds or --frames, not both");
         }
-        if (!o.Headless && (o.Script is not null || o.Dump is not null || o.Seconds is not null))
+        if (!o.Headless && (o.Script is not null || o.Dump is not null || o.Seconds is not null || o.Monkey is not null))
         {
-            throw new UsageException("--script, --dump and --seconds belong to --headless runs");
+            throw new UsageException("--script, --dump, --seconds and --monkey belong to --headless runs");
+        }
+        if (o.Monkey is not null && o.Script is not null)
+        {
+            throw new UsageException("give --monkey or --script, not both");
         }
         if (o.ResizeTo is not null && o.Screenshot is null)
         {
@@ -117,6 +122,12 @@ public sealed class Options
         }
         return o;
     }
+
+    private static int WholeNumber(string name, string v) =>
+        int.TryParse(v, NumberStyles.Integer, CultureInfo.InvariantCulture, out int n) ? n : throw new UsageException($"{name} takes a whole number, not '{v}'");
+
+    /// <summary>For soak runs without a data folder of their own: one that is not the player's.</summary>
+    internal void UseDataDir(string dir) => DataDir = dir;
 
     private static double PositiveDouble(string name, string v) =>
         double.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out double d) && d > 0 && double.IsFinite(d)
