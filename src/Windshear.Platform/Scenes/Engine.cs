@@ -106,6 +106,7 @@ public sealed class Engine
         float dt = MathF.Min(realDt, Time.MaximumDeltaTime) * Time.TimeScale;
         Time.FrameDeltaTime = dt;
         Time.Time += dt;
+        Scenes.BeginFrame();
 
         RunPendingStarts();
 
