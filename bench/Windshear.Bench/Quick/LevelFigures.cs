@@ -8,8 +8,9 @@ namespace Windshear.Bench;
 /// <summary>A whole "Level2" played headless in this process: 340 s of game time at 60 frames a second, a bot
 /// holding the guns, firing a missile every few seconds and weaving, the player's aircraft kept alive (its hit
 /// points put back every frame), with whatever the level's scene holds (its enemies once it has them).
-/// level-speedup: game seconds per wall second; level-frame-bytes: bytes allocated per frame, every thread;
-/// level-gen2: gen-2 collections during the run. It fails if the level logged an error, left its scene, stopped
+/// level-speedup: game seconds per wall second, as the first level of the process (the JIT's work included);
+/// level-speedup-warm: the same level played again; level-frame-bytes: bytes allocated per frame, every thread;
+/// level-gen2: gen-2 collections during the first run. It fails if the level logged an error, left its scene, stopped
 /// short or never fired.</summary>
 public sealed class LevelFigures : IQuickFigure
 {
@@ -22,12 +23,14 @@ public sealed class LevelFigures : IQuickFigure
     public IEnumerable<(string Name, double Value)> Measure()
     {
         ContentLibrary content = GameAssembly.LoadContent();
-        var result = Play(content);
+        var cold = Play(content);
+        var warm = Play(content);
         return
         [
-            ("level-speedup", result.GameSeconds / result.WallSeconds),
-            ("level-frame-bytes", result.Bytes / (double)result.Frames),
-            ("level-gen2", result.Gen2),
+            ("level-speedup", cold.GameSeconds / cold.WallSeconds),
+            ("level-speedup-warm", warm.GameSeconds / warm.WallSeconds),
+            ("level-frame-bytes", cold.Bytes / (double)cold.Frames),
+            ("level-gen2", cold.Gen2),
         ];
     }
 
