@@ -39,6 +39,8 @@ public class NewBehaviourScript : Component;
 /// <summary>Removes its object seven seconds after its first frame.</summary>
 public partial class Destroyobject : Component
 {
+    public static bool isdestroy;
+
     protected override void Update() => Destroy(Object, 7f);
 }
 
