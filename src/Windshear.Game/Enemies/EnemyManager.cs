@@ -253,17 +253,17 @@ public partial class EnemyManager : Component, IScheduleOwner<EnemyManager.Wave>
     {
         if (!Player1.Exists())
         {
-            Report(Missing.Aircraft, "the player's aircraft (Player1)");
+            Report(Missing.Aircraft, "the player's aircraft (Player1) is missing");
             return null;
         }
         if (template is null)
         {
-            Report(missingTemplate, NameOf(missingTemplate));
+            Report(missingTemplate, $"{NameOf(missingTemplate)} is missing");
             return null;
         }
         if (missingGun is Missing gun && template.GetComponent<EnemyWeaponControler>() is null)
         {
-            Report(gun, $"an EnemyWeaponControler on {template.Name}");
+            Report(gun, $"{template.Name} has no EnemyWeaponControler");
             return null;
         }
         return Instantiate(template, position, Quaternion.Identity);
@@ -277,14 +277,14 @@ public partial class EnemyManager : Component, IScheduleOwner<EnemyManager.Wave>
         _ => nameof(BossEnemyPrefab),
     };
 
-    private void Report(Missing what, string text)
+    private void Report(Missing what, string problem)
     {
         if ((logged & what) != 0)
         {
             return;
         }
         logged |= what;
-        Log.Write($"EnemyManager: no {text} in this scene; those enemies are not created");
+        Log.Write($"EnemyManager: {problem}; those enemies are not created");
     }
 
     // ----- the boss routine -----

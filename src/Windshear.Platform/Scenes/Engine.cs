@@ -259,6 +259,7 @@ public sealed class Engine
         CopyComponentFields(template, copy);
         copyMap.Clear();
         copy.Name = template.Name + "(Clone)";
+        Scenes.Current?.CountCopy(template.Name);
         copy.Transform.SetLocalRaw(position, Quaternion.Normalize(rotation), template.Transform.LocalScale);
         Place(copy);
         return copy;

@@ -1,3 +1,5 @@
+using System.Runtime.InteropServices;
+
 namespace Windshear.Platform;
 
 /// <summary>A loaded scene: its name and its objects in scene order.</summary>
@@ -17,4 +19,11 @@ public sealed class Scene
     public IReadOnlyList<SceneObject> Objects => AllObjects;
 
     public IReadOnlyList<SceneObject> Roots => RootObjects;
+
+    private readonly Dictionary<string, int> copies = new(StringComparer.Ordinal);
+
+    /// <summary>Copies made since the scene started, by the name of what was copied.</summary>
+    public IReadOnlyDictionary<string, int> Copies => copies;
+
+    internal void CountCopy(string templateName) => CollectionsMarshal.GetValueRefOrAddDefault(copies, templateName, out _)++;
 }
