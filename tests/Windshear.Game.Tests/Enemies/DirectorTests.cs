@@ -214,4 +214,32 @@ public sealed class DirectorTests
         Assert.Contains(Birth.Seen, s => s.Name == "BigEnemy2(Clone)");
         Assert.Equal(0, g.Engine.ErrorCount);
     }
+
+    [Fact]
+    public void Without_its_aircraft_the_director_creates_nothing_and_says_so_once()
+    {
+        var (g, m) = Level("Level1");
+        m.Player11 = null;
+
+        g.StepSeconds(20);
+
+        Assert.Empty(Birth.Seen);
+        Assert.Single(g.Engine.Log.Recent(), "EnemyManager: the player's aircraft (Player1) is missing; those enemies are not created");
+    }
+
+    [Fact]
+    public void The_boss_routines_end_with_the_director_s_object()
+    {
+        var (g, m) = Level("Level1");
+        g.StepSeconds(10);
+        Assert.InRange(m.PendingBossRoutines, 490, 510);
+
+        m.Object.SetActive(false);
+        Assert.Equal(0, m.PendingBossRoutines);
+        PlayerFlightSystem.Speed = 10f;
+        g.StepSeconds(300);
+
+        Assert.Equal(10f, PlayerFlightSystem.Speed);
+        Assert.Equal(0, EnemyManager.countboss);
+    }
 }
