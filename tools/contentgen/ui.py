@@ -133,6 +133,16 @@ def preview(model, world):
             "components": [{"type": "ModelRenderer", "Model": model}, {"type": "MenuTurntable", "DegreesPerSecond": [0, 35, 0]}]}
 
 
+def aircraft_page(k, title, blurb, model):
+    # The page of aircraft k shows the model that is flown (models.py).
+    return page(f"Aircraft{k}", [
+        sprite("NameBadge", "badge", [0, -2.35, 0.02]),
+        label(title, [0, -2.35, 0], 0.45),
+        label(blurb, [0, -3.0, 0], 0.28, "#d6e9ff"),
+        preview(model, PREVIEW),
+    ], oid=f"page{k}", pos=[0, 0, 0])
+
+
 def help_lines():
     return [
         "Fly on through the waves of enemy planes and shoot them down for points.",
@@ -184,18 +194,8 @@ def main_menu():
         ], active=True, oid="mainmenu"),
         page("PlayerSelection", [
             label("CHOOSE YOUR AIRCRAFT", [0, 4.2, 0], 0.6, "#ffd23f"),
-            page("Aircraft1", [
-                sprite("NameBadge", "badge", [0, -2.35, 0.02]),
-                label("FALCON", [0, -2.35, 0], 0.45),
-                label("light and quick: a nimble interceptor", [0, -3.0, 0], 0.28, "#d6e9ff"),
-                preview(FALCON, PREVIEW),
-            ], oid="page1", pos=[0, 0, 0]),
-            page("Aircraft2", [
-                sprite("NameBadge", "badge", [0, -2.35, 0.02]),
-                label("RAVEN", [0, -2.35, 0], 0.45),
-                label("dark and heavy: a steady gun platform", [0, -3.0, 0], 0.28, "#d6e9ff"),
-                preview(RAVEN, PREVIEW),
-            ], oid="page2", pos=[0, 0, 0]),
+            aircraft_page(1, "FALCON", "light and quick: a nimble interceptor", FALCON),
+            aircraft_page(2, "RAVEN", "dark and heavy: a steady gun platform", RAVEN),
             button("Back", "", [-6.6, 0, 0], kind="arrow_left", oid="arrowBack"),
             button("Next", "", [6.6, 0, 0], kind="arrow_right", oid="arrowNext"),
             button("Back_Main", "BACK", [-3.0, -4.1, 0]),
@@ -318,26 +318,22 @@ def level_ui():
             {"id": "hud", "template": "LevelHud", "vars": {"n": "${n}"}, "position": [0, 0, Z]},
             focus_frame(),
         ]}
-    yield "templates/ClearedPanel.json", {
-        "name": "ClearedPanel", "layer": UI, "active": False, "children": [
-            sprite("Panel", "panel", [0, 0, 0.3]),
-            label("LEVEL ${n} CLEARED", [0, 2.7, 0], 0.62, "#7dff9a"),
-            label("the next level is open", [0, 1.85, 0], 0.3, "#d6e9ff"),
-            final_score([0, 1.3, 0]),
-            button("NextLevel${sfx}", "NEXT LEVEL", [0, 0.6, 0], oid="next"),
-            button("RestartButtonGameWin${sfx}", "PLAY AGAIN", [0, -0.65, 0], oid="again"),
-            button("MainMenuButton1", "MAIN MENU", [0, -1.9, 0], oid="menu"),
-        ]}
-    yield "templates/ClearedPanelFinal.json", {
-        "name": "ClearedPanel", "layer": UI, "active": False, "children": [
-            sprite("Panel", "panel", [0, 0, 0.3]),
-            label("LEVEL ${n} CLEARED", [0, 2.7, 0], 0.62, "#7dff9a"),
-            label("You have flown every level: the game is complete!", [0, 1.85, 0], 0.3, "#ffd23f"),
-            final_score([0, 1.1, 0]),
-            button("RestartButtonGameWin${sfx}", "PLAY AGAIN", [0, 0.3, 0], oid="again"),
-            button("MainMenuButton1", "MAIN MENU", [0, -0.95, 0], oid="menu"),
-        ]}
+    yield "templates/ClearedPanel.json", cleared_panel(
+        label("the next level is open", [0, 1.85, 0], 0.3, "#d6e9ff"), 1.3, 0.6,
+        [("NextLevel${sfx}", "NEXT LEVEL", "next"), ("RestartButtonGameWin${sfx}", "PLAY AGAIN", "again"),
+         ("MainMenuButton1", "MAIN MENU", "menu")])
+    yield "templates/ClearedPanelFinal.json", cleared_panel(
+        label("You have flown every level: the game is complete!", [0, 1.85, 0], 0.3, "#ffd23f"), 1.1, 0.3,
+        [("RestartButtonGameWin${sfx}", "PLAY AGAIN", "again"), ("MainMenuButton1", "MAIN MENU", "menu")])
 
+
+def cleared_panel(sub, score_y, first_y, buttons):
+    return {"name": "ClearedPanel", "layer": UI, "active": False, "children": [
+        sprite("Panel", "panel", [0, 0, 0.3]),
+        label("LEVEL ${n} CLEARED", [0, 2.7, 0], 0.62, "#7dff9a"),
+        sub,
+        final_score([0, score_y, 0]),
+    ] + [button(target, text, [0, round(first_y - 1.25 * i, 2), 0], oid=oid) for i, (target, text, oid) in enumerate(buttons)]}
 
 def files():
     yield "assets/ui.json", ui_assets()
