@@ -4,8 +4,12 @@ namespace Windshear.Game;
 
 /// <summary>Owns the missile stock: 40 at the level's start, one off per press of the missile-fire button, kept within
 /// 0..40, shown on its label.</summary>
-public partial class MissiloeCounttxt : Component
+public class MissiloeCounttxt : Component
 {
+    public static int MissileCount;
+    public static bool ismissileButtonPressed;
+    public static int decrementonce;
+
     [NotCopied] private TextLabel? label;
     [NotCopied] private int shown = int.MinValue;
 

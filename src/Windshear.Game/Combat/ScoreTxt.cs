@@ -3,8 +3,10 @@ using Windshear.Platform;
 namespace Windshear.Game;
 
 /// <summary>Owns the level's score and shows it on its label.</summary>
-public partial class ScoreTxt : Component
+public class ScoreTxt : Component
 {
+    public static int GameScore;
+
     [NotCopied] private TextLabel? label;
     [NotCopied] private int shown = int.MinValue;
 

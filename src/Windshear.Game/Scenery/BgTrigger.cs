@@ -3,8 +3,13 @@ using Windshear.Platform;
 namespace Windshear.Game;
 
 /// <summary>On the player's side: turns the landscape marker last left behind into one of four flags.</summary>
-public partial class BgTrigger : Component
+public class BgTrigger : Component
 {
+    public static bool isBgTrigger1;
+    public static bool isBgTrigger2;
+    public static bool isBgTrigger3;
+    public static bool isBgTrigger4;
+
     protected override void Start() => Set(0);
 
     protected override void OnTriggerExit(Collider other)

@@ -3,8 +3,17 @@ using Windshear.Platform;
 namespace Windshear.Game;
 
 /// <summary>The eight-marker form of <see cref="BgTrigger"/>.</summary>
-public partial class Bgtriggerlevel3 : Component
+public class Bgtriggerlevel3 : Component
 {
+    public static bool isBgTrigger1;
+    public static bool isBgTrigger2;
+    public static bool isBgTrigger3;
+    public static bool isBgTrigger4;
+    public static bool isBgTrigger5;
+    public static bool isBgTrigger6;
+    public static bool isBgTrigger7;
+    public static bool isBgTrigger8;
+
     protected override void Start() => Set(0);
 
     protected override void OnTriggerExit(Collider other)

@@ -3,7 +3,9 @@ using Windshear.Platform;
 namespace Windshear.Game;
 
 /// <summary>Removes its object seven seconds after its first frame.</summary>
-public partial class Destroyobject : Component
+public class Destroyobject : Component
 {
+    public static bool isdestroy;
+
     protected override void Update() => Destroy(Object, 7f);
 }

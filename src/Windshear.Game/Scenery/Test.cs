@@ -3,8 +3,10 @@ using Windshear.Platform;
 namespace Windshear.Game;
 
 /// <summary>A test mover: drifts along its x axis until some Test object reaches x = 5, which stops them all.</summary>
-public partial class Test : Component
+public class Test : Component
 {
+    public static float speed;
+
     protected override void Start() => speed = 1f;
 
     protected override void Update()

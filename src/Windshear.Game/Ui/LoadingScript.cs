@@ -3,8 +3,10 @@ using Windshear.Platform;
 namespace Windshear.Game;
 
 /// <summary>A second loading component with its own numbering of the levels (1 is "Level1").</summary>
-public partial class LoadingScript
+public class LoadingScript : Component
 {
+    public static string? levelName;
+
     public Picture? loadTexture;
 
     protected override void Start()

@@ -3,8 +3,10 @@ using Windshear.Platform;
 namespace Windshear.Game;
 
 /// <summary>A second selector with the same operations; it follows its own process-wide index in the physics step.</summary>
-public partial class PlayerWeaponcontrol : WeaponSelector
+public class PlayerWeaponcontrol : WeaponSelector
 {
+    public static int currentWeaponNumber;
+
     protected override void Start() => CurrentWeapon = 1;
 
     protected override void PhysicsStep()

@@ -3,7 +3,9 @@ using Windshear.Platform;
 namespace Windshear.Game;
 
 /// <summary>An aircraft's weapon selector; the selection follows the player's chosen index every frame.</summary>
-public partial class WeaponController : WeaponSelector
+public class WeaponController : WeaponSelector
 {
+    public static int currentWeaponNumber;
+
     protected override void Update() => CurrentWeapon = currentWeaponNumber;
 }

@@ -6,9 +6,11 @@ namespace Windshear.Game;
 /// <summary>Spawns a pick-up ahead of the player every 40 s, the first 10 s after it starts. Each spawn brings its own
 /// re-arm, so there is never more than one spawn per 40 s.</summary>
 #pragma warning disable IDE1006 // the game's own lower-case class name
-public partial class missileCollect : Component
+public class missileCollect : Component
 #pragma warning restore IDE1006
 {
+    public static int count;
+
     public SceneObject? missilecollect;
 
     [NotCopied] private Routine? rearm;
