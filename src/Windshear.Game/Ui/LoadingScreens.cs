@@ -5,16 +5,14 @@ namespace Windshear.Game;
 /// <summary>The loading scene: starts loading the chosen level in the background behind a full-screen picture.</summary>
 public class LoadingScreens : Component
 {
-    private static readonly string[] Levels = ["Level1", "Level2", "Level3", "Level4", "Level5", "Level6", "Level7", "Level8"];
-
     public Picture? loading;
 
     protected override void Start()
     {
         int n = LevelselectionUI.levelnumber;
-        if (n >= 0 && n < Levels.Length)
+        if (n >= 0 && n < LevelTable.Levels.Count)
         {
-            Scenes.LoadAsync(Levels[n]);
+            Scenes.LoadAsync(LevelTable.Levels[n].Scene);
         }
     }
 
