@@ -86,11 +86,7 @@ public class playerFlightControler : Component
         }
         if (Input.GetKeyDown(Key.R) && flight.WeaponControl is WeaponController wc)
         {
-            wc.CurrentWeapon++;
-            if (wc.CurrentWeapon >= wc.WeaponLists.Count)
-            {
-                wc.CurrentWeapon = 0;
-            }
+            wc.SwitchWeapon();
         }
     }
 }

@@ -70,7 +70,7 @@ public class GameManagerScript : Component
         }
         if (isPauseMenuActive)
         {
-            StartRoutine(Wait());
+            StartRoutine(LeaveIfBackHeld());
             Time.TimeScale = 0f;
             ShowPanel(0, false);
             ShowPanel(1, true);
@@ -115,9 +115,9 @@ public class GameManagerScript : Component
     }
 
     /// <summary>Leaves for the main menu when the back key is still held half a second (of game time) later.</summary>
-    private IEnumerator<Platform.Wait> Wait()
+    private IEnumerator<Wait> LeaveIfBackHeld()
     {
-        yield return Platform.Wait.Seconds(0.5);
+        yield return Wait.Seconds(0.5);
         if (BackKey.Held(Input))
         {
             Time.TimeScale = 1f;

@@ -19,8 +19,8 @@ public class missileCollect : Component
     {
         if (count == 0)
         {
-            StartRoutine(Wait(10f));
-            rearm = StartRoutine(Wait1(40f));
+            StartRoutine(SpawnAfter(10f));
+            rearm = StartRoutine(RearmAfter(40f));
             count++;
         }
     }
@@ -37,9 +37,9 @@ public class missileCollect : Component
         rearm = null;
     }
 
-    private IEnumerator<Wait> Wait(float seconds)
+    private IEnumerator<Wait> SpawnAfter(float seconds)
     {
-        yield return Platform.Wait.Seconds(seconds);
+        yield return Wait.Seconds(seconds);
         if (missilecollect is null || FindWithTag("PlayerFlight") is not SceneObject player)
         {
             yield break;
@@ -49,9 +49,9 @@ public class missileCollect : Component
         copy.Transform.SetParent(player.Transform);
     }
 
-    private IEnumerator<Wait> Wait1(float seconds)
+    private IEnumerator<Wait> RearmAfter(float seconds)
     {
-        yield return Platform.Wait.Seconds(seconds);
+        yield return Wait.Seconds(seconds);
         count = 0;
     }
 }

@@ -16,7 +16,7 @@ public class missileTrigger : Component
     {
         if (count == 0)
         {
-            StartRoutine(Wait(10f));
+            StartRoutine(MoveAheadAfter(10f));
             count++;
         }
         SceneObject? player = FindWithTag("PlayerFlight");
@@ -26,9 +26,9 @@ public class missileTrigger : Component
         }
     }
 
-    private IEnumerator<Wait> Wait(float seconds)
+    private IEnumerator<Wait> MoveAheadAfter(float seconds)
     {
-        yield return Platform.Wait.Seconds(seconds);
+        yield return Wait.Seconds(seconds);
         if (FindWithTag("PlayerFlight") is SceneObject player)
         {
             MoveAhead(player, 0f);
