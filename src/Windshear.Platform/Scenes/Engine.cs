@@ -230,7 +230,7 @@ public sealed class Engine
         {
             o.Engine = this;
             o.IsTemplate = false;
-            scene.AllObjects.Add(o);
+            scene.Add(o);
             foreach (Component c in o.ComponentList)
             {
                 Register(c);
@@ -241,6 +241,10 @@ public sealed class Engine
         {
             bool active = o.ActiveSelf && (o.Transform.Parent?.Object.ActiveInHierarchy ?? true);
             o.SetActiveRaw(o.ActiveSelf, active);
+        }
+        foreach (SceneObject o in tree)
+        {
+            scene.Reindex(o);
         }
         foreach (SceneObject o in tree)
         {
@@ -422,6 +426,8 @@ public sealed class Engine
 
     internal void OnActiveChanged(SceneObject o, bool active)
     {
+        // Indexed first, so the object's own enable and disable steps already see it as found or gone.
+        o.Scene?.Reindex(o);
         if (active)
         {
             Activate(o);
@@ -558,6 +564,7 @@ public sealed class Engine
                 c.IsDestroyed = true;
             }
             o.IsDestroyed = true;
+            o.Scene?.Reindex(o);
         }
         root.Transform.Parent?.ChildList.Remove(root.Transform);
         listsDirty = true;
@@ -575,6 +582,7 @@ public sealed class Engine
         {
             RemoveTree(root);
         }
+        s.ClearIndex();
         s.AllObjects.Clear();
         s.RootObjects.Clear();
         destroyQueue.Clear();
