@@ -49,8 +49,16 @@ public sealed class CopyMap
     public static T[]? CloneArray<T>(T[]? array) => array is null ? null : (T[])array.Clone();
 }
 
-/// <summary>Per-class component copiers, built once with expression trees: field by field, references into the
-/// copied tree remapped, lists and arrays copied, everything else shared.</summary>
+/// <summary>Per-class component copiers, built once with expression trees.</summary>
+/// <remarks>
+/// <para>The copy rule: a copy takes what content can set and starts every other piece of state afresh.
+/// Content sets the public, writable instance fields (<see cref="IsContentField"/>, the loader's own test);
+/// those are copied from the template field by field, references into the copied tree remapped to the copy,
+/// lists and arrays copied, everything else shared. The enabled flag is copied too. All other state (private
+/// and internal fields, the backing fields of properties, readonly fields) is runtime state: the copy keeps the
+/// values its own constructor gave it, as a freshly loaded object does. Settable properties such as a body's
+/// velocity are runtime state in this sense and are not copied.</para>
+/// </remarks>
 public static class ComponentCopier
 {
     private sealed record Copier(Func<Component> Create, Action<Component, Component, CopyMap> Copy);
@@ -67,6 +75,10 @@ public static class ComponentCopier
 
     public static void CopyFields(Component source, Component target, CopyMap map) =>
         Cache.GetOrAdd(source.GetType(), Build).Copy(source, target, map);
+
+    /// <summary>Whether content may set the field: public, writable, of the instance. The loader and the copier
+    /// both ask this.</summary>
+    public static bool IsContentField(FieldInfo f) => f.IsPublic && !f.IsInitOnly && !f.IsStatic;
 
     private static bool IsRemapped(Type t) =>
         t == typeof(SceneObject) || t == typeof(Transform) || typeof(Component).IsAssignableFrom(t);
@@ -89,9 +101,9 @@ public static class ComponentCopier
         };
         for (Type? t = type; t is not null && t != typeof(Component); t = t.BaseType)
         {
-            foreach (FieldInfo f in t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+            foreach (FieldInfo f in t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.DeclaredOnly))
             {
-                if (f.IsInitOnly || f.IsDefined(typeof(NotCopiedAttribute)))
+                if (!IsContentField(f))
                 {
                     continue;
                 }
@@ -123,6 +135,6 @@ public static class ComponentCopier
     }
 }
 
-/// <summary>Marks a component field that a copy does not take from its template (engine-managed state).</summary>
+/// <summary>No longer read: a copy takes only the fields content can set (see <see cref="ComponentCopier"/>).</summary>
 [AttributeUsage(AttributeTargets.Field)]
 public sealed class NotCopiedAttribute : Attribute;
