@@ -65,6 +65,57 @@ public static class ComponentCopier
 
     private static readonly ConcurrentDictionary<Type, Copier> Cache = new();
 
+    /// <summary>Copies an object tree, not yet placed: every object, then every component's fields, so that
+    /// references inside the tree find their copies whatever the order.</summary>
+    internal static SceneObject CopyObject(SceneObject template, CopyMap copyMap)
+    {
+        copyMap.Clear();
+        SceneObject copy = CopyTree(template, null, copyMap);
+        CopyComponentFields(template, copy, copyMap);
+        copyMap.Clear();
+        return copy;
+    }
+
+    private static SceneObject CopyTree(SceneObject source, SceneObject? parent, CopyMap copyMap)
+    {
+        var o = new SceneObject(source.Name) { Tag = source.Tag, Layer = source.Layer };
+        o.SetActiveRaw(source.ActiveSelf, source.ActiveSelf);
+        copyMap.Add(source, o);
+        copyMap.Add(source.Transform, o.Transform);
+        if (parent is not null)
+        {
+            parent.Transform.ChildList.Add(o.Transform);
+            o.Transform.SetParentRaw(parent.Transform);
+        }
+        o.Transform.SetLocalRaw(source.Transform.LocalPosition, source.Transform.LocalRotation, source.Transform.LocalScale);
+        foreach (Component c in source.ComponentList)
+        {
+            Component cc = Clone(c, copyMap);
+            cc.Object = o;
+            o.ComponentList.Add(cc);
+        }
+        foreach (Transform child in source.Transform.ChildList)
+        {
+            CopyTree(child.Object, o, copyMap);
+        }
+        return o;
+    }
+
+    private static void CopyComponentFields(SceneObject source, SceneObject copy, CopyMap copyMap)
+    {
+        for (int i = 0; i < source.ComponentList.Count; i++)
+        {
+            Component s = source.ComponentList[i];
+            Component d = copy.ComponentList[i];
+            CopyFields(s, d, copyMap);
+            d.SetEnabledRaw(s.Enabled);
+        }
+        for (int i = 0; i < source.Transform.ChildList.Count; i++)
+        {
+            CopyComponentFields(source.Transform.ChildList[i].Object, copy.Transform.ChildList[i].Object, copyMap);
+        }
+    }
+
     public static Component Clone(Component source, CopyMap map)
     {
         Copier c = Cache.GetOrAdd(source.GetType(), Build);
