@@ -185,7 +185,3 @@ public static class ComponentCopier
         return new Copier(create, copy);
     }
 }
-
-/// <summary>No longer read: a copy takes only the fields content can set (see <see cref="ComponentCopier"/>).</summary>
-[AttributeUsage(AttributeTargets.Field)]
-public sealed class NotCopiedAttribute : Attribute;
