@@ -32,12 +32,12 @@ public class PlayerFlightSystem : Component
     public float pitch;
     public float yaw;
 
-    [NotCopied] private Rigidbody? body;
+    private Rigidbody? body;
 
     // Due times of the short routines that raise rotationSpeed; kept as plain times so that starting one in every
     // physics step allocates nothing.
     private const double RiseDelay = 0.1;
-    [NotCopied] private readonly Queue<double> rises = new();
+    private readonly Queue<double> rises = new();
 
     protected override void Start()
     {

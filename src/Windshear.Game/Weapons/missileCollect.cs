@@ -13,7 +13,7 @@ public class missileCollect : Component
 
     public SceneObject? missilecollect;
 
-    [NotCopied] private Routine? rearm;
+    private Routine? rearm;
 
     protected override void Update()
     {
