@@ -143,7 +143,7 @@ public partial class EnemyManager : Component, IScheduleOwner<EnemyManager.Wave>
     // its wake time alone (8 bytes, not an engine routine), and one engine routine wakes for the earliest of them.
     private readonly Queue<double> bossStops = new();
     private readonly Queue<double> bossArrivals = new();
-    [NotCopied] private Routine? bossClock;
+    private Routine? bossClock;
 
     /// <summary>Boss routines started and not yet at their end (a diagnostic for tests and benchmarks).</summary>
     public int PendingBossRoutines => bossStops.Count + bossArrivals.Count;

@@ -9,8 +9,7 @@ public abstract class EnemyPlaneFlight : Component
 {
     public float moveSpeed;
 
-    [NotCopied] private PlayerLookup player;
-    [NotCopied] private EnemyWeaponControler? gun;
+    private EnemyWeaponControler? gun;
 
     protected EnemyPlaneFlight(float defaultSpeed)
     {
@@ -43,7 +42,7 @@ public abstract class EnemyPlaneFlight : Component
 
     private void SwitchGun()
     {
-        if (player.Find(this) is not SceneObject p)
+        if (FindWithTag("PlayerFlight") is not SceneObject p)
         {
             return;
         }

@@ -17,7 +17,7 @@ public class Spawner : Component
     private const string PopulationTag = "Enemy";
     private const int DefaultFrames = 10;
 
-    [NotCopied] private readonly List<SceneObject> population = [];
+    private readonly List<SceneObject> population = [];
 
     protected override void Start()
     {

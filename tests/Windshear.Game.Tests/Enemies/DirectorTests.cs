@@ -1,6 +1,5 @@
 using System.Numerics;
 using Windshear.Desktop.Headless;
-using Windshear.Game.Tests.Flight;
 using Windshear.Platform;
 
 namespace Windshear.Game.Tests.Enemies;

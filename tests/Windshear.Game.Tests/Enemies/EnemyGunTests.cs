@@ -1,5 +1,4 @@
 using System.Numerics;
-using Windshear.Game.Tests.Flight;
 using Windshear.Platform;
 
 namespace Windshear.Game.Tests.Enemies;
