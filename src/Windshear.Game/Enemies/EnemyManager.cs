@@ -187,6 +187,10 @@ public partial class EnemyManager : Component, IScheduleOwner<EnemyManager.Wave>
         {
             PlayerPosition = Player1!.Transform.Position;
         }
+        // Part of the shared state that nothing reads.
+        speed = -2f;
+        speed2 = 2f;
+        speed3 = 0f;
     }
 
     void IScheduleOwner<Wave>.Begin(Wave routine, float delay)

@@ -63,7 +63,8 @@ public partial class Following : Component
         {
             Destroyobject.isdestroy = true;
         }
-        if (entered.Name == "point11" || (Point.Count > 0 && ReferenceEquals(Point[^1], entered)))
+        // The end of its own path: another path enemy's waypoints may stand in the way.
+        if (Point.Count > 0 && ReferenceEquals(Point[^1], entered))
         {
             Destroy(PathRoot(Object));
         }
