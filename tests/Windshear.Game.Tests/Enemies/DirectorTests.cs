@@ -241,4 +241,31 @@ public sealed class DirectorTests
         Assert.Equal(10f, PlayerFlightSystem.Speed);
         Assert.Equal(0, EnemyManager.countboss);
     }
+
+    [Fact]
+    public void In_a_real_level_the_director_plays_its_timeline_from_the_chosen_aircraft()
+    {
+        Birth.Seen.Clear();
+        var g = new TestGame().Load("Level2");
+        PlaneSelection.PlayerselectionCount = 1;
+        var o = new SceneObject("EnemyManager");
+        EnemyManager m = o.AddComponent<EnemyManager>();
+        m.smallEnemyPrefab = EnemyFixtures.Template("SmallEnemy");
+        m.BigEnemyPrefab = EnemyFixtures.Template("BigEnemy", gun: true);
+        m.BigPlaneEnemy2Prefab = EnemyFixtures.Template("BigEnemy2", gun: true);
+        m.BossEnemyPrefab = EnemyFixtures.Template("Boss");
+        m.Player11 = g.FindAny("PlayerPlane1");
+        m.Player12 = g.FindAny("PlayerPlane2");
+        g.Engine.Place(o);
+
+        g.Seconds(310);
+
+        Assert.Same(m.Player12, m.Player1);
+        IReadOnlyDictionary<string, int> copies = g.Engine.Scenes.Current!.Copies;
+        Assert.Equal((18, 6, 31, 1), (copies["SmallEnemy"], copies["BigEnemy"], copies["BigEnemy2"], copies["Boss"]));
+        Assert.Equal(0f, PlayerFlightSystem.Speed);
+        var (_, _, boss) = Assert.Single(Birth.Seen, s => s.Name == "Boss(Clone)");
+        Assert.InRange(boss.Z - m.PlayerPosition.Z, 60f, 80f); // 80 ahead of where the aircraft was at 304 s, slowing down
+        Assert.Equal(0, g.Engine.ErrorCount);
+    }
 }
