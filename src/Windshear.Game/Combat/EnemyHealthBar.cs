@@ -1,0 +1,29 @@
+using System.Numerics;
+using Windshear.Platform;
+
+namespace Windshear.Game;
+
+/// <summary>The health bar of the <see cref="DestroyEnemy"/> class: 10 times its length at full health.</summary>
+public class EnemyHealthBar : Component
+{
+    public SceneObject? redbar;
+    public SceneObject? green;
+
+    /// <summary>Copy of the class's shared health for the bar.</summary>
+    public static float enemyhealth;
+
+    /// <summary>The green bar's local scale as found at the start of the frame step.</summary>
+    public Vector3 greenbarscale;
+
+    protected override void Start() => enemyhealth = 100f;
+
+    protected override void Update()
+    {
+        if (green.Exists())
+        {
+            greenbarscale = green!.Transform.LocalScale;
+        }
+        enemyhealth = DestroyEnemy.ememyhealthcount;
+        CombatSteps.SetBar(green, enemyhealth, 10f);
+    }
+}
