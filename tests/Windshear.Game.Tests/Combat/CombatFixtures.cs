@@ -36,7 +36,9 @@ internal static class CombatFixtures
         Rigidbody body = o.AddComponent<Rigidbody>();
         (body.IsKinematic, body.UseGravity) = (true, false);
         o.AddComponent<BoxCollider>().Size = new Vector3(4f);
-        o.AddComponent<PlayerCollision>().explode = SceneObject.Create("PlayerExplosion", Vector3.Zero, o);
+        var explosion = SceneObject.Create("PlayerExplosion", Vector3.Zero, o);
+        explosion.SetActive(false);
+        o.AddComponent<PlayerCollision>().explode = explosion;
         g.Engine.Place(o);
         return o;
     }
