@@ -29,6 +29,7 @@ public sealed class Rigidbody : Component
     [NotCopied] internal bool MassDirty;
     [NotCopied] internal bool KinematicMoving;
     [NotCopied] internal float HalfThickness = float.MaxValue;
+    [NotCopied] internal IPassThrough? PassThrough;
     [NotCopied] internal Vector3 PendingForce;
     [NotCopied] internal Vector3 PendingAcceleration;
     [NotCopied] private Vector3 velocity;
