@@ -6,6 +6,7 @@ namespace Windshear.Game;
 /// full health.</summary>
 public class BigEnemyhealth : Component
 {
+    [WarnIfUnset]
     public SceneObject? healthGreen;
 
     /// <summary>Copy of the class's shared health for the bar.</summary>

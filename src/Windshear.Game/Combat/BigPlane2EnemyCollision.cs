@@ -9,6 +9,7 @@ public class BigPlane2EnemyCollision : Component
     /// <summary>The class's shared health.</summary>
     public static float bigplaneHealth;
 
+    [WarnIfUnset]
     public SceneObject? explode;
 
     // healthRest is started in every frame of the death; a slow frame can bring several due at once.

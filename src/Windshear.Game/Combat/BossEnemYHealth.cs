@@ -8,6 +8,7 @@ public class BossEnemYHealth : Component
     /// <summary>Copy of the boss's health for the bar.</summary>
     public static float bosshealth;
 
+    [WarnIfUnset]
     public SceneObject? HealthBarGreen;
     public SceneObject? HealthBarRed;
 

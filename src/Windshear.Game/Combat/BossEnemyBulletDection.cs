@@ -6,8 +6,11 @@ namespace Windshear.Game;
 /// five seconds on, the level is complete.</summary>
 public class BossEnemyBulletDection : Component
 {
+    [WarnIfUnset]
     public SceneObject? explode1;
+    [WarnIfUnset]
     public SceneObject? explode2;
+    [WarnIfUnset]
     public SceneObject? explode3;
 
     /// <summary>The boss's health; the boss is dying at 1 or less.</summary>

@@ -9,6 +9,7 @@ public class BulletDetectionEnenmyCollider : Component
     /// <summary>The class's shared health.</summary>
     public static float fixplayerCountHealth;
 
+    [WarnIfUnset]
     public SceneObject? Explosion;
 
     protected override void Start()

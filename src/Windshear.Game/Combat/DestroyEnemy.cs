@@ -9,6 +9,7 @@ public class DestroyEnemy : Component
     /// <summary>The class's shared health; only the health bar reads it, nothing lowers it.</summary>
     public static int ememyhealthcount;
 
+    [WarnIfUnset]
     public SceneObject? explosion;
 
     protected override void Start()

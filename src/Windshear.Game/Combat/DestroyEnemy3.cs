@@ -9,6 +9,7 @@ public class DestroyEnemy3 : Component
     /// <summary>The class's shared health (its own, not <see cref="DestroyEnemy"/>'s).</summary>
     public static int ememyhealthcount;
 
+    [WarnIfUnset]
     public SceneObject? explosion;
 
     /// <summary>Times this enemy paid its kill bonus: 0 or 1.</summary>

@@ -7,6 +7,7 @@ namespace Windshear.Game;
 public class EnemyHealthBar : Component
 {
     public SceneObject? redbar;
+    [WarnIfUnset]
     public SceneObject? green;
 
     /// <summary>Copy of the class's shared health for the bar.</summary>

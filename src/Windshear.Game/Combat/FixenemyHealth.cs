@@ -8,6 +8,7 @@ namespace Windshear.Game;
 public class FixenemyHealth : Component
 {
     public SceneObject? redbar;
+    [WarnIfUnset]
     public SceneObject? green;
 
     /// <summary>Copy of the class's shared health for the bar (its own, not <see cref="EnemyHealthBar"/>'s).</summary>

@@ -7,6 +7,7 @@ namespace Windshear.Game;
 public class PlayerCollision : Component
 {
     /// <summary>The aircraft's explosion, shown on a ram and on death.</summary>
+    [WarnIfUnset]
     public SceneObject? explode;
 
     /// <summary>The player's health; it may end below 0.</summary>

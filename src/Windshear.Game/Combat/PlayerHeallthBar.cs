@@ -5,7 +5,9 @@ namespace Windshear.Game;
 /// <summary>The player's health bar (full at 100) and missile bar (full at 40).</summary>
 public class PlayerHeallthBar : Component
 {
+    [WarnIfUnset]
     public SceneObject? missilehealth;
+    [WarnIfUnset]
     public SceneObject? playerHealth;
 
     /// <summary>Copy of the missile stock for its bar.</summary>
