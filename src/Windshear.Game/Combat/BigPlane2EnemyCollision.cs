@@ -13,7 +13,7 @@ public class BigPlane2EnemyCollision : Component
     public SceneObject? explode;
 
     // healthRest is started in every frame of the death; a slow frame can bring several due at once.
-    [NotCopied] private bool paid;
+    private bool paid;
 
     protected override void Start()
     {

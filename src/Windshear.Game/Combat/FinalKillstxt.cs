@@ -5,9 +5,9 @@ namespace Windshear.Game;
 /// <summary>Shows the kills that the scene's <see cref="GameManager"/> counted, on its label (beside the final score).</summary>
 public class FinalKillstxt : Component
 {
-    [NotCopied] private TextLabel? label;
-    [NotCopied] private GameManager? manager;
-    [NotCopied] private int shown = int.MinValue;
+    private TextLabel? label;
+    private GameManager? manager;
+    private int shown = int.MinValue;
 
     protected override void Start() => label = GetComponent<TextLabel>();
 

@@ -14,9 +14,9 @@ public class HitFlash : Component
     /// <summary>Seconds of game time the flash takes to fade.</summary>
     public float Duration = 0.12f;
 
-    [NotCopied] private readonly List<ModelRenderer> models = [];
-    [NotCopied] private double struckAt;
-    [NotCopied] private bool lit;
+    private readonly List<ModelRenderer> models = [];
+    private double struckAt;
+    private bool lit;
 
     protected override void Start() => Object.GetComponentsInChildren(models, includeInactive: true);
 

@@ -17,9 +17,9 @@ public class PlayerHitFlash : Component
 
     public float FullAt = 25f;
 
-    [NotCopied] private int lastHealth = int.MinValue;
-    [NotCopied] private double struckAt;
-    [NotCopied] private float strength;
+    private int lastHealth = int.MinValue;
+    private double struckAt;
+    private float strength;
 
     /// <summary>How strong the flash is now, 0 when none shows.</summary>
     public float Now => strength <= 0f || Duration <= 0f

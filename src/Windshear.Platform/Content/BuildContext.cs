@@ -317,7 +317,7 @@ internal sealed class BuildContext
                 members = new Dictionary<string, MemberInfo>(StringComparer.Ordinal);
                 foreach (FieldInfo f in t.GetFields(BindingFlags.Instance | BindingFlags.Public))
                 {
-                    if (!f.IsInitOnly)
+                    if (ComponentCopier.IsContentField(f))
                     {
                         members.TryAdd(f.Name, f);
                     }

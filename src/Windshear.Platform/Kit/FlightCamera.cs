@@ -67,8 +67,8 @@ public sealed class TargetIndicator : Component
     /// <summary>The ring's size in pixels on a screen 720 pixels high; it scales with the screen's height.</summary>
     public float RingSize = 56f;
 
-    [NotCopied] private readonly List<ProjectileLauncher> launchers = [];
-    [NotCopied] private Camera? view;
+    private readonly List<ProjectileLauncher> launchers = [];
+    private Camera? view;
 
     protected internal override void Start() => Object.GetComponentsInChildren(launchers, includeInactive: true);
 

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Windshear.Platform;
 
-namespace Windshear.Game.Tests.Flight;
+namespace Windshear.Game.Tests;
 
 /// <summary>Small builders for the flight tests.</summary>
 internal static class FlightFixtures

@@ -2,7 +2,7 @@ using System.Numerics;
 using Windshear.Platform;
 using Xunit;
 
-namespace Windshear.Game.Tests.Flight;
+namespace Windshear.Game.Tests;
 
 public sealed class ControlsTests
 {

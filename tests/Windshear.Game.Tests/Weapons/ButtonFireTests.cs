@@ -1,7 +1,7 @@
 using Windshear.Platform;
 using Xunit;
 
-namespace Windshear.Game.Tests.Flight;
+namespace Windshear.Game.Tests;
 
 /// <summary>The fire chain from the level's own on-screen buttons to the shots.</summary>
 public sealed class ButtonFireTests

@@ -2,7 +2,7 @@ using System.Numerics;
 using Windshear.Platform;
 using Xunit;
 
-namespace Windshear.Game.Tests.Flight;
+namespace Windshear.Game.Tests;
 
 /// <summary>The real aircraft rig, landscape and HUD, flown and fired through the flags the buttons set.</summary>
 public sealed class FireChainTests
