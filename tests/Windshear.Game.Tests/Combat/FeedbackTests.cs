@@ -57,6 +57,18 @@ public sealed class FeedbackTests
     }
 
     [Fact]
+    public void The_edge_picture_is_clear_in_the_middle_and_coloured_at_the_edges()
+    {
+        byte[] px = SpriteArt.RenderPicture(new Picture { Kind = "vignette", Color = new Color(1f, 0f, 0f) }, 64, 64);
+        int Alpha(int x, int y) => px[(y * 64 + x) * 4 + 3];
+
+        Assert.Equal(0, Alpha(32, 32));
+        Assert.Equal(0, Alpha(32, 20));
+        Assert.True(Alpha(0, 32) > 200 && Alpha(32, 63) > 200);
+        Assert.True(Alpha(4, 32) < Alpha(1, 32));
+    }
+
+    [Fact]
     public void A_ring_marks_the_enemy_a_seeking_launcher_has_locked()
     {
         var g = new TestGame().Empty();
