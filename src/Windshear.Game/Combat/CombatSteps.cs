@@ -21,6 +21,21 @@ internal static class CombatSteps
         }
     }
 
+    /// <summary>The first two contact tests of the small enemies: a player missile removes the enemy at once for 200
+    /// points, the player's aircraft (by tag) for none.</summary>
+    public static void MissileOrRam(Component enemy, SceneObject other)
+    {
+        if (other.Name == PlayerMissile)
+        {
+            enemy.Destroy(enemy.Object);
+            ScoreTxt.AwardScore(enemy, 200);
+        }
+        if (other.Tag == PlayerTag)
+        {
+            enemy.Destroy(enemy.Object);
+        }
+    }
+
     /// <summary>Shows or hides an effect object; one left unset (or already gone) is skipped.</summary>
     public static void Show(SceneObject? effect, bool active)
     {
@@ -41,6 +56,17 @@ internal static class CombatSteps
         {
             bar!.Transform.LocalScale = new Vector3(BarScale(value, divisor), 1f, 1f);
         }
+    }
+
+    /// <summary>The frame step of the enemy bars with a green bar: note the bar's scale, copy the source, scale the bar.</summary>
+    public static void GreenBar(SceneObject? green, ref Vector3 scaleSeen, ref float copy, float source, float divisor)
+    {
+        if (green.Exists())
+        {
+            scaleSeen = green!.Transform.LocalScale;
+        }
+        copy = source;
+        SetBar(green, copy, divisor);
     }
 
     public static float BarScale(float value, float divisor) => MathF.Max(0f, value / divisor);

@@ -23,15 +23,7 @@ public class DestroyEnemy : Component
     protected override void OnContact(Contact contact)
     {
         SceneObject other = contact.Other;
-        if (other.Name == CombatSteps.PlayerMissile)
-        {
-            Destroy(Object);
-            ScoreTxt.AwardScore(this, 200);
-        }
-        if (other.Tag == CombatSteps.PlayerTag)
-        {
-            Destroy(Object);
-        }
+        CombatSteps.MissileOrRam(this, other);
         if (other.Name == CombatSteps.PlayerBullet)
         {
             CombatSteps.Show(explosion, true);

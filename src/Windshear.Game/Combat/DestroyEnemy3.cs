@@ -41,15 +41,7 @@ public class DestroyEnemy3 : Component
     protected override void OnContact(Contact contact)
     {
         SceneObject other = contact.Other;
-        if (other.Name == CombatSteps.PlayerMissile)
-        {
-            Destroy(Object);
-            ScoreTxt.AwardScore(this, 200);
-        }
-        if (other.Tag == CombatSteps.PlayerTag)
-        {
-            Destroy(Object);
-        }
+        CombatSteps.MissileOrRam(this, other);
         if (other.Name == CombatSteps.PlayerBullet)
         {
             ScoreTxt.AwardScore(this, 100);

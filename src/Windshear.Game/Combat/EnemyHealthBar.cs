@@ -18,13 +18,6 @@ public class EnemyHealthBar : Component
 
     protected override void Start() => enemyhealth = 100f;
 
-    protected override void Update()
-    {
-        if (green.Exists())
-        {
-            greenbarscale = green!.Transform.LocalScale;
-        }
-        enemyhealth = DestroyEnemy.ememyhealthcount;
-        CombatSteps.SetBar(green, enemyhealth, 10f);
-    }
+    protected override void Update() =>
+        CombatSteps.GreenBar(green, ref greenbarscale, ref enemyhealth, DestroyEnemy.ememyhealthcount, 10f);
 }

@@ -19,13 +19,6 @@ public class FixenemyHealth : Component
 
     protected override void Start() => enemyhealth = 100f;
 
-    protected override void Update()
-    {
-        if (green.Exists())
-        {
-            greenbarscale = green!.Transform.LocalScale;
-        }
-        enemyhealth = BulletDetectionEnenmyCollider.fixplayerCountHealth;
-        CombatSteps.SetBar(green, enemyhealth, 10f);
-    }
+    protected override void Update() =>
+        CombatSteps.GreenBar(green, ref greenbarscale, ref enemyhealth, BulletDetectionEnenmyCollider.fixplayerCountHealth, 10f);
 }
