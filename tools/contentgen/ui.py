@@ -1,25 +1,11 @@
-#!/usr/bin/env python3
-"""Writes the menu and level-UI content (scenes, templates, assets) of Windshear.
+"""The menus and the level UI: the main menu and loading scenes, the level UI and cleared-panel templates, and the
+sprites and sounds of the 2D toolkit (content/assets/ui.json). The aircraft page shows the flown models (models.py)."""
+from contentgen.models import FALCON, MENU_CLOUD, MENU_ENEMY, RAVEN
 
-The files it writes are the data the game loads; edit this script and run it again rather than editing them by
-hand:  python3 tools/gen_ui.py
-"""
-import json, os
-
-ROOT = os.path.join(os.path.dirname(os.path.abspath(__file__)), "..", "content")
 UI = 5                      # the layer the 2D toolkit's camera draws
 UI_ROOT = [0, -2000, -10]   # far below the flying world, so neither camera sees the other's objects
 Z = 10                      # local depth of the pages in front of the UI camera
 SOUNDS = {"buttonDownSound": "ui_button_down", "buttonUpSound": "ui_button_up", "buttonPressedSound": "ui_button_pressed"}
-
-
-def write(rel, data):
-    path = os.path.join(ROOT, rel)
-    os.makedirs(os.path.dirname(path), exist_ok=True)
-    with open(path, "w") as f:
-        f.write("// Written by tools/gen_ui.py: change the script and run it again.\n")
-        json.dump(data, f, indent=1)
-        f.write("\n")
 
 
 def label(text, pos, size=0.42, color="#ffffff", name="Label", anchor=None):
@@ -115,8 +101,8 @@ def sprites():
     return s
 
 
-def write_assets():
-    write("assets/ui.json", {"assets": [
+def ui_assets():
+    return {"assets": [
         {"type": "SpriteCollection", "name": "ui", "Sprites": sprites()},
         {"type": "SoundClip", "name": "ui_button_down", "Wave": "square", "Frequency": 520, "EndFrequency": 640,
          "Duration": 0.05, "Volume": 0.25, "Attack": 0.002, "Decay": 0.04},
@@ -126,26 +112,7 @@ def write_assets():
          "Duration": 0.12, "Volume": 0.35, "Attack": 0.003, "Decay": 0.1},
         {"type": "Picture", "name": "loading_screen", "Kind": "loading", "Color": "#6fa3dc", "Accent": "#2f6b3a",
          "Text": "LOADING"},
-    ]})
-    jet = lambda body, wing, trim: [
-        {"Shape": "cylinder", "Position": [0, 0, 0], "Rotation": [90, 0, 0], "Scale": [1.1, 6.0, 1.1], "Color": body},
-        {"Shape": "cone", "Position": [0, 0, 3.6], "Rotation": [90, 0, 0], "Scale": [1.1, 1.4, 1.1], "Color": trim},
-        {"Shape": "sphere", "Position": [0, 0.55, 1.4], "Scale": [0.7, 0.5, 1.4], "Color": "#9fd3ff"},
-        {"Shape": "box", "Position": [0, 0, -0.2], "Scale": [7.0, 0.15, 2.0], "Color": wing},
-        {"Shape": "box", "Position": [0, 0, -2.8], "Scale": [2.8, 0.12, 0.9], "Color": wing},
-        {"Shape": "box", "Position": [0, 0.8, -2.8], "Scale": [0.12, 1.5, 1.0], "Color": trim},
-        {"Shape": "cylinder", "Position": [0, 0, -3.2], "Rotation": [90, 0, 0], "Scale": [0.8, 0.4, 0.8], "Color": "#ff9a3c"},
-    ]
-    write("assets/menu_models.json", {"assets": [
-        {"type": "ModelAsset", "name": "menu_jet_falcon", "Parts": jet("#c9d2dc", "#8797a8", "#2b6cb8")},
-        {"type": "ModelAsset", "name": "menu_jet_raven", "Parts": jet("#3a3f46", "#262a30", "#b83a2b")},
-        {"type": "ModelAsset", "name": "menu_jet_enemy", "Parts": jet("#6b7a3a", "#4c5729", "#d0b43a")},
-        {"type": "ModelAsset", "name": "menu_cloud", "Parts": [
-            {"Shape": "sphere", "Position": [0, 0, 0], "Scale": [14, 6, 10], "Color": "#ffffff"},
-            {"Shape": "sphere", "Position": [7, -1, 2], "Scale": [10, 5, 8], "Color": "#f2f6fa"},
-            {"Shape": "sphere", "Position": [-6, -1, -1], "Scale": [9, 4.5, 7], "Color": "#eef3f8"},
-        ]},
-    ]})
+    ]}
 
 
 # ----- the main menu -----
@@ -166,6 +133,16 @@ def preview(model, world):
             "components": [{"type": "ModelRenderer", "Model": model}, {"type": "MenuTurntable", "DegreesPerSecond": [0, 35, 0]}]}
 
 
+def aircraft_page(k, title, blurb, model):
+    # The page of aircraft k shows the model that is flown (models.py).
+    return page(f"Aircraft{k}", [
+        sprite("NameBadge", "badge", [0, -2.35, 0.02]),
+        label(title, [0, -2.35, 0], 0.45),
+        label(blurb, [0, -3.0, 0], 0.28, "#d6e9ff"),
+        preview(model, PREVIEW),
+    ], oid=f"page{k}", pos=[0, 0, 0])
+
+
 def help_lines():
     return [
         "Fly on through the waves of enemy planes and shoot them down for points.",
@@ -183,7 +160,7 @@ def help_lines():
     ]
 
 
-def write_main_menu():
+def main_menu():
     lvl_x = [-4.5, -1.5, 1.5, 4.5]
     lvl_y = [1.0, -1.1]
     level_buttons, locks = [], []
@@ -217,18 +194,8 @@ def write_main_menu():
         ], active=True, oid="mainmenu"),
         page("PlayerSelection", [
             label("CHOOSE YOUR AIRCRAFT", [0, 4.2, 0], 0.6, "#ffd23f"),
-            page("Aircraft1", [
-                sprite("NameBadge", "badge", [0, -2.35, 0.02]),
-                label("FALCON", [0, -2.35, 0], 0.45),
-                label("light and quick: a nimble interceptor", [0, -3.0, 0], 0.28, "#d6e9ff"),
-                preview("menu_jet_falcon", PREVIEW),
-            ], oid="page1", pos=[0, 0, 0]),
-            page("Aircraft2", [
-                sprite("NameBadge", "badge", [0, -2.35, 0.02]),
-                label("RAVEN", [0, -2.35, 0], 0.45),
-                label("dark and heavy: a steady gun platform", [0, -3.0, 0], 0.28, "#d6e9ff"),
-                preview("menu_jet_raven", PREVIEW),
-            ], oid="page2", pos=[0, 0, 0]),
+            aircraft_page(1, "FALCON", "light and quick: a nimble interceptor", FALCON),
+            aircraft_page(2, "RAVEN", "dark and heavy: a steady gun platform", RAVEN),
             button("Back", "", [-6.6, 0, 0], kind="arrow_left", oid="arrowBack"),
             button("Next", "", [6.6, 0, 0], kind="arrow_right", oid="arrowNext"),
             button("Back_Main", "BACK", [-3.0, -4.1, 0]),
@@ -265,14 +232,14 @@ def write_main_menu():
                          "components": [{"type": "TerrainTile", "Size": [231, 231], "Resolution": 48, "HillHeight": 30,
                                          "ValleyWidth": 70, "Seed": 11 + i}]})
     # Planes crossing the view, one way and the other, at different distances.
-    for i, (x, y, z, model, speed) in enumerate(((-90, 80, -10, "menu_jet_enemy", 18), (110, 88, 30, "menu_jet_enemy", -15),
-                                                 (-150, 96, 90, "menu_jet_falcon", 24))):
+    for i, (x, y, z, model, speed) in enumerate(((-90, 80, -10, MENU_ENEMY, 18), (110, 88, 30, MENU_ENEMY, -15),
+                                                 (-150, 96, 90, FALCON, 24))):
         backdrop.append({"name": f"Flyby{i + 1}", "position": [x, y, z], "rotation": [0, 90 if speed > 0 else -90, 0],
                          "components": [{"type": "ModelRenderer", "Model": model},
                                         {"type": "MenuDrift", "Velocity": [speed, 0, 0], "Span": 2 * abs(x)}]})
     for i, (x, y, z) in enumerate(((-70, 90, 260), (60, 100, 340), (10, 110, 480), (-110, 80, 420))):
         backdrop.append({"name": f"Cloud{i + 1}", "position": [x, y, z],
-                         "components": [{"type": "ModelRenderer", "Model": "menu_cloud"}]})
+                         "components": [{"type": "ModelRenderer", "Model": MENU_CLOUD}]})
 
     objects = [
         # Progress is read before the level page works out its locks.
@@ -291,14 +258,14 @@ def write_main_menu():
             {"type": "HelpCredit", "credit": "#creditPage", "help": "#helpPage"},
         ]},
     ]
-    write("scenes/MainMenu.json", {"objects": objects})
+    return {"objects": objects}
 
 
-def write_loading():
-    write("scenes/Loading.json", {"objects": [
+def loading():
+    return {"objects": [
         {"name": "Main Camera", "tag": "MainCamera", "components": [{"type": "Camera", "ClearColor": "#0b1a2e"}]},
         {"name": "LoadingScreen", "components": [{"type": "LoadingScreens", "loading": "loading_screen"}]},
-    ]})
+    ]}
 
 
 # ----- the level UI -----
@@ -308,7 +275,7 @@ def final_score(position):
     return {"template": "FinalScoreLabel", "position": position}
 
 
-def write_level_ui():
+def level_ui():
     def centre_panel(name, pid, title, title_color, buttons, sub=None, extra=()):
         children = [sprite("Panel", "panel", [0, 0, 0.3]), label(title, [0, 2.7, 0], 0.7, title_color)]
         if sub:
@@ -325,7 +292,7 @@ def write_level_ui():
         button("BulletFirebutton", "", [7.3, -2.6, 0], kind="ctl_fire", anchor=["BottomRight", [-1.59, 2.4]]),
         button("PauseButton", "", [8.1, 4.2, 0], kind="ctl_pause", anchor=["TopRight", [-0.79, -0.8]]),
     ], active=True, oid="panel0")
-    write("templates/LevelUi.json", {
+    yield "templates/LevelUi.json", {
         "name": "LevelUi", "layer": UI, "position": UI_ROOT,
         "components": ui_camera([{"type": "ButtonInput", "FocusFrame": "#focus",
                                   "Preferred": ["ResumeButton", "NextLevel", "RestartButtonGameover"],
@@ -350,55 +317,26 @@ def write_level_ui():
             # The heads-up texts and bars: their own template, at the depth of the panels.
             {"id": "hud", "template": "LevelHud", "vars": {"n": "${n}"}, "position": [0, 0, Z]},
             focus_frame(),
-        ]})
-    write("templates/ClearedPanel.json", {
-        "name": "ClearedPanel", "layer": UI, "active": False, "children": [
-            sprite("Panel", "panel", [0, 0, 0.3]),
-            label("LEVEL ${n} CLEARED", [0, 2.7, 0], 0.62, "#7dff9a"),
-            label("the next level is open", [0, 1.85, 0], 0.3, "#d6e9ff"),
-            final_score([0, 1.3, 0]),
-            button("NextLevel${sfx}", "NEXT LEVEL", [0, 0.6, 0], oid="next"),
-            button("RestartButtonGameWin${sfx}", "PLAY AGAIN", [0, -0.65, 0], oid="again"),
-            button("MainMenuButton1", "MAIN MENU", [0, -1.9, 0], oid="menu"),
-        ]})
-    write("templates/ClearedPanelFinal.json", {
-        "name": "ClearedPanel", "layer": UI, "active": False, "children": [
-            sprite("Panel", "panel", [0, 0, 0.3]),
-            label("LEVEL ${n} CLEARED", [0, 2.7, 0], 0.62, "#7dff9a"),
-            label("You have flown every level: the game is complete!", [0, 1.85, 0], 0.3, "#ffd23f"),
-            final_score([0, 1.1, 0]),
-            button("RestartButtonGameWin${sfx}", "PLAY AGAIN", [0, 0.3, 0], oid="again"),
-            button("MainMenuButton1", "MAIN MENU", [0, -0.95, 0], oid="menu"),
-        ]})
+        ]}
+    yield "templates/ClearedPanel.json", cleared_panel(
+        label("the next level is open", [0, 1.85, 0], 0.3, "#d6e9ff"), 1.3, 0.6,
+        [("NextLevel${sfx}", "NEXT LEVEL", "next"), ("RestartButtonGameWin${sfx}", "PLAY AGAIN", "again"),
+         ("MainMenuButton1", "MAIN MENU", "menu")])
+    yield "templates/ClearedPanelFinal.json", cleared_panel(
+        label("You have flown every level: the game is complete!", [0, 1.85, 0], 0.3, "#ffd23f"), 1.1, 0.3,
+        [("RestartButtonGameWin${sfx}", "PLAY AGAIN", "again"), ("MainMenuButton1", "MAIN MENU", "menu")])
 
 
-def write_level_hud():
-    # Only a starting point: the heads-up display is filled in by hand, so an existing file is kept.
-    if not os.path.exists(os.path.join(ROOT, "templates/LevelHud.json")):
-        with open(os.path.join(ROOT, "templates/LevelHud.json"), "w") as f:
-            json.dump({"name": "LevelHud", "layer": UI}, f, indent=1)
-            f.write("\n")
+def cleared_panel(sub, score_y, first_y, buttons):
+    return {"name": "ClearedPanel", "layer": UI, "active": False, "children": [
+        sprite("Panel", "panel", [0, 0, 0.3]),
+        label("LEVEL ${n} CLEARED", [0, 2.7, 0], 0.62, "#7dff9a"),
+        sub,
+        final_score([0, score_y, 0]),
+    ] + [button(target, text, [0, round(first_y - 1.25 * i, 2), 0], oid=oid) for i, (target, text, oid) in enumerate(buttons)]}
 
-
-def write_levels():
-    for n in range(1, 9):
-        sfx = "" if n == 1 else str(n - 1)
-        write(f"scenes/Level{n}.json", {"objects": [
-            {"id": "ui", "template": "LevelUi", "vars": {"n": str(n), "sfx": sfx,
-                                                          "cleared": "ClearedPanel" if n < 8 else "ClearedPanelFinal"}},
-            {"id": "rig", "template": "PlayerRig"},
-            {"template": f"World{n}"},
-            {"name": "GameManager", "components": [
-                {"type": "GameManagerScript", "TouchControl": ["#ui/panel0", "#ui/panel1", "#ui/panel2", "#ui/panel3"],
-                 "player1": "#rig/p1", "player2": "#rig/p2", "nextlevel": n + 1 if n < 8 else 8},
-                {"type": "GameManager"},
-            ]},
-        ]})
-
-
-write_assets()
-write_main_menu()
-write_loading()
-write_level_ui()
-write_level_hud()
-write_levels()
+def files():
+    yield "assets/ui.json", ui_assets()
+    yield "scenes/MainMenu.json", main_menu()
+    yield "scenes/Loading.json", loading()
+    yield from level_ui()
