@@ -3,7 +3,7 @@ using Windshear.Platform;
 
 namespace Windshear.Desktop;
 
-/// <summary>windshear --check: loads and checks all of content/.</summary>
+/// <summary>windshear --check: loads and checks all of content/, and warns about references left unset.</summary>
 public static class ContentCheck
 {
     public static int Run(TextWriter output)
@@ -20,6 +20,10 @@ public static class ContentCheck
                     output.WriteLine(fault);
                 }
                 return 1;
+            }
+            foreach (string warning in Warnings(content))
+            {
+                output.WriteLine($"warning: {warning}");
             }
             output.WriteLine($"content is sound: {content.SceneNames.Count()} scenes, {content.Templates.Count} templates, {content.Assets.All.Count} assets");
             return 0;
@@ -78,5 +82,26 @@ public static class ContentCheck
                 faults.Add($"{where}: {field} '{template.Name}' has no EnemyWeaponControler");
             }
         }
+    }
+
+    /// <summary>The references that templates and scenes leave unset, template by template, then scene by scene.</summary>
+    public static List<string> Warnings(ContentLibrary content)
+    {
+        var warnings = new List<string>();
+        foreach ((string name, SceneObject root) in content.Templates.OrderBy(t => t.Key, StringComparer.Ordinal))
+        {
+            UnsetReferences.Find(root, $"template '{name}'", warnings);
+        }
+        foreach (string scene in content.SceneNames.Order(StringComparer.Ordinal))
+        {
+            foreach (SceneObject root in content.BuildSceneObjects(scene))
+            {
+                if (root.Transform.Parent is null)
+                {
+                    UnsetReferences.Find(root, $"scene '{scene}'", warnings);
+                }
+            }
+        }
+        return warnings;
     }
 }

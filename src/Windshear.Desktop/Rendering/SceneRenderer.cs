@@ -272,7 +272,13 @@ public sealed unsafe class SceneRenderer : IDisposable
             ModelPart p = asset.Parts[i];
             Color c = p.Color;
             Color t = m.Tint;
-            SetColor(new Color(c.R * t.R, c.G * t.G, c.B * t.B, c.A * t.A));
+            Color f = m.Flash;
+            float k = Mathx.Clamp01(f.A);
+            SetColor(new Color(
+                c.R * t.R + (f.R - c.R * t.R) * k,
+                c.G * t.G + (f.G - c.G * t.G) * k,
+                c.B * t.B + (f.B - c.B * t.B) * k,
+                c.A * t.A));
             Rl.DrawMesh(shapes.For(p.Shape), material, Matrix4x4.Transpose(parts[i] * world));
             MeshDraws++;
         }

@@ -47,6 +47,7 @@ public sealed partial class PhysicsWorld
     private int contactsToSweep;
     private int staticBodies;
     private int triggerColliders; // in the world at the last sync
+    private int passThroughBodies; // likewise
 
     internal PhysicsWorld(Engine engine)
     {
@@ -117,6 +118,7 @@ public sealed partial class PhysicsWorld
         rb.AppliedDamping = new Vector3(float.NaN);
         rb.KinematicMoving = false;
         rb.HalfThickness = float.MaxValue;
+        rb.PassThrough = rb.Object.GetComponent<IPassThrough>();
         rb.ListIndex = bodies.Count;
         bodies.Add(rb);
         QueueSubtree(rb.Object);
@@ -375,10 +377,17 @@ public sealed partial class PhysicsWorld
     private void SyncAll(bool stepping, float dt)
     {
         ResolveStructure();
+        int passing = 0;
         for (int i = 0; i < bodies.Count; i++)
         {
-            SyncBody(bodies[i], stepping, dt);
+            Rigidbody rb = bodies[i];
+            SyncBody(rb, stepping, dt);
+            if (rb.PassThrough is not null)
+            {
+                passing++;
+            }
         }
+        passThroughBodies = passing;
         int triggers = 0;
         for (int i = 0; i < colliders.Count; i++)
         {
@@ -589,8 +598,9 @@ public sealed partial class PhysicsWorld
             return; // nothing to step: menus and empty scenes pay nothing for physics
         }
         SyncAll(true, dt);
-        // Without a trigger every pair passes the filter anyway; leaving it out spares Jitter a call per pair.
-        IBroadPhaseFilter? filter = triggerColliders > 0 ? triggerFilter : null;
+        // Without a trigger or a pass-through body every pair passes the filter anyway; leaving it out spares Jitter a
+        // call per pair.
+        IBroadPhaseFilter? filter = triggerColliders > 0 || passThroughBodies > 0 ? triggerFilter : null;
         if (world.BroadPhaseFilter != filter)
         {
             world.BroadPhaseFilter = filter;

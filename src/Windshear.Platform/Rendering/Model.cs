@@ -50,5 +50,9 @@ public sealed class ModelRenderer : Component, IVisibleBounds
 
     public Color Tint = Color.White;
 
+    /// <summary>A colour mixed over the tinted parts by its alpha: 0 shows them as they are, 1 all in this colour
+    /// (hit flashes).</summary>
+    public Color Flash = Color.Clear;
+
     public Bounds LocalBounds => Model?.LocalBounds ?? new Bounds(Vector3.Zero, Vector3.One);
 }
