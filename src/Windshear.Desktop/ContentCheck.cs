@@ -41,7 +41,7 @@ public static class ContentCheck
     public static IReadOnlyList<string> LevelFaults(ContentLibrary content)
     {
         var faults = new List<string>();
-        var engine = new Engine(new EngineOptions { Content = content, Seed = 1 });
+        using var engine = new Engine(new EngineOptions { Content = content, Seed = 1 });
         foreach (LevelInfo level in LevelTable.Levels)
         {
             if (!content.HasScene(level.Scene))

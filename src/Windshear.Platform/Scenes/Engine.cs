@@ -24,7 +24,7 @@ public sealed class EngineOptions
 /// split by concern: this file holds the services and the step lists, <c>Engine.Frame.cs</c> the frame,
 /// <c>Engine.Lifecycle.cs</c> placing objects and their create, enable and disable steps,
 /// <c>Engine.Removal.cs</c> removal and scene unloading, and <c>Copier.cs</c> the copies.</remarks>
-public sealed partial class Engine
+public sealed partial class Engine : IDisposable
 {
     // One list per step, in the order components were registered (scene order); removed components are
     // compacted out at the end of the frame.
@@ -103,4 +103,7 @@ public sealed partial class Engine
             ReportError(c, step, ex);
         }
     }
+
+    /// <summary>Frees what the engine holds outside the managed heap (the physics world). Hosts call it at the end of a run.</summary>
+    public void Dispose() => Physics.Dispose();
 }
