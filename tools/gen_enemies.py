@@ -301,10 +301,12 @@ effect("BossMuzzleFlash", [fx("MuzzleFlash", "#70ff98", 3.2, 0.1, 10)])
 effect("BossHeavyMuzzleFlash", [fx("MuzzleFlash", "#ff9040", 6, 0.16, 12), fx("Flash", "#ffb060", 5, 0.14, 3)])
 
 # A round striking an enemy: a white flash and hot sparks that bounce off the hull.
-effect("EnemyHitSpark", [fx("Flash", "#fff4d0", 2.6, 0.12, 3), fx("Debris", "#ffd050", 3.0, 0.35, 10, name="Sparks")],
+effect("EnemyHitSpark", [fx("Flash", "#fff4d0", 3.2, 0.14, 3), fx("Explosion", "#ff9a30", 1.6, 0.25, 8, name="Burst"),
+                         fx("Debris", "#ffd050", 6.5, 0.4, 14, name="Sparks")],
        sound="enemy_hit")
 # An enemy round striking the player: red, so a hit on the player never looks like a hit of the player's.
-effect("EnemyBulletHit", [fx("Flash", "#ff6080", 3.2, 0.15, 3), fx("Debris", "#ff4060", 3.5, 0.4, 12, name="Sparks")],
+effect("EnemyBulletHit", [fx("Flash", "#ff6080", 3.6, 0.16, 3), fx("Explosion", "#ff3050", 1.8, 0.3, 8, name="Burst"),
+                          fx("Debris", "#ff5070", 6.5, 0.45, 14, name="Sparks")],
        sound="player_hit")
 effect("EnemyHeavyHit", [fx("Flash", "#ffa050", 7, 0.22, 4), fx("Explosion", "#ff7030", 4.5, 0.6, 20, name="Fire"),
                          fx("Debris", "#ff8040", 6, 0.6, 16, name="Sparks")], sound="explosion_enemy_small")
@@ -313,23 +315,26 @@ effect("EnemyHeavyHit", [fx("Flash", "#ffa050", 7, 0.22, 4), fx("Explosion", "#f
 # ----- explosions -----
 
 def blast(k, offset=(0, 0, 0), smoke="#4a4744"):
-    """Fire, smoke and debris for a blast about k units across its wreck's radius."""
+    """Fire, smoke and debris for a blast about k units across its wreck's radius. Additive fire alone turns white
+    against a bright sky, so an opaque orange fireball sits under the additive core; smoke comes first so the fire
+    is drawn over it."""
     o = offset
     return [
-        fx("Flash", "#fff2c8", 2.4 * k, 0.28 + 0.01 * k, 4, o),
-        fx("Explosion", "#ff8a2a", 1.35 * k, 0.95 + 0.02 * k, 40, o, name="Fire"),
-        fx("Explosion", "#ffe070", 0.8 * k, 0.55 + 0.01 * k, 20, o, name="FireCore"),
-        fx("SmokeBurst", smoke, 1.7 * k, 2.3 + 0.05 * k, 22, o, name="Smoke"),
+        fx("SmokeBurst", smoke, 2.1 * k, 2.3 + 0.04 * k, 22, o, name="Smoke"),
+        fx("SmokeBurst", "#ff6a14", 1.5 * k, 0.75 + 0.01 * k, 26, o, name="Fireball"),
+        fx("Explosion", "#c84a0a", 1.5 * k, 0.9 + 0.012 * k, 24, o, name="Fire"),
+        fx("Explosion", "#ffa028", 0.8 * k, 0.5 + 0.008 * k, 12, o, name="FireCore"),
+        fx("Flash", "#ffd890", 0.9 * k, 0.22 + 0.005 * k, 3, o),
         fx("Debris", "#2a2420", 2.2 * k, 1.6 + 0.02 * k, 26, o),
         fx("Debris", "#ffb040", 2.8 * k, 0.8, 22, o, name="Sparks"),
     ]
 
 EXPLOSIONS = {
-    "SmallEnemyExplosion": (blast(3.2), "explosion_enemy_small"),
-    "BigEnemyExplosion": (blast(8) + blast(4, (-5, 1, 2))[1:3] + blast(4, (5, -1, -2))[1:3], "explosion_enemy_big"),
-    "BossExplosion1": (blast(12) + blast(6, (-12, 2, 4))[1:4], "explosion_boss_1"),
-    "BossExplosion2": (blast(20) + blast(9, (-18, 3, 6))[1:4] + blast(9, (17, -2, -5))[1:4], "explosion_boss_2"),
-    "BossExplosion3": (blast(34, smoke="#3a3634") + sum((blast(13, o)[1:5] for o in ((-30, 4, 8), (28, -3, -6), (0, 10, -18), (0, -6, 20))), []),
+    "SmallEnemyExplosion": (blast(6), "explosion_enemy_small"),
+    "BigEnemyExplosion": (blast(11) + blast(6, (-7, 1, 2))[1:4] + blast(6, (7, -1, -2))[1:4], "explosion_enemy_big"),
+    "BossExplosion1": (blast(14) + blast(7, (-14, 3, 4))[:4], "explosion_boss_1"),
+    "BossExplosion2": (blast(24) + blast(11, (-24, 4, 6))[:4] + blast(11, (22, -3, -5))[:4], "explosion_boss_2"),
+    "BossExplosion3": (blast(48, smoke="#56514c") + sum((blast(18, o)[:4] for o in ((-48, 6, 8), (46, -5, -6), (0, 18, -20), (0, -10, 26))), []),
                        "explosion_boss_3"),
 }
 for name, (parts, snd) in EXPLOSIONS.items():
