@@ -224,6 +224,23 @@ models = {
     "BossBolt": enemy_bolt("#f0fff0", "#30ff70", 1.8),
     "BossMine": enemy_mine(1.2),
 }
+def bounds(parts):
+    """The model's bounding box (centre, size) over its parts' boxes, rotations included: the collider to give it."""
+    lo, hi = [1e9] * 3, [-1e9] * 3
+    for p in parts:
+        pitch, yaw, roll = (math.radians(v) for v in p.get("Rotation", (0, 0, 0)))
+        for cx in (-0.5, 0.5):
+            for cy in (-0.5, 0.5):
+                for cz in (-0.5, 0.5):
+                    x, y, z = cx * p["Scale"][0], cy * p["Scale"][1], cz * p["Scale"][2]
+                    x, y = x * math.cos(roll) - y * math.sin(roll), x * math.sin(roll) + y * math.cos(roll)
+                    y, z = y * math.cos(pitch) - z * math.sin(pitch), y * math.sin(pitch) + z * math.cos(pitch)
+                    x, z = x * math.cos(yaw) + z * math.sin(yaw), -x * math.sin(yaw) + z * math.cos(yaw)
+                    for i, v in enumerate((x, y, z)):
+                        v += p["Position"][i]
+                        lo[i], hi[i] = min(lo[i], v), max(hi[i], v)
+    return [round((a + b) / 2, 2) for a, b in zip(lo, hi)], [round(b - a, 2) for a, b in zip(lo, hi)]
+
 builders = {"SmallEnemy": small_enemy, "BigEnemy": big_enemy, "BigEnemy2": big_enemy2}
 for base, levels in VARIANTS.items():
     for n, colours in levels.items():
@@ -256,6 +273,25 @@ sounds = [
     sound("explosion_boss_2", "noise", 1400, 50, 2.7, 0.95, 2.1, attack=0.015, lowpass=700),
     sound("explosion_boss_3", "noise", 1100, 30, 3.6, 1.0, 2.9, attack=0.02, lowpass=520),
 ]
+
+# Engine exhausts (model space: position, colour, size) for the trails the enemy templates carry behind their glows.
+EXHAUST = {
+    "SmallEnemy": [((0, 0, 2.7), "#ff7040", 0.7)],
+    "BigEnemy": [((x, 0.05, 0.4), "#ffb060", 1.0) for x in (-7.6, -4.2, 4.2, 7.6)],
+    "BigEnemy2": [((x, 0.3, 6.6), "#60e8ff", 1.4) for x in (-1.25, 1.25)] + [((x, 2.5, 8.0), "#60e8ff", 0.8) for x in (-11.7, 11.7)],
+    "Boss": [((x, -1.2, 21), "#ff8040", 4.0) for x in (-16, 16)] + [((x, 0, 25.8), "#ff8040", 3.5) for x in (-4.5, 0, 4.5)]
+            + [((x, -1.6, 12), "#ff8040", 2.4) for x in (-28, 28)],
+    "PathEnemy": [((0, 0, -2.2), "#80ff60", 0.9)],
+}
+
+def exhausts(model):
+    """Trail children for a copy of the model. A trail streams back along its object's -z, so on the straight flyers
+    (nose at -z) it is turned round."""
+    base = model.split("-")[0]
+    turn = {"rotation": [0, 180, 0]} if base != "PathEnemy" else {}
+    return [dict({"name": "EngineTrail", "position": list(pos)}, **turn,
+                 components=[{"type": "ParticleEffect", "Kind": "Trail", "Color": colour, "Size": size, "Duration": 0.4,
+                              "Particles": 14}]) for pos, colour, size in EXHAUST[base]]
 
 assets = [{"type": "ModelAsset", "name": n, "Parts": p} for n, p in models.items()] + sounds
 dump({"assets": assets}, "assets/enemies.json")
@@ -355,13 +391,15 @@ def camera(eye, target, far=1500):
     return {"name": "Main Camera", "tag": "MainCamera", "position": list(eye), "rotation": look_at(eye, target),
             "components": [{"type": "Camera", "FieldOfView": 55, "FarClip": far, "CullingMask": -33}]}
 
-def ground(z=150):
+def ground(z=150, depth=500):
     return {"name": "Ground", "position": [0, -30, z], "components": [
-        {"type": "TerrainTile", "Size": [700, 500], "Resolution": 48, "HillHeight": 45, "ValleyWidth": 90, "Seed": 11,
+        {"type": "TerrainTile", "Size": [900, depth], "Resolution": 48, "HillHeight": 45, "ValleyWidth": 90, "Seed": 11,
          "LowColor": "#3d7a32", "HighColor": "#7a6a48", "PeakColor": "#f2f2f2"}]}
 
-def show(name, model, pos, rot=None, trail=None):
+def show(name, model, pos, rot=None):
     o = {"name": name, "position": list(pos), "components": [{"type": "ModelRenderer", "Model": model}]}
+    if model.split("-")[0] in EXHAUST:
+        o["children"] = exhausts(model)
     if rot:
         o["rotation"] = list(rot)
     return o
@@ -375,22 +413,32 @@ row = [("Falcon", "PLAYER", -31, 3.5), ("SmallEnemy", "SMALL", -21, 3.5), ("Path
 gallery = [{"name": "LevelLook", "components": [dict({"type": "LevelLook"}, **LEVEL1)]},
            camera((-4, 30, -62), (-2, 8, 10)), ground()]
 for model, text, x, drop in row:
-    rot = (0, 180, 0) if model in ("Falcon", "PathEnemy") else None
+    # Turned a little, so both a side and the engines show.
+    rot = (0, 180 + 35, 0) if model in ("Falcon", "PathEnemy") else (0, 35, 0)
     gallery.append(show(model, model, (x, 10, 0), rot))
     gallery.append(label(text, (x, 10 - drop, 0)))
-gallery.append(show("Boss", "Boss", (0, 22, 70)))
+gallery.append(show("Boss", "Boss", (0, 22, 70), (0, 30, 0)))
 gallery.append(label("BOSS", (0, 40, 70), 3))
 for i, (model, x) in enumerate((("Tracer", -30), ("EnemyBolt", -26), ("BigEnemyOrb", -22), ("BossBolt", -18), ("BossMine", -13))):
     gallery.append(show(model, model, (x, 0, -12), (0, 200, 0)))
 dump({"objects": gallery}, "scenes/EnemyGallery.json")
 
+# Side by side at a distance, each blast at the height of its wreck; the hit sparks close to the camera.
 booms = [{"name": "LevelLook", "components": [dict({"type": "LevelLook"}, **LEVEL1)]},
-         camera((0, 40, -150), (0, 25, 60)), ground(200),
-         {"template": "SmallEnemyExplosion", "position": [-55, 22, -30]},
-         {"template": "BigEnemyExplosion", "position": [-28, 24, -10]},
-         {"template": "BossExplosion1", "position": [12, 26, 0]},
-         {"template": "BossExplosion2", "position": [62, 30, 40]},
-         {"template": "BossExplosion3", "position": [-20, 45, 150]},
-         {"template": "EnemyHitSpark", "position": [-62, 12, -60]},
-         {"template": "EnemyBulletHit", "position": [-52, 12, -60]}]
+         camera((0, 45, -260), (0, 45, 100)), ground(100, 900),
+         {"template": "SmallEnemyExplosion", "position": [-118, 38, -120]},
+         {"template": "BigEnemyExplosion", "position": [-85, 42, -60]},
+         {"template": "BossExplosion1", "position": [-60, 55, 60]},
+         {"template": "BossExplosion2", "position": [30, 60, 90]},
+         {"template": "BossExplosion3", "position": [150, 80, 200]},
+         {"template": "EnemyHitSpark", "position": [-14, 35, -225]},
+         {"template": "EnemyBulletHit", "position": [-6, 35, -225]},
+         {"template": "EnemyHeavyHit", "position": [6, 35, -215]}]
 dump({"objects": booms}, "scenes/ExplosionGallery.json")
+
+if __name__ == "__main__":
+    import sys
+    if "--sizes" in sys.argv:
+        for n, p in models.items():
+            c, sz = bounds(p)
+            print("%-24s centre %-22s size %s" % (n, c, sz))
