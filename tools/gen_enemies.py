@@ -174,9 +174,10 @@ def path_enemy(c):
 
 # The enemy rounds fly along their own +z, nose first.
 def enemy_bolt(core, halo, size):
+    # The white core pokes out of a wider coloured halo, so a round coming head-on shows a coloured ring.
     return [
-        part("sphere", (0, 0, -0.35 * size), (0.55 * size, 0.55 * size, 2.0 * size), halo, glow=True),
-        part("sphere", (0, 0, 0.55 * size), (0.62 * size, 0.62 * size, 0.75 * size), core, glow=True),
+        part("sphere", (0, 0, -0.3 * size), (1.0 * size, 1.0 * size, 2.2 * size), halo, glow=True),
+        part("sphere", (0, 0, 0.55 * size), (0.5 * size, 0.5 * size, 0.8 * size), core, glow=True),
     ]
 
 def enemy_orb(core, halo, size):
@@ -219,8 +220,8 @@ models = {
     "BigEnemy2": flip(big_enemy2(BIG2)),
     "Boss": flip(boss(BOSS)),
     "PathEnemy": path_enemy(PATH),
-    "EnemyBolt": enemy_bolt("#fff0f4", "#ff2c5a", 1.4),
-    "BigEnemyOrb": enemy_orb("#ffe8ff", "#e040ff", 1.3),
+    "EnemyBolt": enemy_bolt("#fff0f4", "#ff2c5a", 1.5),
+    "BigEnemyOrb": enemy_orb("#ffe8ff", "#e040ff", 1.5),
     "BossBolt": enemy_bolt("#f0fff0", "#30ff70", 1.8),
     "BossMine": enemy_mine(1.2),
 }
@@ -312,6 +313,7 @@ def effect(name, parts, sound=None, life="particleDestroy"):
     comps.append({"type": life})
     dump({"name": name, "tag": "Particle", "components": comps, "children": parts}, "templates/%s.json" % name)
 
+# Colliders a little inside the glowing core: a near miss that looks like a miss is one.
 def bullet(name, model, radius, mover, damage, hit, trail):
     dump({"name": name, "tag": "EnemyWeapon", "components": [
         {"type": "ModelRenderer", "Model": model},
@@ -319,22 +321,22 @@ def bullet(name, model, radius, mover, damage, hit, trail):
         {"type": "SphereCollider", "Radius": radius},
         dict({"type": "MoverBullet"}, **mover, TargetTag=["PlayerFlight"]),
         {"type": "Damage", "Damage": damage, "Effect": "@" + hit, "LifeTimeEffect": 0.6}],
-        "children": [dict(fx("Trail", trail[0], trail[1], trail[2], trail[3], (0, 0, -trail[1])), name="Trail")]},
+        "children": [dict(fx("Trail", trail[0], trail[1], trail[2], trail[3], (0, 0, -0.5)), name="Trail")]},
         "templates/%s.json" % name)
 
-bullet("enemyBullet", "EnemyBolt", 0.5, {"Lifetime": 4, "Speed": 55, "SpeedMax": 75, "SpeedMult": 20}, 5,
-       "EnemyBulletHit", ("#ff4070", 0.6, 0.25, 8))
+bullet("enemyBullet", "EnemyBolt", 0.6, {"Lifetime": 4, "Speed": 55, "SpeedMax": 75, "SpeedMult": 20}, 5,
+       "EnemyBulletHit", ("#ff4070", 2.6, 0.3, 12))
 bullet("BigEnemyBullet", "BigEnemyOrb", 0.8, {"Lifetime": 5, "Speed": 45, "SpeedMax": 60, "SpeedMult": 15}, 8,
-       "EnemyBulletHit", ("#e060ff", 0.9, 0.3, 10))
-bullet("BossEnemyBullet", "BossBolt", 0.7, {"Lifetime": 5, "Speed": 65, "SpeedMax": 85, "SpeedMult": 20}, 10,
-       "EnemyBulletHit", ("#50ff90", 0.8, 0.25, 10))
-bullet("BossEnemyBullet Middle", "BossMine", 1.7, {"Lifetime": 8, "Speed": 28, "SpeedMax": 34, "SpeedMult": 4}, 20,
-       "EnemyHeavyHit", ("#ff7030", 2.0, 0.6, 16))
+       "EnemyBulletHit", ("#e060ff", 3.4, 0.3, 12))
+bullet("BossEnemyBullet", "BossBolt", 0.75, {"Lifetime": 5, "Speed": 65, "SpeedMax": 85, "SpeedMult": 20}, 10,
+       "EnemyBulletHit", ("#50ff90", 3.2, 0.3, 12))
+bullet("BossEnemyBullet Middle", "BossMine", 1.5, {"Lifetime": 8, "Speed": 28, "SpeedMax": 34, "SpeedMult": 4}, 20,
+       "EnemyHeavyHit", ("#ff7030", 5.5, 0.5, 16))
 
-effect("EnemyMuzzleFlash", [fx("MuzzleFlash", "#ff6a8a", 1.8, 0.08, 8)])
-effect("BigEnemyMuzzleFlash", [fx("MuzzleFlash", "#f070ff", 2.6, 0.1, 10)])
-effect("BossMuzzleFlash", [fx("MuzzleFlash", "#70ff98", 3.2, 0.1, 10)])
-effect("BossHeavyMuzzleFlash", [fx("MuzzleFlash", "#ff9040", 6, 0.16, 12), fx("Flash", "#ffb060", 5, 0.14, 3)])
+effect("EnemyMuzzleFlash", [fx("MuzzleFlash", "#ff6a8a", 3.5, 0.1, 10)])
+effect("BigEnemyMuzzleFlash", [fx("MuzzleFlash", "#f070ff", 4.5, 0.12, 12)])
+effect("BossMuzzleFlash", [fx("MuzzleFlash", "#70ff98", 5, 0.12, 12)])
+effect("BossHeavyMuzzleFlash", [fx("MuzzleFlash", "#ff9040", 8, 0.18, 14), fx("Flash", "#ffb060", 5, 0.14, 3)])
 
 # A round striking an enemy: a white flash and hot sparks that bounce off the hull.
 effect("EnemyHitSpark", [fx("Flash", "#fff4d0", 3.2, 0.14, 3), fx("Explosion", "#ff9a30", 1.6, 0.25, 8, name="Burst"),
