@@ -26,15 +26,3 @@ public class GameManager : Component
         Killed = 0;
     }
 }
-
-/// <summary>Closes the application; a control in a scene may be bound to it.</summary>
-public class ApplicationManager : Component
-{
-    public void Quit() => Scenes.Quit();
-}
-
-/// <summary>Kept for the scenes that carry it; it has no behaviour.</summary>
-public class GamePlayUI : Component
-{
-    public SceneObject? hh;
-}

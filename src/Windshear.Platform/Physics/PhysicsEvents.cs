@@ -39,6 +39,8 @@ public sealed partial class PhysicsWorld
         public override int GetHashCode() => Key.GetHashCode();
     }
 
+    private static readonly Comparison<TriggerPair> ByKey = static (x, y) => x.Key.CompareTo(y.Key);
+
     private static long PairKey(int a, int b) => a < b ? ((long)a << 32) | (uint)b : ((long)b << 32) | (uint)a;
 
     private static bool KeyInvolves(long key, int id) => (int)(key >> 32) == id || (int)(key & 0xffffffff) == id;
@@ -249,6 +251,8 @@ public sealed partial class PhysicsWorld
                 exits.Add(p);
             }
         }
+        enters.Sort(ByKey);
+        exits.Sort(ByKey);
         (triggersBefore, triggersNow) = (triggersNow, triggersBefore);
         triggersNow.Clear();
         if (pendingContacts.Count == 0 && enters.Count == 0 && exits.Count == 0)
