@@ -55,16 +55,17 @@ public static class WindowHost
 
         ContentLibrary content;
         string scene;
-        Engine engine;
+        Engine ready;
         try
         {
-            (content, scene, engine) = setup.GetAwaiter().GetResult();
+            (content, scene, ready) = setup.GetAwaiter().GetResult();
         }
         catch
         {
             Raylib.CloseWindow();
             throw;
         }
+        using Engine engine = ready;
         RaylibAudio? audio = null;
         SceneRenderer? renderer = null;
         try
@@ -132,7 +133,9 @@ public static class WindowHost
     {
         try
         {
-            setup.GetAwaiter().GetResult().Engine.Log.Dispose();
+            Engine engine = setup.GetAwaiter().GetResult().Engine;
+            engine.Log.Dispose();
+            engine.Dispose();
         }
         catch (Exception ex) when (ex is UsageException or ContentException)
         {

@@ -18,7 +18,7 @@ public static class HeadlessRunner
             options.UseDataDir(Directory.CreateTempSubdirectory("windshear-monkey").FullName);
             output.WriteLine($"monkey data folder: {options.DataDir}");
         }
-        Engine engine = GameSetup.Create(options, content);
+        using Engine engine = GameSetup.Create(options, content);
         try
         {
             var runner = new ScriptRunner(engine, steps);

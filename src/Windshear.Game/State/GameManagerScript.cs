@@ -5,8 +5,16 @@ namespace Windshear.Game;
 
 /// <summary>The level controller: activates the chosen aircraft, shows the panel of the level's state (playing,
 /// paused, game over, cleared) and records the unlocked level when the boss is beaten.</summary>
-public partial class GameManagerScript
+public class GameManagerScript : Component
 {
+    public static bool isPauseMenuActive;
+    public static bool isresumeButtonClicked;
+    public static bool isGameOver;
+    public static bool isLevelCleared;
+    public static int resetint;
+    public static bool isplayer1Active;
+    public static bool isplayer2Active;
+
     private static readonly Vector3 StartPosition = new(420f, 15f, 140.88f);
 
     /// <summary>Panel 0 in play, 1 paused, 2 game over, 3 level cleared.</summary>
@@ -62,7 +70,7 @@ public partial class GameManagerScript
         }
         if (isPauseMenuActive)
         {
-            StartRoutine(Wait());
+            StartRoutine(LeaveIfBackHeld());
             Time.TimeScale = 0f;
             ShowPanel(0, false);
             ShowPanel(1, true);
@@ -107,9 +115,9 @@ public partial class GameManagerScript
     }
 
     /// <summary>Leaves for the main menu when the back key is still held half a second (of game time) later.</summary>
-    private IEnumerator<Platform.Wait> Wait()
+    private IEnumerator<Wait> LeaveIfBackHeld()
     {
-        yield return Platform.Wait.Seconds(0.5);
+        yield return Wait.Seconds(0.5);
         if (BackKey.Held(Input))
         {
             Time.TimeScale = 1f;
