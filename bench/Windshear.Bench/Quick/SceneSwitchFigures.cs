@@ -54,7 +54,7 @@ public sealed class SceneSwitchFigures : IQuickFigure
             {
                 work.Add(Switch(content, cache).Ms);
             }
-            return [("scene-switch-ms", Median(ms)), ("scene-switch-frames", Median(frames)), ("scene-switch-work-ms", Median(work))];
+            return [("scene-switch-ms", Figures.Median(ms)), ("scene-switch-frames", Figures.Median(frames)), ("scene-switch-work-ms", Figures.Median(work))];
         }
         finally
         {
@@ -62,12 +62,6 @@ public sealed class SceneSwitchFigures : IQuickFigure
             ProcessFields.ResetAll();
             Directory.Delete(cache, recursive: true);
         }
-    }
-
-    private static double Median(List<double> v)
-    {
-        v.Sort();
-        return v[v.Count / 2];
     }
 
     private static (double Ms, int Frames) Switch(ContentLibrary content, string cache)
@@ -81,15 +75,7 @@ public sealed class SceneSwitchFigures : IQuickFigure
         using var renderer = new SceneRenderer(content, cache);
         renderer.Textures.WaitForImages();
         engine.Scenes.LoadNow("MainMenu");
-        void Frame()
-        {
-            engine.Frame(1f / 60f);
-            Rl.BeginDrawing();
-            renderer.DrawScene(engine);
-            engine.DrawOverlay();
-            renderer.DrawOverlay(engine.Overlay);
-            Rl.EndDrawing();
-        }
+        void Frame() => Figures.WindowFrame(engine, renderer);
         for (int i = 0; i < 30; i++)
         {
             Frame();

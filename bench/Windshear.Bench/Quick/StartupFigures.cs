@@ -58,12 +58,12 @@ public sealed class StartupFigures : IQuickFigure
             }
             return
             [
-                ("start-to-menu-ms", Median(ours)),
-                ("start-bare-window-ms", Median(theirs)),
-                ("start-to-menu-ratio", Median(ratios)),
-                ("window-peak-mb", Median(peaks)),
-                ("window-bare-peak-mb", Median(barePeaks)),
-                ("window-peak-over-bare-mb", Median(over)),
+                ("start-to-menu-ms", Figures.Median(ours)),
+                ("start-bare-window-ms", Figures.Median(theirs)),
+                ("start-to-menu-ratio", Figures.Median(ratios)),
+                ("window-peak-mb", Figures.Median(peaks)),
+                ("window-bare-peak-mb", Figures.Median(barePeaks)),
+                ("window-peak-over-bare-mb", Figures.Median(over)),
             ];
         }
         finally
@@ -142,9 +142,4 @@ public sealed class StartupFigures : IQuickFigure
         return 0;
     }
 
-    private static double Median(List<double> v)
-    {
-        v.Sort();
-        return v.Count % 2 == 1 ? v[v.Count / 2] : (v[v.Count / 2 - 1] + v[v.Count / 2]) * 0.5;
-    }
 }
