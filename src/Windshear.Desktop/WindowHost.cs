@@ -112,6 +112,11 @@ public static class WindowHost
                     return 0;
                 }
                 Raylib.EndDrawing();
+                if (frame == 1)
+                {
+                    // The sounds were made on workers while the first frame was prepared.
+                    audio.FinishLoading();
+                }
                 if (frame >= frames)
                 {
                     break;

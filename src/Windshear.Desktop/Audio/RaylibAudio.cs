@@ -4,14 +4,15 @@ using Windshear.Platform;
 
 namespace Windshear.Desktop.Audio;
 
-/// <summary>Plays the engine's sounds through raylib: every recipe is synthesised once at start-up. With no
-/// audio device the game runs silent.</summary>
+/// <summary>Plays the engine's sounds through raylib: every recipe is synthesised once at start-up, on workers
+/// while the first frame is made. With no audio device the game runs silent.</summary>
 public sealed class RaylibAudio : IAudioOutput, IDisposable
 {
     private const int VoicesPerClip = 4;
 
     private readonly Dictionary<SoundClip, Voices> sounds = new(ReferenceEqualityComparer.Instance);
     private readonly List<Sound> owned = [];
+    private Task<Dictionary<SoundClip, byte[]>>? synthesis;
 
     private sealed class Voices(Sound[] sounds)
     {
@@ -27,6 +28,23 @@ public sealed class RaylibAudio : IAudioOutput, IDisposable
     /// <summary>True when a device plays the sounds.</summary>
     public bool Ready { get; }
 
+    /// <summary>Every clip of the content synthesised as WAV bytes, on all cores: work that needs no device, so
+    /// it can run while the window opens.</summary>
+    public static Dictionary<SoundClip, byte[]> Synthesise(ContentLibrary content)
+    {
+        SoundClip[] clips = [.. content.Assets.OfType<SoundClip>()];
+        var wavs = new byte[clips.Length][];
+        Parallel.For(0, clips.Length, i => wavs[i] = SoundSynth.ToWav(SoundSynth.Render(clips[i])));
+        var all = new Dictionary<SoundClip, byte[]>(ReferenceEqualityComparer.Instance);
+        for (int i = 0; i < clips.Length; i++)
+        {
+            all[clips[i]] = wavs[i];
+        }
+        return all;
+    }
+
+    /// <summary>Opens the device; the clips are synthesised on workers from then on and loaded by
+    /// <see cref="FinishLoading"/> (or the first sound played).</summary>
     public static RaylibAudio Open(ContentLibrary content, DebugLog log)
     {
         bool ready = QuietStderr.Run(() =>
@@ -40,11 +58,26 @@ public sealed class RaylibAudio : IAudioOutput, IDisposable
             log.Write("No audio device found: the game runs silent.");
             return audio;
         }
-        foreach (SoundClip clip in content.Assets.OfType<SoundClip>())
-        {
-            audio.Load(clip);
-        }
+        audio.synthesis = Task.Run(() => Synthesise(content));
         return audio;
+    }
+
+    /// <summary>Waits for the clips being synthesised and loads them into the device.</summary>
+    public void FinishLoading()
+    {
+        if (synthesis is null)
+        {
+            return;
+        }
+        Dictionary<SoundClip, byte[]> wavs = synthesis.GetAwaiter().GetResult();
+        synthesis = null;
+        foreach (var (clip, wav) in wavs)
+        {
+            if (!sounds.ContainsKey(clip))
+            {
+                Load(clip, wav);
+            }
+        }
     }
 
     public void Play(SoundClip clip, float volume)
@@ -53,6 +86,7 @@ public sealed class RaylibAudio : IAudioOutput, IDisposable
         {
             return;
         }
+        FinishLoading();
         if (!sounds.TryGetValue(clip, out Voices? v))
         {
             v = Load(clip); // a clip made at run time
@@ -67,9 +101,9 @@ public sealed class RaylibAudio : IAudioOutput, IDisposable
         Raylib.PlaySound(s);
     }
 
-    private Voices Load(SoundClip clip)
+    private Voices Load(SoundClip clip, byte[]? wav = null)
     {
-        byte[] wav = SoundSynth.ToWav(SoundSynth.Render(clip));
+        wav ??= SoundSynth.ToWav(SoundSynth.Render(clip));
         Wave wave = Raylib.LoadWaveFromMemory(".wav", wav);
         Sound main = Raylib.LoadSoundFromWave(wave);
         Raylib.UnloadWave(wave);
@@ -96,6 +130,7 @@ public sealed class RaylibAudio : IAudioOutput, IDisposable
 
     public void Dispose()
     {
+        synthesis?.Wait();
         if (!Ready)
         {
             Raylib.CloseAudioDevice();
