@@ -33,7 +33,11 @@ public static class WindowHost
         {
             ContentLibrary c = GameSetup.LoadContent();
             string sc = GameSetup.StartScene(options, c);
-            return (c, sc, GameSetup.Create(options, c));
+            Engine e = GameSetup.Create(options, c);
+            // Reading the content leaves tens of MB of garbage, more than a whole level allocates: give it back
+            // before the window's own memory comes on top of it.
+            GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+            return (c, sc, e);
         });
         RaylibLog.Install();
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
@@ -70,7 +74,7 @@ public static class WindowHost
         SceneRenderer? renderer = null;
         try
         {
-            audio = RaylibAudio.Open(content, engine.Log);
+            audio = new RaylibAudio(content, engine.Log);
             engine.Audio.Output = audio;
             renderer = new SceneRenderer(content, Path.Combine(GameSetup.DataDir(options), GameSetup.CacheFolder));
             var input = new RaylibInput();
@@ -112,14 +116,19 @@ public static class WindowHost
                     return 0;
                 }
                 Raylib.EndDrawing();
-                if (frame == 1)
-                {
-                    // The sounds were made on workers while the first frame was prepared.
-                    audio.FinishLoading();
-                }
                 if (frame >= frames)
                 {
                     break;
+                }
+                // Sound comes once the first picture is up: the device opens after it, the clips are loaded after
+                // the second, made on workers in between.
+                if (frame == 1)
+                {
+                    audio.OpenDevice();
+                }
+                else if (frame == 2)
+                {
+                    audio.FinishLoading();
                 }
             }
             return 0;

@@ -4,15 +4,21 @@ using Windshear.Platform;
 
 namespace Windshear.Desktop.Audio;
 
-/// <summary>Plays the engine's sounds through raylib: every recipe is synthesised once at start-up, on workers
-/// while the first frame is made. With no audio device the game runs silent.</summary>
+/// <summary>Plays the engine's sounds through raylib. The device is opened once the first frame is on the screen
+/// (opening it takes tens of milliseconds with a sound server), every recipe is then synthesised on workers, and a
+/// sound asked for before that waits in a short queue. With no audio device the game runs silent.</summary>
 public sealed class RaylibAudio : IAudioOutput, IDisposable
 {
     private const int VoicesPerClip = 4;
+    private const int EarlyKept = 32;
 
     private readonly Dictionary<SoundClip, Voices> sounds = new(ReferenceEqualityComparer.Instance);
     private readonly List<Sound> owned = [];
+    private readonly List<(SoundClip Clip, float Volume)> early = [];
+    private readonly ContentLibrary content;
+    private readonly DebugLog log;
     private Task<Dictionary<SoundClip, byte[]>>? synthesis;
+    private bool opened;
 
     private sealed class Voices(Sound[] sounds)
     {
@@ -20,16 +26,17 @@ public sealed class RaylibAudio : IAudioOutput, IDisposable
         public int Next;
     }
 
-    private RaylibAudio(bool ready)
+    /// <summary>Sounds wait until <see cref="OpenDevice"/>.</summary>
+    public RaylibAudio(ContentLibrary content, DebugLog log)
     {
-        Ready = ready;
+        this.content = content;
+        this.log = log;
     }
 
     /// <summary>True when a device plays the sounds.</summary>
-    public bool Ready { get; }
+    public bool Ready { get; private set; }
 
-    /// <summary>Every clip of the content synthesised as WAV bytes, on all cores: work that needs no device, so
-    /// it can run while the window opens.</summary>
+    /// <summary>Every clip of the content synthesised as WAV bytes, on all cores.</summary>
     public static Dictionary<SoundClip, byte[]> Synthesise(ContentLibrary content)
     {
         SoundClip[] clips = [.. content.Assets.OfType<SoundClip>()];
@@ -43,23 +50,26 @@ public sealed class RaylibAudio : IAudioOutput, IDisposable
         return all;
     }
 
-    /// <summary>Opens the device; the clips are synthesised on workers from then on and loaded by
-    /// <see cref="FinishLoading"/> (or the first sound played).</summary>
-    public static RaylibAudio Open(ContentLibrary content, DebugLog log)
+    /// <summary>Opens the device (once); the clips are synthesised on workers from then on.</summary>
+    public void OpenDevice()
     {
-        bool ready = QuietStderr.Run(() =>
+        if (opened)
+        {
+            return;
+        }
+        opened = true;
+        Ready = QuietStderr.Run(() =>
         {
             Raylib.InitAudioDevice();
             return (bool)Raylib.IsAudioDeviceReady();
         });
-        var audio = new RaylibAudio(ready);
-        if (!ready)
+        if (!Ready)
         {
+            early.Clear();
             log.Write("No audio device found: the game runs silent.");
-            return audio;
+            return;
         }
-        audio.synthesis = Task.Run(() => Synthesise(content));
-        return audio;
+        synthesis = Task.Run(() => Synthesise(content));
     }
 
     /// <summary>Waits for the clips being synthesised and loads them into the device.</summary>
@@ -78,10 +88,23 @@ public sealed class RaylibAudio : IAudioOutput, IDisposable
                 Load(clip, wav);
             }
         }
+        foreach (var (clip, volume) in early)
+        {
+            Play(clip, volume);
+        }
+        early.Clear();
     }
 
     public void Play(SoundClip clip, float volume)
     {
+        if (!opened)
+        {
+            if (early.Count < EarlyKept)
+            {
+                early.Add((clip, volume));
+            }
+            return;
+        }
         if (!Ready)
         {
             return;
@@ -131,6 +154,10 @@ public sealed class RaylibAudio : IAudioOutput, IDisposable
     public void Dispose()
     {
         synthesis?.Wait();
+        if (!opened)
+        {
+            return;
+        }
         if (!Ready)
         {
             Raylib.CloseAudioDevice();
