@@ -1,0 +1,74 @@
+using Windshear.Platform;
+
+namespace Windshear.Game;
+
+/// <summary>The key of an on-screen button, on a label beside it: written whenever the label shows, from the
+/// bindings of the level's <see cref="ButtonInput"/>, so a button always names the key that presses it now.</summary>
+public class KeyHint : Component
+{
+    /// <summary>The button whose keys are shown; empty takes the nearest button up the parents.</summary>
+    public TouchButton? Button;
+
+    /// <summary>The key cap behind the text: a sprite as wide as one key, stretched along x to fit the text.</summary>
+    public Sprite? Cap;
+
+    /// <summary>Room left and right of the text inside the cap, in world units.</summary>
+    public float Padding = 0.12f;
+
+    protected override void OnEnable()
+    {
+        if (GetComponent<TextLabel>() is not TextLabel label)
+        {
+            return;
+        }
+        TouchButton? button = Button.Exists() ? Button : FindUp<TouchButton>();
+        ButtonInput? input = FindUp<ButtonInput>() ?? FindComponent<ButtonInput>();
+        label.Text = button?.TargetName is string target && input is not null ? Caption(input, target) : "";
+        // By name: the cap's own start, which turns its name into its sprite, may come after this.
+        if (Cap.Exists() && Cap!.Collection?.Get(Cap.GetSpriteIdByName(Cap.SpriteName)) is SpriteDefinition d)
+        {
+            float wide = label.LocalBounds.Size.X + 2f * Padding;
+            Cap.Enabled = label.Text.Length > 0;
+            Cap.Transform.LocalScale = new System.Numerics.Vector3(MathF.Max(1f, wide / d.Size.X), 1f, 1f);
+        }
+    }
+
+    /// <summary>The first key bound to the button of a target name, as a player reads it ("SPACE"); empty for none.
+    /// The one place where a button's key is looked up.</summary>
+    public static string Caption(ButtonInput input, string target)
+    {
+        foreach (KeyBinding b in input.Bindings)
+        {
+            if (b.Target == target && b.Keys.Count > 0)
+            {
+                return KeyName(b.Keys[0]);
+            }
+        }
+        return "";
+    }
+
+    /// <summary>A key's name on the screen: its letter or digit, or its name in capitals.</summary>
+    public static string KeyName(Key key) => key switch
+    {
+        >= Key.Alpha0 and <= Key.Alpha9 => ((char)('0' + (key - Key.Alpha0))).ToString(),
+        Key.Escape => "ESC",
+        Key.LeftShift or Key.RightShift => "SHIFT",
+        Key.LeftControl or Key.RightControl => "CTRL",
+        Key.LeftAlt or Key.RightAlt => "ALT",
+        Key.PageUp => "PG UP",
+        Key.PageDown => "PG DN",
+        _ => key.ToString().ToUpperInvariant(),
+    };
+
+    private T? FindUp<T>() where T : Component
+    {
+        for (Transform? t = Transform.Parent; t is not null; t = t.Parent)
+        {
+            if (t.Object.GetComponent<T>() is T found)
+            {
+                return found;
+            }
+        }
+        return null;
+    }
+}
