@@ -46,7 +46,7 @@ internal sealed class LayerScene
 
     public LayerScene()
     {
-        engine = new Engine(new EngineOptions { Content = ContentLibrary.Empty(), Seed = 1 });
+        engine = EngineScenarios.Checked(ContentLibrary.Empty());
         engine.Scenes.LoadEmpty();
         for (int i = 0; i < PhysicsBenchScene.Bullets + PhysicsBenchScene.Ships; i++)
         {

@@ -11,14 +11,21 @@ public sealed class EngineFigures : IQuickFigure
 
     public IEnumerable<(string Name, double Value)> Measure()
     {
-        var (engine, host) = EngineScenarios.Routines(100_000);
-        yield return ("routines-100k-frame-us", PerCall(() => engine.Frame(1f / 60f), 20_000));
-        yield return ("routines-100k-due-frame-us", PerCall(() =>
+        const int Pending = 100_000;
+        var (engine, host) = EngineScenarios.Routines(Pending);
+        double none = PerCall(() => engine.Frame(1f / 60f), 20_000);
+        host.CheckPending(Pending);
+        yield return ("routines-100k-frame-us", none);
+        double due = PerCall(() =>
         {
             host.Wait(0, 1);
             engine.Frame(1f / 60f);
-        }, 20_000));
-        yield return ("routines-100k-frame-bytes", BytesPerCall(() => engine.Frame(1f / 60f), 5_000));
+        }, 20_000);
+        host.CheckPending(Pending);
+        yield return ("routines-100k-due-frame-us", due);
+        double bytes = BytesPerCall(() => engine.Frame(1f / 60f), 5_000);
+        host.CheckPending(Pending);
+        yield return ("routines-100k-frame-bytes", bytes);
 
         var (copies, template) = EngineScenarios.CopyTemplate();
         yield return ("copy-10-objects-us", PerCall(() =>

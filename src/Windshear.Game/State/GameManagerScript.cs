@@ -18,6 +18,9 @@ public partial class GameManagerScript
 
     public int nextlevel;
 
+    [NotCopied]
+    private Routine? pauseWait;
+
     protected override void OnEnable()
     {
         int chosen = PlaneSelection.PlayerselectionCount;
@@ -62,7 +65,12 @@ public partial class GameManagerScript
         }
         if (isPauseMenuActive)
         {
-            StartRoutine(Wait());
+            // Every paused frame's wait would end at the same moment (game time stands still), so one pending
+            // wait does what one per frame did, without piling up for as long as the pause lasts.
+            if (pauseWait is null || pauseWait.IsDone)
+            {
+                pauseWait = StartRoutine(Wait());
+            }
             Time.TimeScale = 0f;
             ShowPanel(0, false);
             ShowPanel(1, true);
@@ -99,7 +107,10 @@ public partial class GameManagerScript
             isLevelCleared = true;
             resetint++;
         }
-        if (LevelTable.For(Scenes.CurrentName).StoresProgress && PlayerData.count < nextlevel)
+        // The stored value is compared too: a level started straight from the command line never read it into
+        // PlayerData.count, and progress must not go down.
+        if (LevelTable.For(Scenes.CurrentName).StoresProgress && PlayerData.count < nextlevel
+            && Store.GetInt(PlayerData.StoreKey, 0) < nextlevel)
         {
             PlayerData.levelcount = nextlevel;
             Store.SetInt(PlayerData.StoreKey, PlayerData.levelcount);

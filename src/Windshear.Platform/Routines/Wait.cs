@@ -44,6 +44,11 @@ public sealed class Routine
     internal int Ticket;
     internal long IssueFrame;
     internal List<Routine>? Waiters;
+    internal Routine? PrevOwned;
+    internal Routine? NextOwned;
+    internal bool Listed;
+    internal long Order; // start order, for stopping all of an owner's routines
+    internal WakeQueue? Queue; // the time wait it is in, if any
 
     internal Routine(Component owner, IEnumerator<Wait> steps)
     {
@@ -75,6 +80,8 @@ public sealed class Routine
         IsDone = true;
         Completed = completed;
         Ticket++;
+        Queue?.Left();
+        Queue = null;
         try
         {
             Steps?.Dispose();
@@ -84,7 +91,7 @@ public sealed class Routine
             // An iterator's finally block has nothing the engine could recover.
         }
         Steps = null;
-        Owner.Routines?.Remove(this);
+        Owner.Routines.Remove(this);
         Scheduler?.ReleaseWaiters(this);
     }
 }

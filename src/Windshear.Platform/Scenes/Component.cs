@@ -16,7 +16,7 @@ public abstract class Component
     internal bool Started;
     internal bool StartQueued;
     internal bool Running; // OnEnable has been called and OnDisable not since
-    internal List<Routine>? Routines;
+    internal RoutineList Routines;
 
     public SceneObject Object { get; internal set; } = null!;
 
@@ -114,21 +114,7 @@ public abstract class Component
         }
     }
 
-    public void StopAllRoutines()
-    {
-        if (Routines is null || Routines.Count == 0)
-        {
-            return;
-        }
-        // Oldest first, from a copy: a routine waiting for another one is stopped before that one's end could
-        // resume it, and the ends take themselves off the list.
-        Routine[] all = [.. Routines];
-        foreach (Routine r in all)
-        {
-            r.Stop();
-        }
-        Routines.Clear();
-    }
+    public void StopAllRoutines() => Routines.StopAll();
 
     // ----- scene helpers -----
 
