@@ -39,7 +39,8 @@ public class MemoryStore : IStore
 }
 
 /// <summary>The store as a JSON file. A value is written only when it changes, through a temporary file that is
-/// flushed and renamed over the old one. A corrupt file is reported, kept aside and read as empty.</summary>
+/// flushed and renamed over the old one. A corrupt file, or one over <see cref="SmallFile.MaxBytes"/>, is reported,
+/// kept aside and read as empty; a folder in the file's place is reported and left alone.</summary>
 public sealed class JsonFileStore : MemoryStore
 {
     private readonly DebugLog? log;
@@ -61,14 +62,21 @@ public sealed class JsonFileStore : MemoryStore
 
     private void Load()
     {
-        if (!File.Exists(Path))
-        {
-            return;
-        }
         try
         {
-            using FileStream fs = File.OpenRead(Path);
-            using JsonDocument doc = JsonDocument.Parse(fs);
+            switch (SmallFile.TryRead(Path, out byte[] bytes))
+            {
+                case SmallFile.Outcome.Missing:
+                    return;
+                case SmallFile.Outcome.NotAFile:
+                    readOnly = true;
+                    log?.WriteError($"The saved progress at {Path} is not a file; it is left alone and progress is kept in memory only.");
+                    return;
+                case SmallFile.Outcome.TooBig:
+                    SetAside($"it is larger than {SmallFile.MaxBytes / (1024 * 1024)} MB");
+                    return;
+            }
+            using JsonDocument doc = JsonDocument.Parse(bytes);
             if (doc.RootElement.ValueKind != JsonValueKind.Object)
             {
                 throw new JsonException("the top level is not an object");
@@ -89,23 +97,29 @@ public sealed class JsonFileStore : MemoryStore
         }
         catch (Exception ex) when (ex is JsonException or IOException or UnauthorizedAccessException)
         {
-            Values.Clear();
-            string aside = $"{Path}.corrupt-{DateTime.UtcNow:yyyyMMdd-HHmmss}";
-            for (int n = 1; File.Exists(aside); n++)
-            {
-                aside = $"{Path}.corrupt-{DateTime.UtcNow:yyyyMMdd-HHmmss}-{n}";
-            }
-            try
-            {
-                File.Move(Path, aside);
-                SetAsidePath = aside;
-                log?.Write($"The saved progress in {Path} could not be read ({ex.Message}); it was kept as {aside} and the game starts afresh.");
-            }
-            catch (Exception moveEx) when (moveEx is IOException or UnauthorizedAccessException)
-            {
-                log?.Write($"The saved progress in {Path} could not be read ({ex.Message}) nor moved aside ({moveEx.Message}); progress is kept in memory only.");
-                readOnly = true;
-            }
+            SetAside(ex.Message);
+        }
+    }
+
+    /// <summary>Moves an unreadable file out of the way, so that the next write makes a new one and the old one is kept.</summary>
+    private void SetAside(string why)
+    {
+        Values.Clear();
+        string aside = $"{Path}.corrupt-{DateTime.UtcNow:yyyyMMdd-HHmmss}";
+        for (int n = 1; File.Exists(aside); n++)
+        {
+            aside = $"{Path}.corrupt-{DateTime.UtcNow:yyyyMMdd-HHmmss}-{n}";
+        }
+        try
+        {
+            File.Move(Path, aside);
+            SetAsidePath = aside;
+            log?.WriteError($"The saved progress in {Path} could not be read ({why}); it was kept as {aside} and the game starts afresh.");
+        }
+        catch (Exception moveEx) when (moveEx is IOException or UnauthorizedAccessException)
+        {
+            log?.WriteError($"The saved progress in {Path} could not be read ({why}) nor moved aside ({moveEx.Message}); progress is kept in memory only.");
+            readOnly = true;
         }
     }
 
@@ -143,7 +157,7 @@ public sealed class JsonFileStore : MemoryStore
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            log?.Write($"The progress could not be saved to {Path}: {ex.Message}");
+            log?.WriteError($"The progress could not be saved to {Path}: {ex.Message}");
         }
     }
 
