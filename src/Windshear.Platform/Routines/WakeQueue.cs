@@ -89,9 +89,23 @@ internal sealed class WakeQueue
 
     public void Clear()
     {
+        Forget(near);
+        Forget(far);
         near.Clear();
         far.Clear();
         stale = 0;
+    }
+
+    /// <summary>Routines still waiting are told they are in no queue, so that their end later counts nothing here.</summary>
+    private static void Forget(PriorityQueue<WakeEntry, (double Wake, long Seq)> heap)
+    {
+        foreach (var item in heap.UnorderedItems)
+        {
+            if (!item.Element.Stale)
+            {
+                item.Element.Routine.Queue = null;
+            }
+        }
     }
 
     private void Purge(PriorityQueue<WakeEntry, (double Wake, long Seq)> heap)
