@@ -10,7 +10,6 @@ public sealed class RoutineScheduler
     private List<WakeEntry> frameWaiters = [];
     private List<WakeEntry> frameWaitersNext = [];
     private long seq;
-    private long started;
 
     internal RoutineScheduler(Engine engine)
     {
@@ -24,7 +23,7 @@ public sealed class RoutineScheduler
 
     internal Routine Start(Component owner, IEnumerator<Wait> steps)
     {
-        var r = new Routine(owner, steps) { Scheduler = this, Order = started++ };
+        var r = new Routine(owner, steps) { Scheduler = this };
         if (!owner.Object.ActiveInHierarchy || owner.Object.IsDestroyed || owner.IsDestroyed)
         {
             // An inactive object cannot run routines.
@@ -80,6 +79,9 @@ public sealed class RoutineScheduler
         }
     }
 
+    /// <summary>A routine waiting for a time has ended: its entry in the queue is stale from now on.</summary>
+    internal void LeftQueue(Routine r) => (r.RealTimeWait ? realQueue : gameQueue).Left();
+
     internal void ReleaseWaiters(Routine done)
     {
         List<Routine>? waiters = done.Waiters;
@@ -129,10 +131,10 @@ public sealed class RoutineScheduler
         switch (w.Kind)
         {
             case WaitKind.GameSeconds:
-                gameQueue.Enqueue(r, engine.Time.Time + w.Duration, seq++);
+                gameQueue.Enqueue(r, engine.Time.Time + w.Duration, seq++, false);
                 break;
             case WaitKind.RealSeconds:
-                realQueue.Enqueue(r, engine.Time.RealTime + w.Duration, seq++);
+                realQueue.Enqueue(r, engine.Time.RealTime + w.Duration, seq++, true);
                 break;
             case WaitKind.Routine:
                 Routine? other = w.Other;

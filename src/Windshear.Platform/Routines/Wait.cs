@@ -47,8 +47,8 @@ public sealed class Routine
     internal Routine? PrevOwned;
     internal Routine? NextOwned;
     internal bool Listed;
-    internal long Order; // start order, for stopping all of an owner's routines
-    internal WakeQueue? Queue; // the time wait it is in, if any
+    internal bool InWakeQueue; // waiting for a time, in the scheduler's queue of that kind of time
+    internal bool RealTimeWait;
 
     internal Routine(Component owner, IEnumerator<Wait> steps)
     {
@@ -80,8 +80,11 @@ public sealed class Routine
         IsDone = true;
         Completed = completed;
         Ticket++;
-        Queue?.Left();
-        Queue = null;
+        if (InWakeQueue)
+        {
+            InWakeQueue = false;
+            Scheduler?.LeftQueue(this);
+        }
         try
         {
             Steps?.Dispose();

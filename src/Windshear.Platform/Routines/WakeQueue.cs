@@ -24,9 +24,10 @@ internal sealed class WakeQueue
     /// <summary>Routines still waiting (not counting stopped ones).</summary>
     public int Count => near.Count + far.Count - stale;
 
-    public void Enqueue(Routine r, double wake, long seq)
+    public void Enqueue(Routine r, double wake, long seq, bool realTime)
     {
-        r.Queue = this;
+        r.InWakeQueue = true;
+        r.RealTimeWait = realTime;
         (wake < boundary ? near : far).Enqueue(new WakeEntry(r, r.Ticket), (wake, seq));
     }
 
@@ -84,7 +85,7 @@ internal sealed class WakeQueue
     /// <summary>Takes out the routine <see cref="TryPeek"/> returned.</summary>
     public void Dequeue()
     {
-        near.Dequeue().Routine.Queue = null;
+        near.Dequeue().Routine.InWakeQueue = false;
     }
 
     public void Clear()
@@ -103,7 +104,7 @@ internal sealed class WakeQueue
         {
             if (!item.Element.Stale)
             {
-                item.Element.Routine.Queue = null;
+                item.Element.Routine.InWakeQueue = false;
             }
         }
     }

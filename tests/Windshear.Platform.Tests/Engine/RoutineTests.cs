@@ -105,9 +105,11 @@ public sealed class RoutineTests
         other.Run(Soon());
         routines[4000].Stop();
         routines[7].Stop();
+        routines[4999].Stop(); // the last: the one started next follows the one before it
+        host.Run(Long(5000));
         t.Engine.Destroy(host.Object);
         t.Frame();
-        int[] expected = [4000, 7, .. Enumerable.Range(0, 5000).Where(i => i is not (7 or 4000))];
+        int[] expected = [4000, 7, 4999, .. Enumerable.Range(0, 5001).Where(i => i is not (7 or 4000 or 4999))];
         Assert.Equal(expected, stopped);
         Assert.Equal(1, t.Engine.Routines.PendingGameTime);
         t.Frame(130);
