@@ -54,6 +54,20 @@ public static class EngineScenarios
         public int Value;
     }
 
+    /// <summary>Looks the player up by tag every frame, as an enemy does.</summary>
+    public sealed class Seeker : Component
+    {
+        public int Found;
+
+        protected internal override void Update()
+        {
+            if (FindWithTag("Player") is not null)
+            {
+                Found++;
+            }
+        }
+    }
+
     /// <summary>An engine for a bench scenario: a fault in any step throws, so no figure times a failing frame.</summary>
     public static Engine Checked(ContentLibrary content) =>
         new(new EngineOptions { Content = content, Seed = 1, ThrowOnErrors = true });
@@ -112,5 +126,22 @@ public static class EngineScenarios
         }
         e.Frame(1f / 60f);
         return e;
+    }
+
+    /// <summary>200 objects that each look the player up by tag every frame; the player is placed after them,
+    /// as in a level, where the aircraft comes after the scenery.</summary>
+    public static (Engine Engine, List<Seeker> Seekers) SeekPlayer()
+    {
+        Engine e = NewEngine();
+        var seekers = new List<Seeker>();
+        for (int i = 0; i < 200; i++)
+        {
+            var o = new SceneObject($"enemy{i}") { Tag = "Enemy" };
+            seekers.Add(o.AddComponent<Seeker>());
+            e.Place(o);
+        }
+        e.Place(new SceneObject("Player") { Tag = "Player" });
+        e.Frame(1f / 60f);
+        return (e, seekers);
     }
 }

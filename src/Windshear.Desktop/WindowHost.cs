@@ -47,7 +47,7 @@ public static class WindowHost
             Raylib.ToggleBorderlessWindowed();
         }
 
-        Engine engine = GameSetup.Create(options, content);
+        using Engine engine = GameSetup.Create(options, content);
         RaylibAudio? audio = null;
         SceneRenderer? renderer = null;
         try

@@ -5,8 +5,17 @@ namespace Windshear.Game;
 
 /// <summary>Flies the player's aircraft: forward along the nose at the speed demand, pulled back to level flight,
 /// kept inside the level's box, shifted by the sideways tilt, and frozen for a moment after ramming a small enemy.</summary>
-public partial class PlayerFlightSystem : Component
+#pragma warning disable CA1708 // the game's field names, some differing only by case, are set by content
+public class PlayerFlightSystem : Component
+#pragma warning restore CA1708
 {
+    public static float Speed = 10f;
+    public static float SpeedMax = 30f;
+    public static bool collideWithenemy;
+    public static float PlayerPositionX;
+    public static float rotationSpeed;
+    public static float rotationSpeedY;
+
     public float MoveSpeed = 10f;
     public float RotationSpeed = 1f;
     public float TurnSpeed = 2f;
@@ -25,12 +34,12 @@ public partial class PlayerFlightSystem : Component
     public float pitch;
     public float yaw;
 
-    [NotCopied] private Rigidbody? body;
+    private Rigidbody? body;
 
     // Due times of the short routines that raise rotationSpeed; kept as plain times so that starting one in every
     // physics step allocates nothing.
     private const double RiseDelay = 0.1;
-    [NotCopied] private readonly Queue<double> rises = new();
+    private readonly Queue<double> rises = new();
 
     protected override void Start()
     {

@@ -23,15 +23,3 @@ public class PlayerManager : Component
         }
     }
 }
-
-/// <summary>A marker for the player's start; no behaviour.</summary>
-public class Playerstart : Component;
-
-/// <summary>A marker volume on the player's side; no behaviour.</summary>
-public class PlayerTrigger : Component;
-
-/// <summary>Logs what the player's base touches.</summary>
-public class PlyerBaseCollision : Component
-{
-    protected override void OnContact(Contact contact) => Log.Write(contact.Other.Name);
-}

@@ -6,9 +6,13 @@ namespace Windshear.Game;
 /// <summary>The player's controls: climbs and dives by the tilt, pitches by the "Vertical" axis, and serves the faster,
 /// slower and fire demands that the on-screen buttons leave; R selects the next launcher.</summary>
 #pragma warning disable IDE1006 // the game's own lower-case class name
-public partial class playerFlightControler : Component
+public class playerFlightControler : Component
 #pragma warning restore IDE1006
 {
+    public static bool isbulletFire;
+    public static bool isUpControl;
+    public static bool isDownControl;
+
     public PlayerFlightSystem? flight;
     public bool Active = true;
     public float upFractionValue;
@@ -20,7 +24,7 @@ public partial class playerFlightControler : Component
     public float positionX;
     public Vector3 dir;
 
-    [NotCopied] private Rigidbody? body;
+    private Rigidbody? body;
 
     protected override void Start()
     {
@@ -82,11 +86,7 @@ public partial class playerFlightControler : Component
         }
         if (Input.GetKeyDown(Key.R) && flight.WeaponControl is WeaponController wc)
         {
-            wc.CurrentWeapon++;
-            if (wc.CurrentWeapon >= wc.WeaponLists.Count)
-            {
-                wc.CurrentWeapon = 0;
-            }
+            wc.SwitchWeapon();
         }
     }
 }

@@ -16,25 +16,15 @@ public class GameManager : Component
     }
 
     /// <summary>Called by the kit's player-death handler; the level's own game over comes from the player's health.</summary>
+#pragma warning disable CA1822 // an instance operation: the kit calls it on the scene's GameManager
     public void GameOver()
     {
     }
+#pragma warning restore CA1822
 
     protected override void Start()
     {
         Score = 0;
         Killed = 0;
     }
-}
-
-/// <summary>Closes the application; a control in a scene may be bound to it.</summary>
-public class ApplicationManager : Component
-{
-    public void Quit() => Scenes.Quit();
-}
-
-/// <summary>Kept for the scenes that carry it; it has no behaviour.</summary>
-public class GamePlayUI : Component
-{
-    public SceneObject? hh;
 }

@@ -5,8 +5,16 @@ namespace Windshear.Game;
 
 /// <summary>The level controller: activates the chosen aircraft, shows the panel of the level's state (playing,
 /// paused, game over, cleared) and records the unlocked level when the boss is beaten.</summary>
-public partial class GameManagerScript
+public class GameManagerScript : Component
 {
+    public static bool isPauseMenuActive;
+    public static bool isresumeButtonClicked;
+    public static bool isGameOver;
+    public static bool isLevelCleared;
+    public static int resetint;
+    public static bool isplayer1Active;
+    public static bool isplayer2Active;
+
     private static readonly Vector3 StartPosition = new(420f, 15f, 140.88f);
 
     /// <summary>Panel 0 in play, 1 paused, 2 game over, 3 level cleared.</summary>
@@ -18,7 +26,6 @@ public partial class GameManagerScript
 
     public int nextlevel;
 
-    [NotCopied]
     private Routine? pauseWait;
 
     protected override void OnEnable()
@@ -69,7 +76,7 @@ public partial class GameManagerScript
             // wait does what one per frame did, without piling up for as long as the pause lasts.
             if (pauseWait is null || pauseWait.IsDone)
             {
-                pauseWait = StartRoutine(Wait());
+                pauseWait = StartRoutine(LeaveIfBackHeld());
             }
             Time.TimeScale = 0f;
             ShowPanel(0, false);
@@ -118,9 +125,9 @@ public partial class GameManagerScript
     }
 
     /// <summary>Leaves for the main menu when the back key is still held half a second (of game time) later.</summary>
-    private IEnumerator<Platform.Wait> Wait()
+    private IEnumerator<Wait> LeaveIfBackHeld()
     {
-        yield return Platform.Wait.Seconds(0.5);
+        yield return Wait.Seconds(0.5);
         if (BackKey.Held(Input))
         {
             Time.TimeScale = 1f;

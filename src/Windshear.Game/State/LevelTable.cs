@@ -2,6 +2,8 @@ using System.Numerics;
 
 namespace Windshear.Game;
 
+// The level table: LevelTable, its rows (LevelInfo) and their flight boxes (FlightBox).
+
 /// <summary>The corridor a level keeps the player's aircraft in (world x and y).</summary>
 public readonly record struct FlightBox(float MinX, float MaxX, float MinY, float MaxY);
 

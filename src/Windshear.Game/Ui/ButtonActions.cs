@@ -10,7 +10,6 @@ public static class ButtonActions
     private static readonly string[] LevelButtons = ["Level1", "Level2", "Level3", "Level4", "Level5", "Level6", "Level7", "Level8"];
     private static readonly string[] NextLevelButtons = ["NextLevel", "NextLevel1", "NextLevel2", "NextLevel3", "NextLevel4", "NextLevel5", "NextLevel6", "NextLevel7"];
     private static readonly string[] RestartPrefixes = ["RestartButtonPause", "RestartButtonGameover", "RestartButtonGameWin"];
-    private static readonly string[] LevelScenes = ["Level1", "Level2", "Level3", "Level4", "Level5", "Level6", "Level7", "Level8"];
 
     // Restart names by suffix: 0 for none ("Level1"), n for "Level" n + 1.
     private static readonly string[][] RestartButtons = BuildRestartNames();
@@ -144,7 +143,7 @@ public static class ButtonActions
                 if (name == restart)
                 {
                     engine.Time.TimeScale = 1f;
-                    scenes.Load(LevelScenes[suffix]);
+                    scenes.Load(LevelTable.Levels[suffix].Scene);
                 }
             }
         }
@@ -161,8 +160,8 @@ public static class ButtonActions
 
     private static string[][] BuildRestartNames()
     {
-        var all = new string[8][];
-        for (int suffix = 0; suffix < 8; suffix++)
+        var all = new string[LevelTable.Levels.Count][];
+        for (int suffix = 0; suffix < all.Length; suffix++)
         {
             all[suffix] = new string[RestartPrefixes.Length];
             for (int p = 0; p < RestartPrefixes.Length; p++)

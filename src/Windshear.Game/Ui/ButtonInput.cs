@@ -3,19 +3,6 @@ using Windshear.Platform;
 
 namespace Windshear.Game;
 
-/// <summary>Keys and gamepad buttons that hold one on-screen button, by its target name.</summary>
-public sealed class KeyBinding
-{
-    public string Target = "";
-
-    public List<Key> Keys = [];
-
-    public List<GamepadButton> Pad = [];
-
-    /// <summary>A pad axis (a trigger) that holds the button while it is pushed past half way.</summary>
-    public GamepadAxis? PadAxis;
-}
-
 /// <summary>Presses on-screen buttons from the keyboard and the gamepad by putting a finger of its own on them, so
 /// every press runs through the button's own routine (sounds, animation, held and release actions, waits) exactly
 /// as a touch would. Bound keys hold their button; in pages of buttons the arrows and the pad move a visible focus
@@ -353,39 +340,5 @@ public class ButtonInput : Component
         input.LiftVirtualTouch(PauseFinger);
         focusFingerDown = false;
         pauseTapEnds = -1;
-    }
-}
-
-/// <summary>Turns an object steadily in real time (the aircraft on show in the menu).</summary>
-public class MenuTurntable : Component
-{
-    public Vector3 DegreesPerSecond = new(0f, 30f, 0f);
-
-    protected override void Update() => Transform.Rotate(DegreesPerSecond * Time.UnscaledDeltaTime, Platform.Space.World);
-}
-
-/// <summary>Moves an object along a straight line in real time and starts it over after a distance (backdrop fly-bys).</summary>
-public class MenuDrift : Component
-{
-    public Vector3 Velocity = new(0f, 0f, 20f);
-
-    public float Span = 400f;
-
-    private Vector3 origin;
-    private float travelled;
-
-    protected override void Start() => origin = Transform.Position;
-
-    protected override void Update()
-    {
-        float step = Velocity.Length() * Time.UnscaledDeltaTime;
-        travelled += step;
-        if (travelled >= Span)
-        {
-            travelled = 0f;
-            Transform.Position = origin;
-            return;
-        }
-        Transform.Position += Velocity * Time.UnscaledDeltaTime;
     }
 }

@@ -3,8 +3,11 @@ using Windshear.Platform;
 namespace Windshear.Game;
 
 /// <summary>The credits and help panels of the main menu.</summary>
-public partial class HelpCredit
+public class HelpCredit : Component
 {
+    public static bool isCredit;
+    public static bool isHelp;
+
     public SceneObject? credit;
 
     public SceneObject? help;

@@ -3,8 +3,11 @@ using Windshear.Platform;
 namespace Windshear.Game;
 
 /// <summary>The level selection page: locks the levels above the stored progress and handles the back key.</summary>
-public partial class LevelselectionUI
+public class LevelselectionUI : Component
 {
+    public static bool islevelselection;
+    public static int levelnumber;
+
     public SceneObject? levelSelection;
 
     public SceneObject? mainmenu;

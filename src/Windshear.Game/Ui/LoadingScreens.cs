@@ -5,40 +5,17 @@ namespace Windshear.Game;
 /// <summary>The loading scene: starts loading the chosen level in the background behind a full-screen picture.</summary>
 public class LoadingScreens : Component
 {
-    private static readonly string[] Levels = ["Level1", "Level2", "Level3", "Level4", "Level5", "Level6", "Level7", "Level8"];
-
     public Picture? loading;
 
     protected override void Start()
     {
         int n = LevelselectionUI.levelnumber;
-        if (n >= 0 && n < Levels.Length)
+        if (n >= 0 && n < LevelTable.Levels.Count)
         {
-            Scenes.LoadAsync(Levels[n]);
+            Scenes.LoadAsync(LevelTable.Levels[n].Scene);
         }
     }
 
     protected override void DrawOverlay(Overlay overlay) =>
         overlay.DrawPicture(new Rect(0f, 0f, overlay.Screen.Width, overlay.Screen.Height), loading);
-}
-
-/// <summary>A second loading component with its own numbering of the levels (1 is "Level1").</summary>
-public partial class LoadingScript
-{
-    public Picture? loadTexture;
-
-    protected override void Start()
-    {
-        if (LevelselectionUI.levelnumber == 1)
-        {
-            Scenes.LoadAsync("Level1");
-        }
-        if (LevelselectionUI.levelnumber == 2)
-        {
-            Scenes.LoadAsync("Level2");
-        }
-    }
-
-    protected override void DrawOverlay(Overlay overlay) =>
-        overlay.DrawPicture(new Rect(0f, 0f, overlay.Screen.Width, overlay.Screen.Height), loadTexture);
 }

@@ -3,8 +3,11 @@ using Windshear.Platform;
 namespace Windshear.Game;
 
 /// <summary>The start page and the second page of the main menu; the back key on the start page quits.</summary>
-public partial class MainMenuStart
+public class MainMenuStart : Component
 {
+    public static bool isnextMenu;
+    public static bool isStartMainMenu;
+
     public SceneObject? StartmainMenu;
 
     public SceneObject? NextmainMenu;

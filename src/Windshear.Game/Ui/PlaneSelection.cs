@@ -3,8 +3,18 @@ using Windshear.Platform;
 namespace Windshear.Game;
 
 /// <summary>The aircraft selection page: the two aircraft pages, the arrows between them, and the main-menu root.</summary>
-public partial class PlaneSelection
+public class PlaneSelection : Component
 {
+    public static bool isplayerSelectionMenu;
+    public static bool isMainMenu;
+    public static bool isPlanePage1;
+    public static bool isPlanePage2;
+    public static bool isPlanePage3;
+    public static bool isPlanePage4;
+    public static bool isPlanePage5;
+    public static bool isPlanePage6;
+    public static int PlayerselectionCount;
+
     private static readonly Color Bright = new(1f, 1f, 1f, 1f);
     private static readonly Color Dimmed = new(1f, 1f, 1f, 0.3f);
 

@@ -4,8 +4,11 @@ using Windshear.Platform;
 namespace Windshear.Game;
 
 /// <summary>Reads the stored progress, the highest unlocked level, when it starts.</summary>
-public partial class PlayerData
+public class PlayerData : Component
 {
+    public static int count;
+    public static int levelcount;
+
     public const string StoreKey = "Levelnum";
 
     private int? loggedCount; // null until the first line is made

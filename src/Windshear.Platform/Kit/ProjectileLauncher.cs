@@ -66,8 +66,8 @@ public sealed class ProjectileLauncher : WeaponBase
     private int nextOuter;
     private int nextShell;
 
-    [NotCopied] private AudioSource? audioSource;
-    [NotCopied] private List<SceneObject>? candidates;
+    private AudioSource? audioSource;
+    private List<SceneObject>? candidates;
 
     public bool Reloading { get; private set; }
 
@@ -119,16 +119,7 @@ public sealed class ProjectileLauncher : WeaponBase
         }
         nextFireTime = now + FireRate;
 
-        Transform point = Transform;
-        if (MissileOuter.Count > 0)
-        {
-            if (nextOuter >= MissileOuter.Count)
-            {
-                nextOuter = 0;
-            }
-            point = MissileOuter[nextOuter] ?? Transform;
-            nextOuter = (nextOuter + 1) % MissileOuter.Count;
-        }
+        Transform point = NextPoint(MissileOuter, ref nextOuter);
         Vector3 position = point.Position;
         Rigidbody? ownerBody = Owner?.GetComponent<Rigidbody>();
         for (int i = 0; i < NumBullet; i++)
@@ -165,6 +156,23 @@ public sealed class ProjectileLauncher : WeaponBase
         return true;
     }
 
+    /// <summary>The next of <paramref name="points"/> in turn (the list may have shrunk since the last turn); the
+    /// launcher itself when there are none or the entry is empty.</summary>
+    private Transform NextPoint(List<Transform> points, ref int next)
+    {
+        if (points.Count == 0)
+        {
+            return Transform;
+        }
+        if (next >= points.Count)
+        {
+            next = 0;
+        }
+        Transform point = points[next] ?? Transform;
+        next = (next + 1) % points.Count;
+        return point;
+    }
+
     private void Cosmetics(Transform point)
     {
         if (MuzzleFlash is not null)
@@ -175,16 +183,7 @@ public sealed class ProjectileLauncher : WeaponBase
         }
         if (Shell is not null)
         {
-            Transform exit = Transform;
-            if (ShellOuter.Count > 0)
-            {
-                if (nextShell >= ShellOuter.Count)
-                {
-                    nextShell = 0;
-                }
-                exit = ShellOuter[nextShell] ?? Transform;
-                nextShell = (nextShell + 1) % ShellOuter.Count;
-            }
+            Transform exit = NextPoint(ShellOuter, ref nextShell);
             Quaternion spin = Mathx.Euler(Random.Range(0f, 360f), Random.Range(0f, 360f), Random.Range(0f, 360f));
             SceneObject shell = Instantiate(Shell, exit.Position, spin);
             shell.GetComponent<Rigidbody>()?.AddForce(exit.Forward * ShellOutForce);

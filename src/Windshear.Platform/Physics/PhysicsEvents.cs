@@ -39,13 +39,16 @@ public sealed partial class PhysicsWorld
         public override int GetHashCode() => Key.GetHashCode();
     }
 
+    private static readonly Comparison<TriggerPair> ByKey = static (x, y) => x.Key.CompareTo(y.Key);
+
     private static long PairKey(int a, int b) => a < b ? ((long)a << 32) | (uint)b : ((long)b << 32) | (uint)a;
 
     private static bool KeyInvolves(long key, int id) => (int)(key >> 32) == id || (int)(key & 0xffffffff) == id;
 
     // ----- recording during the step -----
 
-    /// <summary>Trigger pairs are found here and never collide; other pairs go on to Jitter's contacts.</summary>
+    /// <summary>Trigger pairs are found here and never collide; pairs that a body passes through are dropped; other
+    /// pairs go on to Jitter's contacts.</summary>
     private bool BroadPhase(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
     {
         if (proxyA is not IColliderShape { Collider: Collider ca } || proxyB is not IColliderShape { Collider: Collider cb })
@@ -54,7 +57,7 @@ public sealed partial class PhysicsWorld
         }
         if (!ca.IsTrigger && !cb.IsTrigger)
         {
-            return true;
+            return !PassesThrough(ca, cb) && !PassesThrough(cb, ca);
         }
         var sa = (RigidBodyShape)proxyA;
         var sb = (RigidBodyShape)proxyB;
@@ -74,6 +77,10 @@ public sealed partial class PhysicsWorld
         }
         return false;
     }
+
+    /// <summary>Whether the body of <paramref name="self"/> passes through the object that a contact would name.</summary>
+    private static bool PassesThrough(Collider self, Collider other) =>
+        self.Owner?.PassThrough is IPassThrough gate && gate.PassesThrough(other.Owner?.Object ?? other.Object);
 
     private void OnBeginCollide(Arbiter arbiter)
     {
@@ -249,6 +256,8 @@ public sealed partial class PhysicsWorld
                 exits.Add(p);
             }
         }
+        enters.Sort(ByKey);
+        exits.Sort(ByKey);
         (triggersBefore, triggersNow) = (triggersNow, triggersBefore);
         triggersNow.Clear();
         if (pendingContacts.Count == 0 && enters.Count == 0 && exits.Count == 0)

@@ -144,6 +144,34 @@ public sealed class PhysicsEventTests
         Assert.InRange(wing.Transform.Position.X, 3.5f, 4.6f);
     }
 
+    // Seeded runs must replay exactly: the pairs that begin or end in one step are reported by collider age, not in
+    // whatever order the broad phase met them.
+    [Fact]
+    public void Enters_of_one_step_arrive_in_the_order_the_colliders_were_made()
+    {
+        var s = new PhysicsScene();
+        SceneObject zone = s.Add("Zone", Vector3.Zero, o =>
+        {
+            PhysicsScene.Box(o, new Vector3(20, 20, 20), trigger: true);
+            o.AddComponent<EventLog>();
+        });
+        var names = new List<string>();
+        for (int i = 0; i < 8; i++)
+        {
+            string name = "P" + i;
+            names.Add("enter " + name);
+            // Placed far apart and out of order, so the broad phase has no reason to meet them by age.
+            s.Add(name, new Vector3((i * 5 % 8) - 4, (i * 3 % 8) - 4, 0), o =>
+            {
+                PhysicsScene.Body(o, kinematic: true);
+                PhysicsScene.Sphere(o, 0.5f);
+            });
+        }
+        s.Step(2);
+
+        Assert.Equal(names, zone.GetComponent<EventLog>()!.Events);
+    }
+
     [Fact]
     public void A_removed_trigger_partner_leaves_without_exit_and_enters_again_when_back()
     {

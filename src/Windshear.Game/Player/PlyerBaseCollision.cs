@@ -1,0 +1,9 @@
+using Windshear.Platform;
+
+namespace Windshear.Game;
+
+/// <summary>Logs what the player's base touches.</summary>
+public class PlyerBaseCollision : Component
+{
+    protected override void OnContact(Contact contact) => Log.Write(contact.Other.Name);
+}

@@ -1,0 +1,9 @@
+using Windshear.Platform;
+
+namespace Windshear.Game;
+
+/// <summary>Closes the application; a control in a scene may be bound to it.</summary>
+public class ApplicationManager : Component
+{
+    public void Quit() => Scenes.Quit();
+}

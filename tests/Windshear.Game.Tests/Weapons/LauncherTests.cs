@@ -1,0 +1,195 @@
+using System.Numerics;
+using Windshear.Platform;
+using Xunit;
+
+namespace Windshear.Game.Tests;
+
+public sealed class LauncherTests
+{
+    private static ProjectileLauncher Launcher(TestGame g, params Vector3[] muzzles)
+    {
+        var o = new SceneObject("Launcher");
+        var launcher = o.AddComponent<ProjectileLauncher>();
+        launcher.Missile = new SceneObject("Shot");
+        launcher.Spread = 0f;
+        foreach (Vector3 m in muzzles)
+        {
+            launcher.MissileOuter.Add(SceneObject.Create("Muzzle", m, o).Transform);
+        }
+        g.Engine.Place(o);
+        return launcher;
+    }
+
+    [Fact]
+    public void Asked_in_every_step_it_shoots_no_more_than_once_per_two_intervals()
+    {
+        var g = new TestGame().Empty("Test");
+        ProjectileLauncher launcher = Launcher(g);
+        launcher.FireRate = 0.1f;
+        launcher.InfinityAmmo = true;
+        var trigger = launcher.Object.AddComponent<HoldTrigger>();
+        trigger.Launcher = launcher;
+
+        g.StepSeconds(2);
+
+        Assert.InRange(trigger.ShotTimes.Count, 9, 10);
+        for (int i = 1; i < trigger.ShotTimes.Count; i++)
+        {
+            Assert.True(trigger.ShotTimes[i] - trigger.ShotTimes[i - 1] >= 0.2 - 1e-6);
+        }
+        Assert.Equal(trigger.ShotTimes.Count, g.CountNamed("Shot(Clone)"));
+    }
+
+    [Fact]
+    public void Ten_shots_of_ammunition_then_a_refusal_and_a_reload()
+    {
+        var g = new TestGame().Empty("Test");
+        ProjectileLauncher launcher = Launcher(g);
+        launcher.FireRate = 0.01f;
+        launcher.Ammo = launcher.AmmoMax = 10;
+        launcher.ReloadTime = 1f;
+        g.Steps();
+
+        var results = new List<bool>();
+        for (int i = 0; i < 11; i++)
+        {
+            g.Steps(3);
+            results.Add(launcher.Shoot());
+        }
+
+        Assert.Equal(Enumerable.Repeat(true, 10).Append(false), results);
+        g.Steps();
+        Assert.True(launcher.Reloading);
+        Assert.Equal(0, launcher.Ammo);
+        g.StepSeconds(1.05);
+        Assert.False(launcher.Reloading);
+        Assert.Equal(10, launcher.Ammo);
+        Assert.True(launcher.Shoot());
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(3)]
+    public void A_shot_makes_as_many_copies_as_the_projectiles_per_shot_setting(int perShot)
+    {
+        var g = new TestGame().Empty("Test");
+        ProjectileLauncher launcher = Launcher(g);
+        launcher.NumBullet = perShot;
+        launcher.Ammo = 5;
+        g.Steps(10);
+
+        Assert.True(launcher.Shoot());
+
+        Assert.Equal(perShot, g.CountNamed("Shot(Clone)"));
+        Assert.Equal(4, launcher.Ammo);
+    }
+
+    [Fact]
+    public void Muzzle_points_take_turns_and_shots_carry_owner_and_target()
+    {
+        var g = new TestGame().Empty("Test");
+        ProjectileLauncher launcher = Launcher(g, new Vector3(-1f, 0f, 0f), Vector3.Zero, new Vector3(1f, 0f, 0f));
+        launcher.FireRate = 0.001f;
+        launcher.InfinityAmmo = true;
+        launcher.Missile!.AddComponent<Damage>();
+        launcher.Missile.AddComponent<MoverBullet>().Lifetime = 10f;
+        var owner = new SceneObject("Owner");
+        var target = new SceneObject("Target");
+        g.Engine.Place(owner);
+        g.Engine.Place(target);
+        launcher.Owner = owner;
+        launcher.Target = target;
+
+        var xs = new List<float>();
+        for (int i = 0; i < 4; i++)
+        {
+            g.Steps();
+            Assert.True(launcher.Shoot());
+        }
+        foreach (SceneObject shot in g.Engine.Scenes.Current!.Objects.Where(o => o.Name == "Shot(Clone)"))
+        {
+            xs.Add(shot.Transform.Position.X);
+            Assert.Same(owner, shot.GetComponent<Damage>()!.Owner);
+            Assert.Same(owner, shot.GetComponent<MoverBullet>()!.Owner);
+            Assert.Same(target, shot.GetComponent<MoverBullet>()!.Target);
+        }
+        Assert.Equal([-1f, 0f, 1f, -1f], xs);
+    }
+
+    [Fact]
+    public void A_seeking_launcher_locks_the_nearest_target_in_its_cone_after_its_lock_time()
+    {
+        var g = new TestGame().Empty("Test");
+        ProjectileLauncher launcher = Launcher(g);
+        launcher.Seeker = true;
+        launcher.TimeToLock = 0.5f;
+        launcher.TargetTag = ["Enemy"];
+        SceneObject far = g.Add("Far", new Vector3(0f, 0f, 50f));
+        SceneObject near = g.Add("Near", new Vector3(0f, 5f, 30f));
+        SceneObject behind = g.Add("Behind", new Vector3(0f, 0f, -10f));
+        far.Tag = near.Tag = behind.Tag = "Enemy";
+
+        g.StepSeconds(0.3);
+        Assert.Null(launcher.Target);
+        g.StepSeconds(0.4);
+        Assert.Same(near, launcher.Target);
+
+        near.Transform.Position = new Vector3(0f, 0f, -30f);
+        g.Steps();
+        Assert.Null(launcher.Target);
+    }
+
+    [Fact]
+    public void The_selector_fires_its_chosen_launcher_and_ignores_indices_past_its_end()
+    {
+        var g = new TestGame().Empty("Test");
+        ProjectileLauncher launcher = Launcher(g);
+        launcher.InfinityAmmo = true;
+        launcher.FireRate = 0.001f;
+        var selector = g.Add("Selector", Vector3.Zero, typeof(WeaponController)).GetComponent<WeaponController>()!;
+        selector.WeaponLists = [null, launcher];
+        selector.Enabled = false;
+        g.Steps();
+
+        selector.CurrentWeapon = 2;
+        selector.LaunchWeapon();
+        selector.LaunchWeapon(0);
+        Assert.Equal(0, launcher.ShotsFired);
+
+        selector.LaunchWeapon(1);
+        Assert.Equal(1, launcher.ShotsFired);
+        selector.SwitchWeapon();
+        Assert.Equal(0, selector.CurrentWeapon);
+    }
+
+    [Fact]
+    public void The_test_shooter_fires_along_x_no_more_than_every_twentieth_of_a_second()
+    {
+        var g = new TestGame().Empty("Test");
+        var shooter = g.Add("Shooter", new Vector3(1f, 2f, 3f), typeof(lunching)).GetComponent<lunching>()!;
+        shooter.bullet = new SceneObject("Pellet");
+        g.Input.SetKey(Key.Space, true);
+
+        g.StepSeconds(1);
+
+        Assert.InRange(g.CountNamed("Pellet(Clone)"), 17, 21);
+        Assert.Equal(new Vector3(1f, 2f, 3f), g.Find("Pellet(Clone)")!.Transform.Position);
+        Assert.True(g.Logged("Shoot"));
+    }
+
+    [Fact]
+    public void The_second_selector_logs_the_fire_request_and_follows_its_own_index()
+    {
+        var g = new TestGame().Empty("Test");
+        var selector = g.Add("Selector", Vector3.Zero, typeof(PlayerWeaponcontrol)).GetComponent<PlayerWeaponcontrol>()!;
+        g.Engine.Frame(0.001f);
+        Assert.Equal(1, selector.CurrentWeapon);
+
+        playerFlightControler.isbulletFire = true;
+        g.Steps();
+
+        Assert.True(g.Logged("True"));
+        Assert.Equal(0, selector.CurrentWeapon);
+    }
+}
