@@ -57,10 +57,12 @@ public sealed class EngineFigures : IQuickFigure
         yield return ("frame-200-find-player-by-tag-bytes", seekBytes);
     }
 
-    /// <summary>Median over batches of microseconds per call, after a warm-up.</summary>
+    /// <summary>Median over batches of microseconds per call, after a warm-up long enough (a third of a second at
+    /// least) for the runtime to have compiled the hot code in its final form.</summary>
     public static double PerCall(Action a, int calls)
     {
-        for (int i = 0; i < calls / 10; i++)
+        long warm = Stopwatch.GetTimestamp();
+        for (int i = 0; i < calls / 10 || Stopwatch.GetElapsedTime(warm).TotalSeconds < 0.35; i++)
         {
             a();
         }
