@@ -7,6 +7,7 @@ namespace Windshear.Desktop.Tests;
 /// <summary>The real executable killed (SIGKILL) at random moments while it saves progress over and over: what it
 /// leaves must always be readable and never older than the last save it reported done, and the log must keep the
 /// error it wrote at the start (the level it plays writes nothing else there).</summary>
+[Collection(nameof(CrashSafetyTests))]
 public sealed class CrashSafetyTests : IDisposable
 {
     private const int Runs = 12;
@@ -111,3 +112,7 @@ public sealed class CrashSafetyTests : IDisposable
         return new KilledRun { Dir = dir, Acked = acked, KillAfterMs = delayMs, Exited = exited };
     }
 }
+
+/// <summary>The killed runs start many processes at once: alone, they neither slow the window tests nor get slowed.</summary>
+[CollectionDefinition(nameof(CrashSafetyTests), DisableParallelization = true)]
+public sealed class CrashSafetyRunsAlone;
