@@ -14,6 +14,9 @@ public sealed class EngineOptions
 
     public DebugLog? Log { get; init; }
 
+    /// <summary>The player's options (settings.json); in memory with the defaults when not given.</summary>
+    public SettingsFile? Settings { get; init; }
+
     public int Seed { get; init; } = Environment.TickCount;
 
     /// <summary>Rethrow faults in component steps (tests) instead of logging them and going on (players).</summary>
@@ -47,6 +50,7 @@ public sealed class Engine
         Content = options.Content;
         Log = options.Log ?? new DebugLog();
         Store = options.Store ?? new MemoryStore();
+        Settings = options.Settings ?? new SettingsFile();
         Random = new GameRandom(options.Seed);
         ThrowOnErrors = options.ThrowOnErrors;
         Routines = new RoutineScheduler(this);
@@ -71,6 +75,8 @@ public sealed class Engine
     public SceneManager Scenes { get; }
 
     public IStore Store { get; }
+
+    public SettingsFile Settings { get; }
 
     public DebugLog Log { get; }
 
