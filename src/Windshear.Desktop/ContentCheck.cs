@@ -10,6 +10,13 @@ public static class ContentCheck
         try
         {
             ContentLibrary content = GameSetup.LoadContent();
+            foreach (MusicLoop loop in content.Assets.OfType<MusicLoop>())
+            {
+                if (MusicSynth.Problem(loop) is string problem)
+                {
+                    throw new ContentException("content/assets", $"MusicLoop '{loop.Name}'", problem);
+                }
+            }
             output.WriteLine($"content is sound: {content.SceneNames.Count()} scenes, {content.Templates.Count} templates, {content.Assets.All.Count} assets");
             return 0;
         }
