@@ -145,7 +145,7 @@ public static class WindowHost
     }
 
     /// <summary>Puts the settings into effect in the window and the sound.</summary>
-    private static void Apply(GameSettings s, RaylibAudio audio)
+    private static void Apply(PlayerSettings s, RaylibAudio audio)
     {
         if (s.Fullscreen != Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode))
         {

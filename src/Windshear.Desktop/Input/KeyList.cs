@@ -9,7 +9,7 @@ public sealed class KeyList(string action)
 
     public string Action { get; } = action;
 
-    public void Update(GameSettings settings) =>
+    public void Update(PlayerSettings settings) =>
         keys = [.. settings.KeysOf(Action).Select(InputState.ParseKey).Where(k => k != Key.None)];
 
     /// <summary>True in the frame one of the keys went down.</summary>

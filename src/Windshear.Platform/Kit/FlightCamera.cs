@@ -19,11 +19,15 @@ public sealed class FlightCamera : Component
     public void AddCamera(SceneObject camera)
     {
         Cameras.Add(camera);
-        if (started && !chosen && Cameras.Count - 1 == DefaultIndex())
+        if (!started)
+        {
+            return;
+        }
+        if (!chosen && Cameras.Count - 1 == DefaultIndex())
         {
             Index = Cameras.Count - 1;
-            Apply();
         }
+        Apply(); // one view on at a time, the new one included
     }
 
     public void SwitchCamera()

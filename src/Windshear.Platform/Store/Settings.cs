@@ -93,7 +93,7 @@ public static class KeyActions
 }
 
 /// <summary>The player's options, as kept in settings.json. Volumes run from 0 to 1.</summary>
-public sealed class GameSettings
+public sealed class PlayerSettings
 {
     public float EffectsVolume = 1f;
 
@@ -127,9 +127,9 @@ public sealed class GameSettings
     /// <summary>The keys bound to an action, or its defaults when the map lacks it.</summary>
     public string[] KeysOf(string action) => Keys.TryGetValue(action, out string[]? k) ? k : KeyActions.DefaultKeys(action);
 
-    public GameSettings Clone()
+    public PlayerSettings Clone()
     {
-        var c = (GameSettings)MemberwiseClone();
+        var c = (PlayerSettings)MemberwiseClone();
         c.Keys = new Dictionary<string, string[]>(Keys, StringComparer.Ordinal);
         return c;
     }
@@ -178,9 +178,9 @@ public sealed class GameSettings
 
     /// <summary>Reads settings from the file's bytes. Every member that is missing or wrong keeps its default; what
     /// was wrong is added to <paramref name="problems"/>. Null (with the problem) when the file is not a JSON object.</summary>
-    public static GameSettings? Parse(ReadOnlyMemory<byte> json, List<string> problems)
+    public static PlayerSettings? Parse(ReadOnlyMemory<byte> json, List<string> problems)
     {
-        var s = new GameSettings();
+        var s = new PlayerSettings();
         JsonDocument doc;
         try
         {
@@ -331,13 +331,13 @@ public sealed class SettingsFile
     public const string FileName = "settings.json";
 
     private readonly DebugLog? log;
-    private GameSettings saved;
+    private PlayerSettings saved;
     private bool readOnly;
 
     /// <summary>Settings that live in memory only.</summary>
     public SettingsFile()
     {
-        saved = new GameSettings();
+        saved = new PlayerSettings();
         Current = saved.Clone();
     }
 
@@ -355,10 +355,10 @@ public sealed class SettingsFile
 
     /// <summary>The settings in effect in this run (the file's, with this run's overrides). Read it; change it
     /// through <see cref="Change"/> or <see cref="Override"/>.</summary>
-    public GameSettings Current { get; private set; }
+    public PlayerSettings Current { get; private set; }
 
     /// <summary>What the file holds, or will hold after <see cref="Save"/>.</summary>
-    public GameSettings Saved => saved;
+    public PlayerSettings Saved => saved;
 
     /// <summary>Goes up by one with every change or override, so the window can apply changes when it sees a new value.</summary>
     public int Version { get; private set; }
@@ -374,7 +374,7 @@ public sealed class SettingsFile
 
     /// <summary>Changes a setting for this run and for the file (saved by <see cref="Save"/>). The edit runs once on
     /// each copy, so it must set values rather than derive them from the old ones.</summary>
-    public void Change(Action<GameSettings> edit)
+    public void Change(Action<PlayerSettings> edit)
     {
         edit(Current);
         edit(saved);
@@ -383,7 +383,7 @@ public sealed class SettingsFile
     }
 
     /// <summary>Changes a setting for this run only (a command-line option).</summary>
-    public void Override(Action<GameSettings> edit)
+    public void Override(Action<PlayerSettings> edit)
     {
         edit(Current);
         Version++;
@@ -396,7 +396,7 @@ public sealed class SettingsFile
         {
             return true;
         }
-        if (Write())
+        if (Write(saved))
         {
             Dirty = false;
             return true;
@@ -404,7 +404,7 @@ public sealed class SettingsFile
         return false;
     }
 
-    private bool Write()
+    private bool Write(PlayerSettings settings)
     {
         if (Path is null || readOnly)
         {
@@ -412,7 +412,7 @@ public sealed class SettingsFile
         }
         try
         {
-            DataFiles.WriteAtomically(Path, saved.WriteJson);
+            DataFiles.WriteAtomically(Path, settings.WriteJson);
             Writes++;
             return true;
         }
@@ -423,44 +423,44 @@ public sealed class SettingsFile
         }
     }
 
-    private GameSettings Load()
+    private PlayerSettings Load()
     {
         string path = Path!;
         DataFileRead read = DataFiles.ReadBounded(path);
         switch (read.State)
         {
             case DataFileState.Missing:
-                return new GameSettings();
+                return new PlayerSettings();
             case DataFileState.Folder:
                 readOnly = true;
                 log?.Write($"The settings file {path} cannot be used ({read.Problem}); the defaults are used and changes are not saved.");
-                return new GameSettings();
+                return new PlayerSettings();
             case DataFileState.Unreadable:
                 readOnly = true;
                 log?.Write($"The settings file {path} cannot be read ({read.Problem}); the defaults are used and changes are not saved.");
-                return new GameSettings();
+                return new PlayerSettings();
             case DataFileState.TooLarge:
-                return SetAsideWith(path, new GameSettings(), read.Problem, "the defaults are used");
+                return SetAsideWith(path, new PlayerSettings(), read.Problem, "the defaults are used");
         }
         var problems = new List<string>();
-        GameSettings? s = GameSettings.Parse(read.Bytes!, problems);
+        PlayerSettings? s = PlayerSettings.Parse(read.Bytes!, problems);
         if (s is null)
         {
-            return SetAsideWith(path, new GameSettings(), problems[0], "the defaults are used");
+            return SetAsideWith(path, new PlayerSettings(), problems[0], "the defaults are used");
         }
         if (problems.Count == 0)
         {
             return s;
         }
-        GameSettings result = SetAsideWith(path, s, string.Join("; ", problems), "the good settings are used");
+        PlayerSettings result = SetAsideWith(path, s, string.Join("; ", problems), "the good settings are used");
         if (SetAsidePath is not null)
         {
-            Write(); // the good settings carry on in a sound file
+            Write(result); // the good settings carry on in a sound file
         }
         return result;
     }
 
-    private GameSettings SetAsideWith(string path, GameSettings s, string problem, string outcome)
+    private PlayerSettings SetAsideWith(string path, PlayerSettings s, string problem, string outcome)
     {
         string? aside = DataFiles.SetAside(path, out string moveProblem);
         if (aside is null)
