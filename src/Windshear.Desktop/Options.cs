@@ -187,45 +187,21 @@ public sealed class Options
             : throw new UsageException($"{name} takes a number from 0 to 1, not '{v}'");
 
     /// <summary>Puts this run's options over the player's settings, for this run only.</summary>
-    public void OverrideSettings(SettingsFile settings)
+    public void OverrideSettings(SettingsFile settings) => settings.Override(s =>
     {
-        if (Fullscreen || Windowed)
+        s.Fullscreen = Fullscreen || (!Windowed && s.Fullscreen);
+        s.Window = s.Window with
         {
-            settings.Override(s => s.Fullscreen = Fullscreen);
-        }
-        if (SizeGiven)
-        {
-            settings.Override(s => s.Window = s.Window with
-            {
-                Width = widthGiven ? Width : s.Window.Width,
-                Height = heightGiven ? Height : s.Window.Height,
-            });
-        }
-        if (Vsync is bool vsync)
-        {
-            settings.Override(s => s.Vsync = vsync);
-        }
-        if (FpsCounter is bool fps)
-        {
-            settings.Override(s => s.FpsCounter = fps);
-        }
-        if (Camera is CameraView camera)
-        {
-            settings.Override(s => s.Camera = camera);
-        }
-        if (TouchButtons is TouchButtonsMode touch)
-        {
-            settings.Override(s => s.TouchButtons = touch);
-        }
-        if (EffectsVolume is float effects)
-        {
-            settings.Override(s => s.EffectsVolume = effects);
-        }
-        if (MusicVolume is float music)
-        {
-            settings.Override(s => s.MusicVolume = music);
-        }
-    }
+            Width = widthGiven ? Width : s.Window.Width,
+            Height = heightGiven ? Height : s.Window.Height,
+        };
+        s.Vsync = Vsync ?? s.Vsync;
+        s.FpsCounter = FpsCounter ?? s.FpsCounter;
+        s.Camera = Camera ?? s.Camera;
+        s.TouchButtons = TouchButtons ?? s.TouchButtons;
+        s.EffectsVolume = EffectsVolume ?? s.EffectsVolume;
+        s.MusicVolume = MusicVolume ?? s.MusicVolume;
+    });
 
     private static int Size(string name, string v) =>
         int.TryParse(v, NumberStyles.Integer, CultureInfo.InvariantCulture, out int n) && n >= 64 && n <= 16384
