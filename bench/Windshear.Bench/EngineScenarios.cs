@@ -34,6 +34,20 @@ public static class EngineScenarios
         public int Value;
     }
 
+    /// <summary>Looks the player up by tag every frame, as an enemy does.</summary>
+    public sealed class Seeker : Component
+    {
+        public int Found;
+
+        protected internal override void Update()
+        {
+            if (FindWithTag("Player") is not null)
+            {
+                Found++;
+            }
+        }
+    }
+
     public static Engine NewEngine(ContentLibrary? content = null)
     {
         var e = new Engine(new EngineOptions { Content = content ?? ContentLibrary.Empty(), Seed = 1 });
@@ -89,5 +103,22 @@ public static class EngineScenarios
         }
         e.Frame(1f / 60f);
         return e;
+    }
+
+    /// <summary>200 objects that each look the player up by tag every frame; the player is placed after them,
+    /// as in a level, where the aircraft comes after the scenery.</summary>
+    public static (Engine Engine, List<Seeker> Seekers) SeekPlayer()
+    {
+        Engine e = NewEngine();
+        var seekers = new List<Seeker>();
+        for (int i = 0; i < 200; i++)
+        {
+            var o = new SceneObject($"enemy{i}") { Tag = "Enemy" };
+            seekers.Add(o.AddComponent<Seeker>());
+            e.Place(o);
+        }
+        e.Place(new SceneObject("Player") { Tag = "Player" });
+        e.Frame(1f / 60f);
+        return (e, seekers);
     }
 }

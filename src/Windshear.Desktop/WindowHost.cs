@@ -31,7 +31,7 @@ public static class WindowHost
             return 2;
         }
 
-        Engine engine = GameSetup.Create(options, content);
+        using Engine engine = GameSetup.Create(options, content);
         SettingsFile settings = engine.Settings;
         if (shot is not null)
         {

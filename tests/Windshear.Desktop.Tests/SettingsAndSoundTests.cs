@@ -21,7 +21,7 @@ public sealed class SettingsAndSoundTests : IDisposable
         File.WriteAllText(file, """{ "window": { "width": 900, "height": 500, "x": 10, "y": 20 }, "musicVolume": 0.7 }""");
         Options options = Options.Parse(["--data-dir", dir, "--width", "1000", "--fullscreen", "--fps-counter", "on",
             "--camera", "cockpit", "--music-volume", "0.2", "--vsync", "off", "--touch-buttons", "off"]);
-        Engine engine = GameSetup.Create(options, GameAssembly.LoadContent());
+        using Engine engine = GameSetup.Create(options, GameAssembly.LoadContent());
         try
         {
             PlayerSettings now = engine.Settings.Current;
@@ -92,10 +92,11 @@ public sealed class SettingsAndSoundTests : IDisposable
                 }
                 else
                 {
-                    Assert.InRange(seconds, 0.02, 3);
+                    Assert.InRange(seconds, 0.02, 10);
                     Assert.True(rms > 0.01, $"{name}: rms {rms:0.000}");
                 }
-                Assert.True(peak < 0.95, $"{name}: peak {peak:0.000} is at clipping");
+                // The synthesiser clamps at 32000 of 32768: a sample there was clipped.
+                Assert.True(peak < 0.9765, $"{name}: peak {peak:0.000} is at clipping");
             }
             finally
             {

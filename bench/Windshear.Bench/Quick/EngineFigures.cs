@@ -31,6 +31,23 @@ public sealed class EngineFigures : IQuickFigure
         Engine thousand = EngineScenarios.ThousandComponents();
         yield return ("frame-1000-components-us", PerCall(() => thousand.Frame(1f / 60f), 20_000));
         yield return ("frame-1000-components-bytes", BytesPerCall(() => thousand.Frame(1f / 60f), 5_000));
+
+        var (seeking, seekers) = EngineScenarios.SeekPlayer();
+        int frames = 0;
+        void Seek()
+        {
+            seeking.Frame(1f / 60f);
+            frames++;
+        }
+        double seekUs = PerCall(Seek, 5_000);
+        double seekBytes = BytesPerCall(Seek, 2_000);
+        // Every seeker found the player in every frame, or the figure measures a miss.
+        if (seekers.Any(s => s.Found != frames + 1))
+        {
+            throw new InvalidOperationException("A seeker did not find the player by tag.");
+        }
+        yield return ("frame-200-find-player-by-tag-us", seekUs);
+        yield return ("frame-200-find-player-by-tag-bytes", seekBytes);
     }
 
     /// <summary>Median over batches of microseconds per call, after a warm-up.</summary>

@@ -302,7 +302,7 @@ internal sealed class UiPass(TextureLibrary textures)
             Texture2D tex = textures.Picture(c.Picture);
             var src = new Rectangle(0, 0, tex.Width, tex.Height);
             var dst = new Rectangle(c.Pixels.X, c.Pixels.Y, c.Pixels.Width, c.Pixels.Height);
-            Rl.DrawTexturePro(tex, src, dst, Vector2.Zero, 0f, Raylib_cs.Color.White);
+            Rl.DrawTexturePro(tex, src, dst, Vector2.Zero, 0f, TextureLibrary.ToRaylib(c.Tint));
             if (c.Picture.Text.Length > 0)
             {
                 float y = c.Picture.Kind == "loading" ? 0.85f : 0.5f;

@@ -5,8 +5,8 @@ namespace Windshear.Game;
 /// <summary>Shows the level's score on a second label, for the final score.</summary>
 public class FinalScoretxt : Component
 {
-    [NotCopied] private TextLabel? label;
-    [NotCopied] private int shown = int.MinValue;
+    private TextLabel? label;
+    private int shown = int.MinValue;
 
     protected override void Start() => label = GetComponent<TextLabel>();
 

@@ -10,8 +10,8 @@ public class MissiloeCounttxt : Component
     public static bool ismissileButtonPressed;
     public static int decrementonce;
 
-    [NotCopied] private TextLabel? label;
-    [NotCopied] private int shown = int.MinValue;
+    private TextLabel? label;
+    private int shown = int.MinValue;
 
     protected override void Start()
     {

@@ -7,8 +7,8 @@ public class ScoreTxt : Component
 {
     public static int GameScore;
 
-    [NotCopied] private TextLabel? label;
-    [NotCopied] private int shown = int.MinValue;
+    private TextLabel? label;
+    private int shown = int.MinValue;
 
     /// <summary>Adds points and plays the score label's "score" clip.</summary>
     public static void AwardScore(Engine engine, int points)

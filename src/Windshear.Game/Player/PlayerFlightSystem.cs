@@ -5,7 +5,9 @@ namespace Windshear.Game;
 
 /// <summary>Flies the player's aircraft: forward along the nose at the speed demand, pulled back to level flight,
 /// kept inside the level's box, shifted by the sideways tilt, and frozen for a moment after ramming a small enemy.</summary>
+#pragma warning disable CA1708 // the game's field names, some differing only by case, are set by content
 public class PlayerFlightSystem : Component
+#pragma warning restore CA1708
 {
     public static float Speed = 10f;
     public static float SpeedMax = 30f;
@@ -32,12 +34,12 @@ public class PlayerFlightSystem : Component
     public float pitch;
     public float yaw;
 
-    [NotCopied] private Rigidbody? body;
+    private Rigidbody? body;
 
     // Due times of the short routines that raise rotationSpeed; kept as plain times so that starting one in every
     // physics step allocates nothing.
     private const double RiseDelay = 0.1;
-    [NotCopied] private readonly Queue<double> rises = new();
+    private readonly Queue<double> rises = new();
 
     protected override void Start()
     {

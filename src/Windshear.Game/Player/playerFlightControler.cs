@@ -24,7 +24,7 @@ public class playerFlightControler : Component
     public float positionX;
     public Vector3 dir;
 
-    [NotCopied] private Rigidbody? body;
+    private Rigidbody? body;
 
     protected override void Start()
     {

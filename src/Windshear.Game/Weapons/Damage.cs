@@ -15,8 +15,8 @@ public class Damage : DamageBase
     public bool RandomTimeActive;
     public float timetemp;
 
-    [NotCopied] private bool detonated;
-    [NotCopied] private List<Collider>? nearby;
+    private bool detonated;
+    private List<Collider>? nearby;
 
     protected override void Start()
     {

@@ -13,8 +13,8 @@ public class MoverBullet : WeaponBase
     public float SpeedMult = 1f;
     public Vector3 point;
 
-    [NotCopied] private Rigidbody? body;
-    [NotCopied] private SceneObject? player;
+    private Rigidbody? body;
+    private SceneObject? player;
 
     protected override void Start()
     {

@@ -21,9 +21,9 @@ public class MoverMissile : WeaponBase
     public int timetorock;
     public float timeCount;
 
-    [NotCopied] private Rigidbody? body;
-    [NotCopied] private SceneObject? player;
-    [NotCopied] private List<SceneObject>? candidates;
+    private Rigidbody? body;
+    private SceneObject? player;
+    private List<SceneObject>? candidates;
 
     protected override void Start()
     {

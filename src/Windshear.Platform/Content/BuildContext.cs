@@ -164,7 +164,7 @@ internal sealed class BuildContext
             throw Error(Path(o, "template"), "templates are placed inside each other too deeply (a cycle?)");
         }
         JsonObject source = library.TemplateSource(name) ?? throw Error(Path(o, "template"), $"there is no template named '{name}'");
-        var vars = new Dictionary<string, string>(StringComparer.Ordinal);
+        var vars = new Dictionary<string, JsonNode?>(StringComparer.Ordinal);
         if (o["vars"] is JsonNode vn)
         {
             if (vn is not JsonObject vo)
@@ -173,9 +173,7 @@ internal sealed class BuildContext
             }
             foreach (var kv in vo)
             {
-                vars[kv.Key] = kv.Value is JsonValue v && v.GetValueKind() is JsonValueKind.String
-                    ? v.GetValue<string>()
-                    : kv.Value?.ToJsonString() ?? "";
+                vars[kv.Key] = kv.Value;
             }
         }
         string placedFile = $"templates/{name}.json (placed in {file} at {o.GetPath()})";
@@ -203,7 +201,14 @@ internal sealed class BuildContext
         return obj;
     }
 
-    private static JsonNode? Substitute(JsonNode? node, Dictionary<string, string> vars, string file)
+    /// <summary>Marks a member whose whole value was a variable given as null: the member is left out, so the field
+    /// keeps its default.</summary>
+    private static readonly JsonValue Omitted = JsonValue.Create("${}");
+
+    /// <summary>Replaces variables in a template's JSON. A string that is exactly "${name}" takes the variable's JSON
+    /// value (number, colour string, array, object; null leaves the member out); "${name}" inside a longer string is
+    /// replaced by the variable's text.</summary>
+    private static JsonNode? Substitute(JsonNode? node, Dictionary<string, JsonNode?> vars, string file)
     {
         switch (node)
         {
@@ -212,7 +217,11 @@ internal sealed class BuildContext
                 {
                     JsonNode? child = obj[key];
                     JsonNode? replaced = Substitute(child, vars, file);
-                    if (!ReferenceEquals(child, replaced))
+                    if (ReferenceEquals(replaced, Omitted))
+                    {
+                        obj.Remove(key);
+                    }
+                    else if (!ReferenceEquals(child, replaced))
                     {
                         obj[key] = replaced;
                     }
@@ -223,6 +232,10 @@ internal sealed class BuildContext
                 {
                     JsonNode? child = arr[i];
                     JsonNode? replaced = Substitute(child, vars, file);
+                    if (ReferenceEquals(replaced, Omitted))
+                    {
+                        throw new ContentException(file, child!.GetPath(), "a variable given as null cannot stand in a list");
+                    }
                     if (!ReferenceEquals(child, replaced))
                     {
                         arr[i] = replaced;
@@ -236,19 +249,9 @@ internal sealed class BuildContext
                     return node;
                 }
                 string path = v.GetPath();
-                // A value that is one whole variable takes the variable's JSON type, so numbers stay numbers.
-                if (s.StartsWith("${", StringComparison.Ordinal) && s.EndsWith('}') && s.IndexOf('}') == s.Length - 1)
+                if (s.StartsWith("${", StringComparison.Ordinal) && s.IndexOf('}') == s.Length - 1)
                 {
-                    string whole = Lookup(s[2..^1], vars, file, path);
-                    if (double.TryParse(whole, NumberStyles.Float, CultureInfo.InvariantCulture, out double d))
-                    {
-                        return JsonValue.Create(d);
-                    }
-                    if (whole is "true" or "false")
-                    {
-                        return JsonValue.Create(whole == "true");
-                    }
-                    return JsonValue.Create(whole);
+                    return Lookup(s[2..^1], vars, file, path)?.DeepClone() ?? Omitted;
                 }
                 var sb = new System.Text.StringBuilder();
                 int i0 = 0;
@@ -266,7 +269,13 @@ internal sealed class BuildContext
                         throw new ContentException(file, path, $"'${{' without a closing '}}' in \"{s}\"");
                     }
                     sb.Append(s, i0, start - i0);
-                    sb.Append(Lookup(s[(start + 2)..end], vars, file, path));
+                    string name = s[(start + 2)..end];
+                    sb.Append(Lookup(name, vars, file, path) switch
+                    {
+                        JsonValue t when t.GetValueKind() == JsonValueKind.String => t.GetValue<string>(),
+                        JsonValue t when t.GetValueKind() is JsonValueKind.Number or JsonValueKind.True or JsonValueKind.False => t.ToJsonString(),
+                        _ => throw new ContentException(file, path, $"the variable '{name}' is not a string, number or boolean, so it cannot be part of \"{s}\""),
+                    });
                     i0 = end + 1;
                 }
                 return JsonValue.Create(sb.ToString());
@@ -275,8 +284,11 @@ internal sealed class BuildContext
         }
     }
 
-    private static string Lookup(string name, Dictionary<string, string> vars, string file, string path) =>
-        vars.TryGetValue(name, out string? v) ? v : throw new ContentException(file, path, $"the variable '{name}' is not given in \"vars\"");
+    private static JsonNode? Lookup(string name, Dictionary<string, JsonNode?> vars, string file, string path) =>
+        vars.TryGetValue(name, out JsonNode? v)
+            ? v
+            : throw new ContentException(file, path, $"the variable '{name}' is not given in \"vars\""
+                + (vars.Count > 0 ? $" (given: {string.Join(", ", vars.Keys)})" : ""));
 
     /// <summary>Sets every recorded field, now that all objects of the file exist.</summary>
     public void Resolve()
@@ -317,7 +329,7 @@ internal sealed class BuildContext
                 members = new Dictionary<string, MemberInfo>(StringComparer.Ordinal);
                 foreach (FieldInfo f in t.GetFields(BindingFlags.Instance | BindingFlags.Public))
                 {
-                    if (!f.IsInitOnly)
+                    if (ComponentCopier.IsContentField(f))
                     {
                         members.TryAdd(f.Name, f);
                     }

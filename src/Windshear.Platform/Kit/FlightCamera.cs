@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace Windshear.Platform;
 
 /// <summary>Switches between a list of views (chase camera, cockpit, ...): one camera on at a time, the next one on
@@ -79,9 +81,51 @@ public sealed class FlightCamera : Component
     }
 }
 
-/// <summary>The on-screen marker of an aircraft's targets, and the aircraft's cockpit view.</summary>
+/// <summary>The on-screen markers of an aircraft's targets, and the aircraft's cockpit view: a ring drawn over the
+/// target that each seeking launcher of the aircraft has locked, so the player sees what a missile will chase.</summary>
 public sealed class TargetIndicator : Component
 {
     /// <summary>The aircraft's cockpit camera; the flight camera adds it to its views.</summary>
     public SceneObject? CockpitCamera;
+
+    /// <summary>The lock-on ring; none draws no markers.</summary>
+    public Picture? LockRing;
+
+    /// <summary>The ring's size in pixels on a screen 720 pixels high; it scales with the screen's height.</summary>
+    public float RingSize = 56f;
+
+    private readonly List<ProjectileLauncher> launchers = [];
+    private Camera? view;
+
+    protected internal override void Start() => Object.GetComponentsInChildren(launchers, includeInactive: true);
+
+    protected internal override void DrawOverlay(Overlay overlay)
+    {
+        if (LockRing is null || launchers.Count == 0)
+        {
+            return;
+        }
+        if (view is null || !view.IsActiveAndEnabled || !view.Object.ActiveInHierarchy)
+        {
+            view = Camera.Main(Engine);
+            if (view is null)
+            {
+                return;
+            }
+        }
+        float size = RingSize * overlay.Screen.Height / 720f;
+        for (int i = 0; i < launchers.Count; i++)
+        {
+            ProjectileLauncher l = launchers[i];
+            if (!l.Seeker || !l.IsActiveAndEnabled || !l.Target.Exists() || !l.Target!.ActiveInHierarchy)
+            {
+                continue;
+            }
+            Vector3 p = view.WorldToScreenPoint(l.Target.Transform.Position, overlay.Screen);
+            if (p.Z > view.NearClip)
+            {
+                overlay.DrawPicture(new Rect(p.X - size * 0.5f, p.Y - size * 0.5f, size, size), LockRing);
+            }
+        }
+    }
 }

@@ -33,7 +33,7 @@ public sealed class FlightModel : Component
 
     private Quaternion mainRot = Quaternion.Identity;
 
-    [NotCopied] private Rigidbody? body;
+    private Rigidbody? body;
 
     /// <summary>The aircraft's weapon selector, found at start.</summary>
     public IWeaponSelector? WeaponControl { get; private set; }

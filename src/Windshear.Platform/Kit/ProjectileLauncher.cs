@@ -66,8 +66,8 @@ public sealed class ProjectileLauncher : WeaponBase
     private int nextOuter;
     private int nextShell;
 
-    [NotCopied] private AudioSource? audioSource;
-    [NotCopied] private List<SceneObject>? candidates;
+    private AudioSource? audioSource;
+    private List<SceneObject>? candidates;
 
     public bool Reloading { get; private set; }
 

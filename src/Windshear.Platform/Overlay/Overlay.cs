@@ -13,8 +13,8 @@ public sealed class Picture : Asset
     public string Text = "";
 }
 
-/// <summary>One picture over a screen rectangle in pixels.</summary>
-public readonly record struct OverlayCommand(Rect Pixels, Picture Picture);
+/// <summary>One picture over a screen rectangle in pixels, its colours multiplied by a tint (white: as drawn).</summary>
+public readonly record struct OverlayCommand(Rect Pixels, Picture Picture, Color Tint);
 
 /// <summary>The immediate-mode screen overlay: components draw pictures over screen rectangles in pixels,
 /// after the cameras.</summary>
@@ -33,11 +33,13 @@ public sealed class Overlay
 
     internal void Begin() => commands.Clear();
 
-    public void DrawPicture(Rect pixels, Picture? picture)
+    public void DrawPicture(Rect pixels, Picture? picture) => DrawPicture(pixels, picture, Color.White);
+
+    public void DrawPicture(Rect pixels, Picture? picture, Color tint)
     {
         if (picture is not null)
         {
-            commands.Add(new OverlayCommand(pixels, picture));
+            commands.Add(new OverlayCommand(pixels, picture, tint));
         }
     }
 }

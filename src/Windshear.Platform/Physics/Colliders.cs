@@ -15,21 +15,21 @@ public abstract class Collider : Component
     public Vector3 Center;
 
     // Physics bookkeeping: never copied from a template.
-    [NotCopied] internal int Id; // registration id, new on every enable; 0 while not in the world
-    [NotCopied] internal int ListIndex = -1;
-    [NotCopied] internal RigidBodyShape? Shape;
-    [NotCopied] internal RigidBodyShape? BaseShape;
-    [NotCopied] internal RigidBodyShape? SpareShape; // the last shape, kept for when the collider comes back unchanged
-    [NotCopied] internal RigidBody? Host; // the physics body the shape is on
-    [NotCopied] internal Rigidbody? Owner; // null: static, on a body of its own
-    [NotCopied] internal bool OwnerDirty;
-    [NotCopied] internal bool StructureQueued;
-    [NotCopied] internal int SeenVersion;
-    [NotCopied] internal Vector3 BuiltScale;
-    [NotCopied] internal Vector4 BuiltParams;
-    [NotCopied] internal Vector3 BuiltCenter;
-    [NotCopied] internal Vector3 BuiltOffset; // shape position in the host's frame
-    [NotCopied] internal Quaternion BuiltRotation = Quaternion.Identity; // shape rotation in the host's frame
+    internal int Id; // registration id, new on every enable; 0 while not in the world
+    internal int ListIndex = -1;
+    internal RigidBodyShape? Shape;
+    internal RigidBodyShape? BaseShape;
+    internal RigidBodyShape? SpareShape; // the last shape, kept for when the collider comes back unchanged
+    internal RigidBody? Host; // the physics body the shape is on
+    internal Rigidbody? Owner; // null: static, on a body of its own
+    internal bool OwnerDirty;
+    internal bool StructureQueued;
+    internal int SeenVersion;
+    internal Vector3 BuiltScale;
+    internal Vector4 BuiltParams;
+    internal Vector3 BuiltCenter;
+    internal Vector3 BuiltOffset; // shape position in the host's frame
+    internal Quaternion BuiltRotation = Quaternion.Identity; // shape rotation in the host's frame
 
     /// <summary>The body this collider belongs to: the nearest one on itself or a parent.</summary>
     public Rigidbody? AttachedRigidbody => Id != 0 && !OwnerDirty ? Owner : Object.GetComponentInParent<Rigidbody>();

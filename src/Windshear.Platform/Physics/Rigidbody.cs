@@ -19,20 +19,21 @@ public sealed class Rigidbody : Component
     public bool IsKinematic;
 
     // Physics bookkeeping: never copied from a template.
-    [NotCopied] internal RigidBody? Body;
-    [NotCopied] internal int ListIndex = -1;
-    [NotCopied] internal readonly List<Collider> Colliders = [];
-    [NotCopied] internal int SeenVersion;
-    [NotCopied] internal bool AppliedKinematic;
-    [NotCopied] internal float AppliedMass = float.NaN;
-    [NotCopied] internal Vector3 AppliedDamping = new(float.NaN);
-    [NotCopied] internal bool MassDirty;
-    [NotCopied] internal bool KinematicMoving;
-    [NotCopied] internal float HalfThickness = float.MaxValue;
-    [NotCopied] internal Vector3 PendingForce;
-    [NotCopied] internal Vector3 PendingAcceleration;
-    [NotCopied] private Vector3 velocity;
-    [NotCopied] private Vector3 angularVelocity;
+    internal RigidBody? Body;
+    internal int ListIndex = -1;
+    internal readonly List<Collider> Colliders = [];
+    internal int SeenVersion;
+    internal bool AppliedKinematic;
+    internal float AppliedMass = float.NaN;
+    internal Vector3 AppliedDamping = new(float.NaN);
+    internal bool MassDirty;
+    internal bool KinematicMoving;
+    internal float HalfThickness = float.MaxValue;
+    internal IPassThrough? PassThrough;
+    internal Vector3 PendingForce;
+    internal Vector3 PendingAcceleration;
+    private Vector3 velocity;
+    private Vector3 angularVelocity;
 
     internal bool IsDynamicBody => Body is not null && !AppliedKinematic;
 

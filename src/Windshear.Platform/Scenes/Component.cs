@@ -7,6 +7,41 @@ public readonly record struct Contact(SceneObject Other, Collider? OtherCollider
 
 /// <summary>The base of every component. Override only the steps you need: the engine keeps one list per
 /// overridden step, so a step a class does not override costs nothing.</summary>
+/// <remarks>
+/// <para><b>A component's life.</b> When its object is first active in a running scene (placed, or later
+/// activated): <see cref="OnCreate"/> once, then <see cref="OnEnable"/> if it is enabled, which queues its
+/// <see cref="Start"/>. Disabling it calls <see cref="OnDisable"/> at once; deactivating its object or a parent
+/// does too and also ends its routines; enabling or activating again calls <see cref="OnEnable"/> (no second create
+/// or start). Removal calls <see cref="OnDisable"/>, then <see cref="OnDestroy"/> (only if it was created).</para>
+/// <para><b>A frame</b> (<see cref="Engine.Frame"/>), in this order:
+/// 1. input snapshot and clocks;
+/// 2. queued <see cref="Start"/>s, in the order the components were enabled;
+/// 3. physics steps, 0..n at the fixed step (none while the time scale is 0), each: queued starts,
+///    <see cref="PhysicsStep"/> of every component, then the physics world steps and delivers
+///    <see cref="OnContact"/>, <see cref="OnTriggerEnter"/> and <see cref="OnTriggerExit"/>;
+/// 4. queued starts, then <see cref="Update"/>;
+/// 5. routines that fell due, in wake-time order;
+/// 6. queued starts, then <see cref="AfterUpdate"/>;
+/// 7. animation sampling;
+/// 8. end of frame: delayed destroys that fell due, component removals, object removals, then a requested
+///    scene change (which unloads every object with its disable and destroy steps).
+/// The desktop host then draws the cameras and the overlay (<see cref="DrawOverlay"/>).
+/// Within a step, components run in the order they were registered: scene order, then components added later.</para>
+/// <para><b>Rules.</b>
+/// A step visits the components that were registered when it began: objects placed or components added
+/// during a step are not visited by that step (they are started before the next step list that runs).
+/// A component runs its physics and frame steps only after its <see cref="Start"/>.
+/// Deactivation and disabling take effect at once; destruction at the end of the frame, so a destroyed
+/// object is still found, and still runs its later steps, until then.
+/// A copy (<see cref="Instantiate(SceneObject, Vector3, Quaternion)"/>) takes its template's content
+/// fields and enabled flag, and nothing else (see <see cref="ComponentCopier"/>).</para>
+/// <para><b>What look-ups cost</b> (all see active, live objects of the current scene only, in scene
+/// order): <see cref="FindWithTag"/> and <see cref="FindAllWithTag"/> read an index kept by tag, a
+/// dictionary hit (the "Untagged" tag is not indexed and scans); <see cref="Find"/> by name and
+/// <see cref="FindComponent{T}"/> scan every object of the scene (and every component, for the latter), so
+/// keep them out of per-frame code or keep their answer; <see cref="GetComponent{T}"/> scans its own
+/// object's few components; the <c>InChildren</c> and <c>InParent</c> forms walk the tree.</para>
+/// </remarks>
 public abstract class Component
 {
     private bool enabled = true;
@@ -18,7 +53,9 @@ public abstract class Component
     internal bool Running; // OnEnable has been called and OnDisable not since
     internal List<Routine>? Routines;
 
+#pragma warning disable CA1720 // the scene object, as the scene model calls it everywhere
     public SceneObject Object { get; internal set; } = null!;
+#pragma warning restore CA1720
 
     public Transform Transform => Object.Transform;
 

@@ -49,13 +49,72 @@ public sealed class CopyMap
     public static T[]? CloneArray<T>(T[]? array) => array is null ? null : (T[])array.Clone();
 }
 
-/// <summary>Per-class component copiers, built once with expression trees: field by field, references into the
-/// copied tree remapped, lists and arrays copied, everything else shared.</summary>
+/// <summary>Per-class component copiers, built once with expression trees.</summary>
+/// <remarks>
+/// <para>The copy rule: a copy takes what content can set and starts every other piece of state afresh.
+/// Content sets the public, writable instance fields (<see cref="IsContentField"/>, the loader's own test);
+/// those are copied from the template field by field, references into the copied tree remapped to the copy,
+/// lists and arrays copied, everything else shared. The enabled flag is copied too. All other state (private
+/// and internal fields, the backing fields of properties, readonly fields) is runtime state: the copy keeps the
+/// values its own constructor gave it, as a freshly loaded object does. Settable properties such as a body's
+/// velocity are runtime state in this sense and are not copied.</para>
+/// </remarks>
 public static class ComponentCopier
 {
     private sealed record Copier(Func<Component> Create, Action<Component, Component, CopyMap> Copy);
 
     private static readonly ConcurrentDictionary<Type, Copier> Cache = new();
+
+    /// <summary>Copies an object tree, not yet placed: every object, then every component's fields, so that
+    /// references inside the tree find their copies whatever the order.</summary>
+    internal static SceneObject CopyObject(SceneObject template, CopyMap copyMap)
+    {
+        copyMap.Clear();
+        SceneObject copy = CopyTree(template, null, copyMap);
+        CopyComponentFields(template, copy, copyMap);
+        copyMap.Clear();
+        return copy;
+    }
+
+    private static SceneObject CopyTree(SceneObject source, SceneObject? parent, CopyMap copyMap)
+    {
+        var o = new SceneObject(source.Name) { Tag = source.Tag, Layer = source.Layer };
+        o.SetActiveRaw(source.ActiveSelf, source.ActiveSelf);
+        copyMap.Add(source, o);
+        copyMap.Add(source.Transform, o.Transform);
+        if (parent is not null)
+        {
+            parent.Transform.ChildList.Add(o.Transform);
+            o.Transform.SetParentRaw(parent.Transform);
+        }
+        o.Transform.SetLocalRaw(source.Transform.LocalPosition, source.Transform.LocalRotation, source.Transform.LocalScale);
+        foreach (Component c in source.ComponentList)
+        {
+            Component cc = Clone(c, copyMap);
+            cc.Object = o;
+            o.ComponentList.Add(cc);
+        }
+        foreach (Transform child in source.Transform.ChildList)
+        {
+            CopyTree(child.Object, o, copyMap);
+        }
+        return o;
+    }
+
+    private static void CopyComponentFields(SceneObject source, SceneObject copy, CopyMap copyMap)
+    {
+        for (int i = 0; i < source.ComponentList.Count; i++)
+        {
+            Component s = source.ComponentList[i];
+            Component d = copy.ComponentList[i];
+            CopyFields(s, d, copyMap);
+            d.SetEnabledRaw(s.Enabled);
+        }
+        for (int i = 0; i < source.Transform.ChildList.Count; i++)
+        {
+            CopyComponentFields(source.Transform.ChildList[i].Object, copy.Transform.ChildList[i].Object, copyMap);
+        }
+    }
 
     public static Component Clone(Component source, CopyMap map)
     {
@@ -67,6 +126,10 @@ public static class ComponentCopier
 
     public static void CopyFields(Component source, Component target, CopyMap map) =>
         Cache.GetOrAdd(source.GetType(), Build).Copy(source, target, map);
+
+    /// <summary>Whether content may set the field: public, writable, of the instance. The loader and the copier
+    /// both ask this.</summary>
+    public static bool IsContentField(FieldInfo f) => f.IsPublic && !f.IsInitOnly && !f.IsStatic;
 
     private static bool IsRemapped(Type t) =>
         t == typeof(SceneObject) || t == typeof(Transform) || typeof(Component).IsAssignableFrom(t);
@@ -89,9 +152,9 @@ public static class ComponentCopier
         };
         for (Type? t = type; t is not null && t != typeof(Component); t = t.BaseType)
         {
-            foreach (FieldInfo f in t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+            foreach (FieldInfo f in t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.DeclaredOnly))
             {
-                if (f.IsInitOnly || f.IsDefined(typeof(NotCopiedAttribute)))
+                if (!IsContentField(f))
                 {
                     continue;
                 }
@@ -122,7 +185,3 @@ public static class ComponentCopier
         return new Copier(create, copy);
     }
 }
-
-/// <summary>Marks a component field that a copy does not take from its template (engine-managed state).</summary>
-[AttributeUsage(AttributeTargets.Field)]
-public sealed class NotCopiedAttribute : Attribute;

@@ -140,36 +140,11 @@ public sealed class SceneManager
         return null;
     }
 
-    public SceneObject? FindWithTag(string tag)
-    {
-        if (Current is null)
-        {
-            return null;
-        }
-        foreach (SceneObject o in Current.AllObjects)
-        {
-            if (o.ActiveInHierarchy && !o.IsDestroyed && o.Tag == tag)
-            {
-                return o;
-            }
-        }
-        return null;
-    }
+    /// <summary>The first active object with the tag, in scene order: a dictionary hit, not a scan.</summary>
+    public SceneObject? FindWithTag(string tag) => Current?.FirstWithTag(tag);
 
-    public void FindAllWithTag(string tag, List<SceneObject> results)
-    {
-        if (Current is null)
-        {
-            return;
-        }
-        foreach (SceneObject o in Current.AllObjects)
-        {
-            if (o.ActiveInHierarchy && !o.IsDestroyed && o.Tag == tag)
-            {
-                results.Add(o);
-            }
-        }
-    }
+    /// <summary>Adds every active object with the tag, in scene order.</summary>
+    public void FindAllWithTag(string tag, List<SceneObject> results) => Current?.AllWithTag(tag, results);
 
     public List<SceneObject> FindAllWithTag(string tag)
     {

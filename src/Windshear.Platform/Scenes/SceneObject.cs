@@ -9,6 +9,7 @@ public sealed class SceneObject
 
     internal readonly List<Component> ComponentList = [];
     private bool activeSelf = true;
+    private string tag = Untagged;
 
     public SceneObject(string name = "Object")
     {
@@ -18,7 +19,19 @@ public sealed class SceneObject
 
     public string Name { get; set; }
 
-    public string Tag { get; set; } = Untagged;
+    public string Tag
+    {
+        get => tag;
+        set
+        {
+            if (tag == value)
+            {
+                return;
+            }
+            tag = value;
+            Scene?.Reindex(this);
+        }
+    }
 
     public int Layer { get; set; }
 
@@ -39,6 +52,12 @@ public sealed class SceneObject
 
     internal bool DestroyRequested;
     internal bool HasBeenActive;
+
+    // The scene this object was placed in, its place in that scene's order, and the tag it is indexed under
+    // there (null while inactive or removed).
+    internal Scene? Scene;
+    internal long Order;
+    internal string? IndexedTag;
 
     public bool ActiveSelf => activeSelf;
 

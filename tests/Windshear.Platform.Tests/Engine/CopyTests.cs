@@ -1,4 +1,6 @@
+using System.Globalization;
 using System.Numerics;
+using System.Reflection;
 
 namespace Windshear.Platform.Tests;
 
@@ -72,5 +74,57 @@ public sealed class CopyTests
         Assert.Equal(3, a.GetComponent<Linked>()!.Counter);
         Assert.True(b.GetComponent<Linked>()!.Enabled);
         Assert.Equal(4, b.GetComponent<Linked>()!.Counter);
+    }
+
+    public static TheoryData<string, bool> Fields => new()
+    {
+        { nameof(Mixed.Setting), true },
+        { "counter", false },
+        { nameof(Mixed.Runtime), false },
+        { nameof(Mixed.Rate), false },
+    };
+
+    /// <summary>The loader and the copier follow one rule: a field content can set is one a copy takes.</summary>
+    [Theory]
+    [MemberData(nameof(Fields))]
+    public void A_copy_takes_exactly_the_fields_content_can_set(string field, bool contentField)
+    {
+        var lib = ContentLibrary.Empty(typeof(CopyTests).Assembly);
+        string json = $$"""{ "name": "M", "components": [ { "type": "Mixed", "{{field}}": 9 } ] }""";
+        if (contentField)
+        {
+            lib.AddTemplateJson("M", json);
+        }
+        else
+        {
+            Assert.Throws<ContentException>(() => lib.AddTemplateJson("M", json));
+        }
+
+        var t = new TestEngine(lib);
+        Mixed source = t.Add<Mixed>("source");
+        FieldInfo f = typeof(Mixed).GetField(field, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic)
+            ?? typeof(Mixed).GetField($"<{field}>k__BackingField", BindingFlags.Instance | BindingFlags.NonPublic)!;
+        f.SetValue(source, Convert.ChangeType(9, f.FieldType, CultureInfo.InvariantCulture));
+        Mixed copy = t.Engine.Instantiate(source.Object, Vector3.Zero, Quaternion.Identity).GetComponent<Mixed>()!;
+        Assert.Equal(contentField, System.Convert.ToInt32(f.GetValue(copy), CultureInfo.InvariantCulture) == 9);
+    }
+
+    [Fact]
+    public void A_copy_of_a_running_object_resets_its_runtime_state_and_keeps_its_settings()
+    {
+        var t = new TestEngine();
+        Mixed source = t.Add<Mixed>("source");
+        source.Setting = 4;
+        t.Frame(3);
+        Assert.Equal(3, source.Counter);
+        source.Enabled = false;
+
+        Mixed copy = t.Engine.Instantiate(source.Object, Vector3.Zero, Quaternion.Identity).GetComponent<Mixed>()!;
+        Assert.Equal(4, copy.Setting);
+        Assert.False(copy.Enabled);
+        copy.Enabled = true;
+        Assert.Equal((0, 5f, 0f), (copy.Counter, copy.Runtime, copy.Rate));
+        t.Frame();
+        Assert.Equal(1, copy.Counter);
     }
 }

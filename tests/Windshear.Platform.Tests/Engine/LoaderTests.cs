@@ -10,6 +10,11 @@ public sealed class LoaderTests
             { "name": "Panel ${n}", "children": [
                 { "id": "button", "name": "Button${n}", "position": [0, "${y}", 0], "components": [ { "type": "Linked", "Text": "press ${n}" } ] } ] }
             """);
+        lib.AddTemplateJson("Look", """
+            { "position": "${at}", "components": [
+                { "type": "Camera", "ClearColor": "${sky}", "FogStart": "${near}", "FarClip": "${far}" },
+                { "type": "Linked", "Counter": "${count}", "Text": "${count} of ${flag}" } ] }
+            """);
         return lib;
     }
 
@@ -46,6 +51,27 @@ public sealed class LoaderTests
         Assert.Same(button.Transform, b.GetComponent<Linked>()!.Anchor);
     }
 
+    [Fact]
+    public void A_whole_variable_takes_its_json_value_and_null_leaves_the_field_at_its_default()
+    {
+        ContentLibrary lib = Library();
+        lib.AddSceneJson("S", """
+            { "objects": [ { "template": "Look", "name": "L",
+                "vars": { "at": [1, 2, 3], "sky": "#102030", "near": 5, "far": null, "count": 3, "flag": true } } ] }
+            """);
+        var t = new TestEngine(lib);
+        t.Engine.Scenes.LoadNow("S");
+        SceneObject look = t.Engine.Scenes.Find("L")!;
+        Assert.Equal(new System.Numerics.Vector3(1, 2, 3), look.Transform.Position);
+        Camera cam = look.GetComponent<Camera>()!;
+        Assert.True(Color.TryParse("#102030", out Color sky));
+        Assert.Equal(sky, cam.ClearColor);
+        Assert.Equal(5f, cam.FogStart);
+        Assert.Equal(new Camera().FarClip, cam.FarClip);
+        Assert.Equal(3, look.GetComponent<Linked>()!.Counter);
+        Assert.Equal("3 of true", look.GetComponent<Linked>()!.Text);
+    }
+
     public static TheoryData<string, string, string> Broken => new()
     {
         { """{ "objects": [ { "components": [ { "type": "NoSuchThing" } ] } ] }""", "$.objects[0].components[0].type", "unknown component class 'NoSuchThing'" },
@@ -55,7 +81,10 @@ public sealed class LoaderTests
         { """{ "objects": [ { "components": [ { "type": "Linked", "Target": "#nobody" } ] } ] }""", "$.objects[0].components[0].Target", "no object in this file has the id 'nobody'" },
         { """{ "objects": [ { "components": [ { "type": "Linked", "Template": "@Missing" } ] } ] }""", "$.objects[0].components[0].Template", "no template named 'Missing'" },
         { """{ "objects": [ { "template": "Missing" } ] }""", "$.objects[0].template", "no template named 'Missing'" },
-        { """{ "objects": [ { "template": "Panel", "vars": { "n": "1" } } ] }""", "$.children[0].position[1]", "the variable 'y' is not given" },
+        { """{ "objects": [ { "template": "Panel", "vars": { "n": "1" } } ] }""", "$.children[0].position[1]", "the variable 'y' is not given in \"vars\" (given: n)" },
+        { """{ "objects": [ { "template": "Panel", "vars": { "n": "1", "y": null } } ] }""", "$.children[0].position[1]", "a variable given as null cannot stand in a list" },
+        { """{ "objects": [ { "template": "Look", "vars": { "at": [0, 0, 0], "sky": "#000000", "near": 1, "far": 2, "count": [1], "flag": true } } ] }""", "$.components[1].Text", "the variable 'count' is not a string, number or boolean" },
+        { """{ "objects": [ { "template": "Look", "vars": { "at": [0, 0, 0], "sky": "#000000", "near": 1, "far": 2, "count": "3", "flag": true } } ] }""", "$.components[1].Counter", "expected a whole number, found a string" },
         { """{ "objects": [ { "name": "a", "positon": [0, 0, 0] } ] }""", "$.objects[0].positon", "unknown key 'positon'" },
         { """{ "objects": [ { "position": [0, 0] } ] }""", "$.objects[0].position", "expected an array of 3 numbers" },
         { """{ "objects": [ { "id": "x" }, { "id": "x" } ] }""", "$.objects[1].id", "the id 'x' is used twice" },

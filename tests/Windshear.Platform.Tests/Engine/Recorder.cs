@@ -44,3 +44,24 @@ public sealed class Linked : Component
     public string Text = "";
     public SceneObject? Template;
 }
+
+/// <summary>Both kinds of field: a setting content can set, and runtime state of three kinds.</summary>
+public sealed class Mixed : Component
+{
+    public int Setting;
+
+    internal float Runtime = 5f;
+
+    private int counter;
+
+    public int Counter => counter;
+
+    public float Rate { get; private set; }
+
+    protected internal override void Update()
+    {
+        counter++;
+        Runtime = counter;
+        Rate = counter * 2;
+    }
+}

@@ -1,0 +1,342 @@
+"""The menus and the level UI: the main menu and loading scenes, the level UI and cleared-panel templates, and the
+sprites and sounds of the 2D toolkit (content/assets/ui.json). The aircraft page shows the flown models (models.py)."""
+from contentgen.models import FALCON, MENU_CLOUD, MENU_ENEMY, RAVEN
+
+UI = 5                      # the layer the 2D toolkit's camera draws
+UI_ROOT = [0, -2000, -10]   # far below the flying world, so neither camera sees the other's objects
+Z = 10                      # local depth of the pages in front of the UI camera
+SOUNDS = {"buttonDownSound": "ui_button_down", "buttonUpSound": "ui_button_up", "buttonPressedSound": "ui_button_pressed"}
+
+
+def label(text, pos, size=0.42, color="#ffffff", name="Label", anchor=None):
+    comp = {"type": "TextLabel", "Text": text, "Size": size, "Color": color}
+    if anchor:
+        comp["Anchor"] = anchor
+    return {"name": name, "layer": UI, "position": pos, "components": [comp]}
+
+
+def sprite(name, sprite_name, pos, color=None, active=True, oid=None, extra=None):
+    comp = {"type": "Sprite", "Collection": "ui", "SpriteName": sprite_name}
+    if color:
+        comp["Color"] = color
+    o = {"name": name, "layer": UI, "position": pos, "components": [comp] + (extra or [])}
+    if not active:
+        o["active"] = False
+    if oid:
+        o["id"] = oid
+    return o
+
+
+def button(target, text, pos, kind="button", oid=None, text_size=0.42, sub=None, anchor=None):
+    """A button whose object is named after its action; it is its own target object."""
+    oid = oid or "btn_" + target
+    tb = {"type": "TouchButton", "targetObject": "#" + oid}
+    tb.update(SOUNDS)
+    if kind != "button":
+        tb["buttonDownSprite"] = kind + "_down"
+        tb["buttonUpSprite"] = kind + "_up"
+        tb["buttonPressedSprite"] = kind + "_up"
+    comps = [{"type": "Sprite", "Collection": "ui", "SpriteName": ("button" if kind == "button" else kind) + "_up"}, tb]
+    if anchor:
+        comps.append({"type": "ScreenAnchor", "Edge": anchor[0], "Offset": anchor[1]})
+    children = []
+    if text:
+        children.append(label(text, [0, 0 if sub is None else 0.22, -0.02], text_size))
+    if sub:
+        children.append(label(sub, [0, -0.42, -0.02], 0.26, "#bcd7f5", name="Hint"))
+    o = {"id": oid, "name": target, "layer": UI, "position": pos, "components": comps}
+    if children:
+        o["children"] = children
+    return o
+
+
+def page(name, children, active=False, oid=None, pos=None):
+    o = {"name": name, "layer": UI, "position": pos or [0, 0, Z], "children": children}
+    if not active:
+        o["active"] = False
+    if oid:
+        o["id"] = oid
+    return o
+
+
+def ui_camera(extra_components):
+    return [{"type": "Camera", "Orthographic": True, "OrthographicSize": 5, "NearClip": 0.3, "FarClip": 100,
+             "ClearFlags": "DepthOnly", "Depth": 10, "CullingMask": 1 << UI},
+            {"type": "UiCamera"}] + extra_components
+
+
+def focus_frame():
+    # Drawn just behind the focused button, a little larger, so it shows as a glowing rim.
+    return sprite("FocusFrame", "focus", [0, 0, Z + 0.05], active=False, oid="focus")
+
+
+# ----- assets -----
+
+def sprites():
+    s = []
+
+    def add(name, size, kind, color, accent="#000000", label_text="", icon=""):
+        s.append({"Name": name, "Size": size, "Kind": kind, "Color": color, "Accent": accent, "Label": label_text, "Icon": icon})
+
+    add("button_up", [3.8, 0.95], "button", "#2b6cb8", "#d6e9ff")
+    add("button_down", [3.8, 0.95], "button", "#17406f", "#ffd23f")
+    add("level_up", [2.3, 1.6], "button", "#2b6cb8", "#d6e9ff")
+    add("level_down", [2.3, 1.6], "button", "#17406f", "#ffd23f")
+    add("lock", [1.1, 1.1], "lock", "#ffd23f", "#0a1422", icon="lock")
+    add("locked_shade", [2.3, 1.6], "panel", "#0a1422d0", "#0a1422d0")
+    for d in ("left", "right"):
+        add(f"arrow_{d}_up", [1.3, 1.3], "arrow", "#2b6cb8", "#ffffff", icon=d)
+        add(f"arrow_{d}_down", [1.3, 1.3], "arrow", "#17406f", "#ffd23f", icon=d)
+    for name, icon, color in (("faster", "up", "#2f8f4e"), ("slower", "down", "#a8842b"),
+                              ("fire", "fire", "#b83a2b"), ("missile", "missile", "#7a3fb0")):
+        add(f"ctl_{name}_up", [1.7, 1.7], "round", color + "c0", "#ffffff", icon=icon)
+        add(f"ctl_{name}_down", [1.7, 1.7], "round", color, "#ffd23f", icon=icon)
+    add("ctl_pause_up", [1.1, 1.1], "round", "#1d2c40c0", "#ffffff", icon="pause")
+    add("ctl_pause_down", [1.1, 1.1], "round", "#0f1826", "#ffd23f", icon="pause")
+    add("panel", [9.5, 8.0], "panel", "#0b1a2eff", "#5b8fd0")
+    add("panel_wide", [15.0, 9.0], "panel", "#0b1a2efa", "#5b8fd0")
+    add("logo", [10.0, 2.0], "logo", "#2b6cb8", "#0e2d57", label_text="WINDSHEAR")
+    add("focus", [1.0, 1.0], "panel", "#ffd23f", "#fff2b0")
+    add("badge", [4.2, 0.6], "panel", "#0b1a2ea0", "#5b8fd0")
+    return s
+
+
+def ui_assets():
+    return {"assets": [
+        {"type": "SpriteCollection", "name": "ui", "Sprites": sprites()},
+        {"type": "SoundClip", "name": "ui_button_down", "Wave": "square", "Frequency": 520, "EndFrequency": 640,
+         "Duration": 0.05, "Volume": 0.25, "Attack": 0.002, "Decay": 0.04},
+        {"type": "SoundClip", "name": "ui_button_up", "Wave": "sine", "Frequency": 420, "EndFrequency": 300,
+         "Duration": 0.08, "Volume": 0.25, "Attack": 0.002, "Decay": 0.07},
+        {"type": "SoundClip", "name": "ui_button_pressed", "Wave": "triangle", "Frequency": 760, "EndFrequency": 1180,
+         "Duration": 0.12, "Volume": 0.35, "Attack": 0.003, "Decay": 0.1},
+        {"type": "Picture", "name": "loading_screen", "Kind": "loading", "Color": "#6fa3dc", "Accent": "#2f6b3a",
+         "Text": "LOADING"},
+    ]}
+
+
+# ----- the main menu -----
+
+BACKDROP_CAMERA = [0, 75, -80]
+PREVIEW = [0, 68, -56]
+
+
+def to_local(world, parent_world):
+    return [w - p for w, p in zip(world, parent_world)]
+
+
+def preview(model, world):
+    # A child of an aircraft page, so it shows with the page; it stands in the backdrop world.
+    page_world = [UI_ROOT[0], UI_ROOT[1], UI_ROOT[2] + Z]
+    sel_world = [page_world[0], page_world[1], page_world[2] + 0]  # the selection page and the aircraft pages sit at local 0
+    return {"name": "Preview", "position": to_local(world, sel_world), "rotation": [8, 200, 0],
+            "components": [{"type": "ModelRenderer", "Model": model}, {"type": "MenuTurntable", "DegreesPerSecond": [0, 35, 0]}]}
+
+
+def aircraft_page(k, title, blurb, model):
+    # The page of aircraft k shows the model that is flown (models.py).
+    return page(f"Aircraft{k}", [
+        sprite("NameBadge", "badge", [0, -2.35, 0.02]),
+        label(title, [0, -2.35, 0], 0.45),
+        label(blurb, [0, -3.0, 0], 0.28, "#d6e9ff"),
+        preview(model, PREVIEW),
+    ], oid=f"page{k}", pos=[0, 0, 0])
+
+
+def help_lines():
+    return [
+        "Fly on through the waves of enemy planes and shoot them down for points.",
+        "After 300 seconds the boss arrives: destroy it to clear the level and unlock the next.",
+        "You carry 40 missiles per level; pick-ups add more. Lose all health and the level is over.",
+        "",
+        "ARROW KEYS / LEFT STICK   tilt: climb, dive, drift sideways",
+        "W / S / RIGHT STICK   pitch the nose",
+        "SPACE / PAD A (hold)   fire bullets",
+        "M / ENTER / PAD B   fire a missile        R   next launcher",
+        "E / RIGHT TRIGGER (hold)   faster        Q / LEFT TRIGGER (hold)   slower",
+        "P / PAD START   pause        ESC / PAD BACK   back (pause in flight)",
+        "MENUS: ARROWS / D-PAD move the highlight, ENTER / SPACE / PAD A press it; or click",
+        "F11   full screen on / off",
+    ]
+
+
+def main_menu():
+    lvl_x = [-4.5, -1.5, 1.5, 4.5]
+    lvl_y = [1.0, -1.1]
+    level_buttons, locks = [], []
+    for k in range(8):
+        pos = [lvl_x[k % 4], lvl_y[k // 4], 0]
+        level_buttons.append(button(f"Level{k + 1}", "LEVEL", pos, kind="level", oid=f"lvl{k + 1}", text_size=0.3, sub=None))
+        level_buttons[-1]["children"] = [label("LEVEL", [0, 0.35, -0.02], 0.28, "#bcd7f5"),
+                                         label(str(k + 1), [0, -0.2, -0.02], 0.75)]
+        if k >= 1:
+            # A locked level: the button darkened under a padlock.
+            locks.append({"id": f"lock{k + 1}", "name": f"Lock{k + 1}", "layer": UI, "position": [pos[0], pos[1], -0.1],
+                          "children": [sprite("Shade", "locked_shade", [0, 0, 0]), sprite("Padlock", "lock", [0, 0, -0.02])]})
+
+    credits = ["WINDSHEAR", "", "Design, code and pictures: the Windshear team",
+               "Sounds: made by the game at start-up", "Engine: our own, on raylib and Jitter2",
+               "", "Thank you for flying with us."]
+    ui_children = [
+        page("MainMenu", [
+            sprite("Title", "logo", [0, 3.2, 0]),
+            label("ARCADE  FLIGHT  SHOOTER", [0, 1.95, -0.02], 0.34, "#ffd23f"),
+            page("StartMenu", [
+                button("GameStart", "START", [0, -0.4, 0]),
+                button("Exit", "QUIT", [0, -1.7, 0]),
+                label("Enter or click START to fly", [0, -3.9, 0], 0.28, "#d6e9ff"),
+            ], active=True, oid="startPage", pos=[0, 0, 0]),
+            page("NextMenu", [
+                button("Load", "PLAY", [0, 0.3, 0]),
+                button("HowToPlay", "HOW TO PLAY", [0, -0.95, 0]),
+                button("Credits", "CREDITS", [0, -2.2, 0]),
+            ], oid="nextPage", pos=[0, 0, 0]),
+        ], active=True, oid="mainmenu"),
+        page("PlayerSelection", [
+            label("CHOOSE YOUR AIRCRAFT", [0, 4.2, 0], 0.6, "#ffd23f"),
+            aircraft_page(1, "FALCON", "light and quick: a nimble interceptor", FALCON),
+            aircraft_page(2, "RAVEN", "dark and heavy: a steady gun platform", RAVEN),
+            button("Back", "", [-6.6, 0, 0], kind="arrow_left", oid="arrowBack"),
+            button("Next", "", [6.6, 0, 0], kind="arrow_right", oid="arrowNext"),
+            button("Back_Main", "BACK", [-3.0, -4.1, 0]),
+            button("Play", "CHOOSE LEVEL", [3.0, -4.1, 0]),
+        ], oid="planePage"),
+        page("LevelSelection", [
+            sprite("Panel", "panel_wide", [0, 0, 0.3]),
+            label("SELECT A LEVEL", [0, 3.6, 0], 0.6, "#ffd23f"),
+            label("clear a level to unlock the next", [0, 2.75, 0], 0.28, "#d6e9ff"),
+        ] + level_buttons + locks + [
+            button("Back_Playerselection", "BACK", [0, -3.3, 0]),
+        ], oid="levelPage"),
+        page("CreditsPanel", [
+            sprite("Panel", "panel_wide", [0, 0, 0.3]),
+            label("CREDITS", [0, 3.2, 0], 0.6, "#ffd23f"),
+        ] + [label(t, [0, 2.2 - 0.55 * i, 0], 0.32) for i, t in enumerate(credits) if t] + [
+            button("BackButton", "BACK", [0, -3.2, 0]),
+        ], oid="creditPage", pos=[0, 0, Z - 1]),
+        page("HelpPanel", [
+            sprite("Panel", "panel_wide", [0, 0, 0.3]),
+            label("HOW TO PLAY", [0, 3.85, 0], 0.6, "#ffd23f"),
+        ] + [label(t, [0, 3.0 - 0.5 * i, 0], 0.27, "#ffd23f" if t.isupper() else "#ffffff") for i, t in enumerate(help_lines()) if t] + [
+            button("BackButton1", "BACK", [0, -3.9, 0]),
+        ], oid="helpPage", pos=[0, 0, Z - 1]),
+        focus_frame(),
+    ]
+    backdrop = [
+        {"name": "Menu Camera", "tag": "MainCamera", "position": BACKDROP_CAMERA, "rotation": [16, 0, 0],
+         "components": [{"type": "Camera", "FieldOfView": 55, "FarClip": 1200, "FogStart": 150, "FogEnd": 700,
+                         "CullingMask": ~(1 << UI), "ClearColor": "#7fb0e0", "FogColor": "#b8d4ee"}]},
+    ]
+    for i, z in enumerate((60, 291, 522)):
+        backdrop.append({"name": f"Terrain{i + 1}", "position": [0, 0, z],
+                         "components": [{"type": "TerrainTile", "Size": [231, 231], "Resolution": 48, "HillHeight": 30,
+                                         "ValleyWidth": 70, "Seed": 11 + i}]})
+    # Planes crossing the view, one way and the other, at different distances.
+    for i, (x, y, z, model, speed) in enumerate(((-90, 80, -10, MENU_ENEMY, 18), (110, 88, 30, MENU_ENEMY, -15),
+                                                 (-150, 96, 90, FALCON, 24))):
+        backdrop.append({"name": f"Flyby{i + 1}", "position": [x, y, z], "rotation": [0, 90 if speed > 0 else -90, 0],
+                         "components": [{"type": "ModelRenderer", "Model": model},
+                                        {"type": "MenuDrift", "Velocity": [speed, 0, 0], "Span": 2 * abs(x)}]})
+    for i, (x, y, z) in enumerate(((-70, 90, 260), (60, 100, 340), (10, 110, 480), (-110, 80, 420))):
+        backdrop.append({"name": f"Cloud{i + 1}", "position": [x, y, z],
+                         "components": [{"type": "ModelRenderer", "Model": MENU_CLOUD}]})
+
+    objects = [
+        # Progress is read before the level page works out its locks.
+        {"name": "PlayerData", "components": [{"type": "PlayerData"}]},
+    ] + backdrop + [
+        {"id": "ui", "name": "UiCamera", "layer": UI, "position": UI_ROOT,
+         "components": ui_camera([{"type": "ButtonInput", "FocusFrame": "#focus",
+                                   "Preferred": ["GameStart", "Load", "Play", "Level1", "BackButton"]}]),
+         "children": ui_children},
+        {"name": "MenuLogic", "components": [
+            {"type": "MainMenuStart", "StartmainMenu": "#startPage", "NextmainMenu": "#nextPage", "mainmenu": "#mainmenu"},
+            {"type": "PlaneSelection", "page1": "#page1", "page2": "#page2", "PlayerSelectionPage": "#planePage",
+             "mainMenu": "#mainmenu", "back": "#arrowBack", "next": "#arrowNext", "plaerselectionplayButton": "#btn_Play"},
+            {"type": "LevelselectionUI", "levelSelection": "#levelPage", "mainmenu": "#mainmenu", "planeselection": "#planePage",
+             "level": [f"#lvl{k}" for k in range(1, 9)], "Lock": [f"#lock{k}" for k in range(2, 9)]},
+            {"type": "HelpCredit", "credit": "#creditPage", "help": "#helpPage"},
+        ]},
+    ]
+    return {"objects": objects}
+
+
+def loading():
+    return {"objects": [
+        {"name": "Main Camera", "tag": "MainCamera", "components": [{"type": "Camera", "ClearColor": "#0b1a2e"}]},
+        {"name": "LoadingScreen", "components": [{"type": "LoadingScreens", "loading": "loading_screen"}]},
+    ]}
+
+
+# ----- the level UI -----
+
+def final_score(position):
+    # The score of the level just ended (the flight side's label template).
+    return {"template": "FinalScoreLabel", "position": position}
+
+
+def level_ui():
+    def centre_panel(name, pid, title, title_color, buttons, sub=None, extra=()):
+        children = [sprite("Panel", "panel", [0, 0, 0.3]), label(title, [0, 2.7, 0], 0.7, title_color)]
+        if sub:
+            children.append(label(sub, [0, 1.85, 0], 0.3, "#d6e9ff"))
+        children.extend(extra)
+        for i, (target, text, oid) in enumerate(buttons):
+            children.append(button(target, text, [0, 0.6 - 1.25 * i, 0], oid=oid))
+        return page(name, children, oid=pid)
+
+    controls = page("PlayControls", [
+        button("UpButton", "", [-7.4, -1.3, 0], kind="ctl_faster", anchor=["BottomLeft", [1.49, 3.7]]),
+        button("DownButton", "", [-7.4, -3.4, 0], kind="ctl_slower", anchor=["BottomLeft", [1.49, 1.6]]),
+        button("MissileFireButton", "", [5.1, -3.6, 0], kind="ctl_missile", anchor=["BottomRight", [-3.79, 1.4]]),
+        button("BulletFirebutton", "", [7.3, -2.6, 0], kind="ctl_fire", anchor=["BottomRight", [-1.59, 2.4]]),
+        button("PauseButton", "", [8.1, 4.2, 0], kind="ctl_pause", anchor=["TopRight", [-0.79, -0.8]]),
+    ], active=True, oid="panel0")
+    yield "templates/LevelUi.json", {
+        "name": "LevelUi", "layer": UI, "position": UI_ROOT,
+        "components": ui_camera([{"type": "ButtonInput", "FocusFrame": "#focus",
+                                  "Preferred": ["ResumeButton", "NextLevel", "RestartButtonGameover"],
+                                  "Bindings": [
+                                      {"Target": "BulletFirebutton", "Keys": ["Space"], "Pad": ["A"]},
+                                      {"Target": "MissileFireButton", "Keys": ["M", "Enter"], "Pad": ["B"]},
+                                      {"Target": "UpButton", "Keys": ["E"], "PadAxis": "RightTrigger"},
+                                      {"Target": "DownButton", "Keys": ["Q"], "PadAxis": "LeftTrigger"},
+                                      {"Target": "PauseButton", "Keys": ["P"], "Pad": ["Start"]},
+                                  ]}]),
+        "children": [
+            controls,
+            centre_panel("PausePanel", "panel1", "PAUSED", "#ffd23f", [
+                ("ResumeButton", "RESUME", "resume"),
+                ("RestartButtonPause${sfx}", "RESTART", "restartPause"),
+                ("MainMenuButton1", "MAIN MENU", "menuPause")], sub="LEVEL ${n}"),
+            centre_panel("GameOverPanel", "panel2", "GAME OVER", "#ff6b5a", [
+                ("RestartButtonGameover${sfx}", "TRY AGAIN", "restartOver"),
+                ("MainMenuButton1", "MAIN MENU", "menuOver")], sub="your aircraft is lost",
+                extra=[final_score([0, 1.3, 0])]),
+            {"id": "panel3", "template": "${cleared}", "vars": {"n": "${n}", "sfx": "${sfx}"}, "position": [0, 0, Z]},
+            # The heads-up texts and bars: their own template, at the depth of the panels.
+            {"id": "hud", "template": "LevelHud", "vars": {"n": "${n}"}, "position": [0, 0, Z]},
+            focus_frame(),
+        ]}
+    yield "templates/ClearedPanel.json", cleared_panel(
+        label("the next level is open", [0, 1.85, 0], 0.3, "#d6e9ff"), 1.3, 0.6,
+        [("NextLevel${sfx}", "NEXT LEVEL", "next"), ("RestartButtonGameWin${sfx}", "PLAY AGAIN", "again"),
+         ("MainMenuButton1", "MAIN MENU", "menu")])
+    yield "templates/ClearedPanelFinal.json", cleared_panel(
+        label("You have flown every level: the game is complete!", [0, 1.85, 0], 0.3, "#ffd23f"), 1.1, 0.3,
+        [("RestartButtonGameWin${sfx}", "PLAY AGAIN", "again"), ("MainMenuButton1", "MAIN MENU", "menu")])
+
+
+def cleared_panel(sub, score_y, first_y, buttons):
+    return {"name": "ClearedPanel", "layer": UI, "active": False, "children": [
+        sprite("Panel", "panel", [0, 0, 0.3]),
+        label("LEVEL ${n} CLEARED", [0, 2.7, 0], 0.62, "#7dff9a"),
+        sub,
+        final_score([0, score_y, 0]),
+    ] + [button(target, text, [0, round(first_y - 1.25 * i, 2), 0], oid=oid) for i, (target, text, oid) in enumerate(buttons)]}
+
+def files():
+    yield "assets/ui.json", ui_assets()
+    yield "scenes/MainMenu.json", main_menu()
+    yield "scenes/Loading.json", loading()
+    yield from level_ui()
