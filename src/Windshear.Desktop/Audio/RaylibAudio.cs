@@ -27,6 +27,8 @@ public sealed class RaylibAudio : IAudioOutput, IDisposable
     private Loop? playing;
     private Loop? wanted;
     private float fade;
+    private Task<List<(string Name, byte[] Wav)>>? rendering;
+    private DebugLog? log;
 
     private sealed unsafe class Loop(string name, Music music, byte* data)
     {
@@ -55,7 +57,26 @@ public sealed class RaylibAudio : IAudioOutput, IDisposable
     /// <summary>Keeps the music going, once a frame: a change of loop fades the old one out and the new one in.</summary>
     public void UpdateMusic(string scene, float dt)
     {
-        if (!Ready || loops.Count == 0)
+        if (!Ready)
+        {
+            return;
+        }
+        if (rendering is { IsCompleted: true })
+        {
+            if (rendering.IsCompletedSuccessfully)
+            {
+                foreach (var (loop, wav) in rendering.Result)
+                {
+                    LoadLoop(loop, wav);
+                }
+            }
+            else
+            {
+                log?.Write($"The music could not be made ({rendering.Exception?.InnerException?.Message}); the game plays without it.");
+            }
+            rendering = null;
+        }
+        if (loops.Count == 0)
         {
             return;
         }
@@ -92,9 +113,8 @@ public sealed class RaylibAudio : IAudioOutput, IDisposable
         }
     }
 
-    private unsafe void LoadLoop(MusicLoop loop)
+    private unsafe void LoadLoop(string name, byte[] wav)
     {
-        byte[] wav = SoundSynth.ToWav(MusicSynth.Render(loop));
         // raylib streams the music from this memory for as long as it plays, so it must not move.
         byte* data = (byte*)NativeMemory.Alloc((nuint)wav.Length);
         wav.CopyTo(new Span<byte>(data, wav.Length));
@@ -106,7 +126,7 @@ public sealed class RaylibAudio : IAudioOutput, IDisposable
             return;
         }
         music.Looping = true;
-        loops.Add(new Loop(loop.Name, music, data));
+        loops.Add(new Loop(name, music, data));
     }
 
     public static RaylibAudio Open(ContentLibrary content, DebugLog log)
@@ -126,10 +146,10 @@ public sealed class RaylibAudio : IAudioOutput, IDisposable
         {
             audio.Load(clip);
         }
-        foreach (MusicLoop loop in content.Assets.OfType<MusicLoop>())
-        {
-            audio.LoadLoop(loop);
-        }
+        // The loops take a while to synthesise (80 ms here), so they are made beside the first frames.
+        MusicLoop[] recipes = [.. content.Assets.OfType<MusicLoop>()];
+        audio.log = log;
+        audio.rendering = Task.Run(() => recipes.Select(l => (l.Name, SoundSynth.ToWav(MusicSynth.Render(l)))).ToList());
         return audio;
     }
 
