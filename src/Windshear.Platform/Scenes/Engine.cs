@@ -12,6 +12,9 @@ public sealed class EngineOptions
 
     public DebugLog? Log { get; init; }
 
+    /// <summary>The player's options (settings.json); in memory with the defaults when not given.</summary>
+    public SettingsFile? Settings { get; init; }
+
     public int Seed { get; init; } = Environment.TickCount;
 
     /// <summary>Rethrow faults in component steps (tests) instead of logging them and going on (players).</summary>
@@ -39,6 +42,7 @@ public sealed partial class Engine : IDisposable
         Content = options.Content;
         Log = options.Log ?? new DebugLog();
         Store = options.Store ?? new MemoryStore();
+        Settings = options.Settings ?? new SettingsFile();
         Random = new GameRandom(options.Seed);
         ThrowOnErrors = options.ThrowOnErrors;
         Routines = new RoutineScheduler(this);
@@ -63,6 +67,8 @@ public sealed partial class Engine : IDisposable
     public SceneManager Scenes { get; }
 
     public IStore Store { get; }
+
+    public SettingsFile Settings { get; }
 
     public DebugLog Log { get; }
 

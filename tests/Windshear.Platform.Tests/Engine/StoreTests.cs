@@ -67,7 +67,7 @@ public sealed class StoreTests : IDisposable
         else
         {
             // Valid JSON, only far too big to be saved progress.
-            System.IO.File.WriteAllText(File, "{\"Levelnum\": 5" + new string(' ', SmallFile.MaxBytes) + "}");
+            System.IO.File.WriteAllText(File, "{\"Levelnum\": 5" + new string(' ', (int)DataFiles.MaxBytes) + "}");
         }
         var log = new DebugLog();
         var store = new JsonFileStore(File, log);
@@ -81,18 +81,18 @@ public sealed class StoreTests : IDisposable
         }
         else
         {
-            Assert.Equal(SmallFile.MaxBytes + 15, new FileInfo(store.SetAsidePath!).Length);
+            Assert.Equal(DataFiles.MaxBytes + 15, new FileInfo(store.SetAsidePath!).Length);
             Assert.Equal(2, new JsonFileStore(File).GetInt("Levelnum"));
         }
     }
 
     [Theory]
-    [InlineData(0, SmallFile.Outcome.Read)]
-    [InlineData(SmallFile.MaxBytes, SmallFile.Outcome.Read)]
-    [InlineData(SmallFile.MaxBytes + 1, SmallFile.Outcome.TooBig)]
-    [InlineData(-1, SmallFile.Outcome.Missing)]
-    [InlineData(-2, SmallFile.Outcome.NotAFile)]
-    public void A_small_file_is_read_whole_and_nothing_else_is_read(int size, SmallFile.Outcome expected)
+    [InlineData(0, DataFileState.Read)]
+    [InlineData((int)DataFiles.MaxBytes, DataFileState.Read)]
+    [InlineData((int)DataFiles.MaxBytes + 1, DataFileState.TooLarge)]
+    [InlineData(-1, DataFileState.Missing)]
+    [InlineData(-2, DataFileState.Folder)]
+    public void A_data_file_is_read_whole_up_to_the_bound_and_nothing_else_is_read(int size, DataFileState expected)
     {
         if (size >= 0)
         {
@@ -102,8 +102,9 @@ public sealed class StoreTests : IDisposable
         {
             Directory.CreateDirectory(File);
         }
-        Assert.Equal(expected, SmallFile.TryRead(File, out byte[] bytes));
-        Assert.Equal(expected == SmallFile.Outcome.Read ? size : 0, bytes.Length);
+        DataFileRead read = DataFiles.ReadBounded(File);
+        Assert.Equal(expected, read.State);
+        Assert.Equal(expected == DataFileState.Read ? size : null, read.Bytes?.Length);
     }
 
     [Fact]
