@@ -4,24 +4,28 @@ using Windshear.Platform;
 
 namespace Windshear.Desktop.Tests;
 
-/// <summary>The real executable killed (SIGKILL) at random moments while it saves progress over and over: what it
-/// leaves must always be readable and never older than the last save it reported done, and the log must keep the
-/// error it wrote at the start (the level it plays writes nothing else there).</summary>
+/// <summary>The real executable killed (SIGKILL) at random moments while it saves progress and settings over and over:
+/// what it leaves must always be readable and never older than the last save it reported done, and the log must
+/// keep the error it wrote at the start (the level it plays writes nothing else there).</summary>
 [Collection(nameof(CrashSafetyTests))]
 public sealed class CrashSafetyTests : IDisposable
 {
     private const int Runs = 12;
     private const int AtOnce = 6;
-    private const int Saves = 5000;
+    private const int Saves = 4000;
 
     private readonly string root = Directory.CreateTempSubdirectory("ws-kill-").FullName;
 
     public void Dispose() => Directory.Delete(root, true);
 
+    /// <summary>Rising in thousandths (the file keeps three decimals), then held at full.</summary>
+    private static float Volume(int i) => Math.Min(i, 1000) / 1000f;
+
     private sealed class KilledRun
     {
         public required string Dir { get; init; }
         public int Acked { get; set; }
+        public float AckedVolume { get; set; }
         public int KillAfterMs { get; init; }
         public bool Exited { get; set; }
     }
@@ -30,9 +34,9 @@ public sealed class CrashSafetyTests : IDisposable
     public async Task Progress_saved_by_a_run_killed_at_random_moments_is_whole_and_never_older_than_reported()
     {
         string script = Path.Combine(root, "saves.json");
-        // A save every 10 ms of game time, far more than a run lives to make.
-        File.WriteAllText(script, "[" + string.Join(",", Enumerable.Range(1, Saves).Select(i =>
-            FormattableString.Invariant($"{{\"at\": {i * 0.01:0.00}, \"store\": {{\"Levelnum\": {i}}}}}"))) + "]");
+        // Progress and settings saved in turn every 5 ms of game time, far more than a run lives to make.
+        File.WriteAllText(script, "[" + string.Join(",", Enumerable.Range(1, Saves).Select(i => FormattableString.Invariant(
+            $"{{\"at\": {i * 0.01:0.00}, \"store\": {{\"Levelnum\": {i}}}}}, {{\"at\": {i * 0.01 + 0.005:0.000}, \"settings\": {{\"musicVolume\": {Volume(i)}}}}}"))) + "]");
         var random = new Random(Environment.TickCount);
         int seed = random.Next();
         random = new Random(seed);
@@ -62,6 +66,11 @@ public sealed class CrashSafetyTests : IDisposable
             int kept = store.GetInt("Levelnum");
             Assert.True(kept >= run.Acked, $"{what}: the file holds {kept}, older than the last reported save");
             Assert.True(kept <= Saves, $"{what}: the file holds {kept}");
+            var settingsLog = new DebugLog();
+            var settings = new SettingsFile(Path.Combine(run.Dir, SettingsFile.FileName), settingsLog);
+            Assert.True(settingsLog.Count == 0, $"{what}: the settings left could not be read: {string.Join(" ", settingsLog.Recent())}");
+            float volume = settings.Current.MusicVolume;
+            Assert.True(volume >= run.AckedVolume, $"{what}: the settings hold a music volume of {volume}, older than the last reported {run.AckedVolume}");
             string logged = File.ReadAllText(Path.Combine(run.Dir, "windshear.log"));
             Assert.True(logged.Contains("could not be read", StringComparison.Ordinal), $"{what}: the log lost the error: '{logged}'");
         }
@@ -81,6 +90,7 @@ public sealed class CrashSafetyTests : IDisposable
         }
         using var p = Process.Start(psi)!;
         int acked = 0;
+        float ackedVolume = 0f;
         var firstSave = new TaskCompletionSource();
         async Task Read()
         {
@@ -90,6 +100,10 @@ public sealed class CrashSafetyTests : IDisposable
                 {
                     acked = int.Parse(line.AsSpan("stored Levelnum ".Length), CultureInfo.InvariantCulture);
                     firstSave.TrySetResult();
+                }
+                else if (line.StartsWith("saved musicVolume ", StringComparison.Ordinal))
+                {
+                    ackedVolume = float.Parse(line.AsSpan("saved musicVolume ".Length), CultureInfo.InvariantCulture);
                 }
             }
         }
@@ -109,7 +123,7 @@ public sealed class CrashSafetyTests : IDisposable
         await p.WaitForExitAsync();
         await reader; // what was printed before the kill counts as reported
         Assert.True(started, $"no save was reported: {await errors}");
-        return new KilledRun { Dir = dir, Acked = acked, KillAfterMs = delayMs, Exited = exited };
+        return new KilledRun { Dir = dir, Acked = acked, AckedVolume = ackedVolume, KillAfterMs = delayMs, Exited = exited };
     }
 }
 

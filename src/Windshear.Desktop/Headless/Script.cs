@@ -78,6 +78,21 @@ public sealed record StoreStep(double At, Dictionary<string, int> Values) : Scri
     }
 }
 
+/// <summary>Sets the music volume in the settings and saves them at once (a test's tool, like the store step); prints
+/// "saved musicVolume VALUE" once the file is written.</summary>
+public sealed record SettingsStep(double At, float MusicVolume) : ScriptStep(At)
+{
+    public override double? Begin(ScriptRunner runner)
+    {
+        runner.Engine.Settings.Change(s => s.MusicVolume = MusicVolume);
+        if (runner.Engine.Settings.Save())
+        {
+            runner.Output?.WriteLine(FormattableString.Invariant($"saved musicVolume {MusicVolume}"));
+        }
+        return null;
+    }
+}
+
 public sealed record DumpStep(double At, string File) : ScriptStep(At)
 {
     public override double? Begin(ScriptRunner runner)
@@ -206,6 +221,11 @@ public static class ScriptReader
                     throw new ScriptException($"{where}: \"store\" takes an object of \"key\": whole number");
                 }
                 return new StoreStep(at, act.Value.EnumerateObject().ToDictionary(p => p.Name, p => p.Value.GetInt32(), StringComparer.Ordinal));
+            case "settings":
+                return act.Value.ValueKind == JsonValueKind.Object && act.Value.TryGetProperty("musicVolume", out JsonElement mv)
+                    && act.Value.EnumerateObject().Count() == 1 && mv.ValueKind == JsonValueKind.Number && mv.GetSingle() is >= 0f and <= 1f
+                    ? new SettingsStep(at, mv.GetSingle())
+                    : throw new ScriptException($"{where}: \"settings\" takes {{\"musicVolume\": 0 to 1}}");
             case "dump":
                 return act.Value.ValueKind == JsonValueKind.String && act.Value.GetString()!.Length > 0
                     ? new DumpStep(at, act.Value.GetString()!)

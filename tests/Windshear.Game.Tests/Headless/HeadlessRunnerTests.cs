@@ -77,6 +77,7 @@ public sealed class HeadlessRunnerTests : IDisposable
     [InlineData("""[ { "at": 1, "jump": true } ]""", "unknown action 'jump'")]
     [InlineData("""{ "at": 1 }""", "JSON array")]
     [InlineData("""[ { "at": 1, "store": { "Levelnum": "x" } } ]""", "whole number")]
+    [InlineData("""[ { "at": 1, "settings": { "musicVolume": 2 } } ]""", "musicVolume\": 0 to 1")]
     [InlineData("""[ { "at": 1, "mouse": [1], "for": 1 } ]""", "array of 2 numbers")]
     public void A_bad_script_is_one_clear_error(string script, string expected)
     {
