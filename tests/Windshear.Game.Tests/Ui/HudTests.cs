@@ -8,11 +8,12 @@ public sealed class HudTests
 {
     private static readonly string[] TouchButtons = ["UpButton", "DownButton", "MissileFireButton", "BulletFirebutton", "PauseButton"];
 
-    private static TestGame Level(string scene = "Level1", int width = 1280, int height = 720)
+    private static TestGame Level(string scene = "Level1", int width = 1280, int height = 720, CameraView view = CameraView.Chase)
     {
         var g = new TestGame();
         g.Engine.Screen.Width = width;
         g.Engine.Screen.Height = height;
+        g.Engine.Settings.Override(s => s.Camera = view);
         PlaneSelection.PlayerselectionCount = 0;
         g.Load(scene);
         g.Frame(2);
@@ -119,17 +120,20 @@ public sealed class HudTests
         Assert.Equal(MissileReadiness.Empty, Text(g, "MissileTxt"));
     }
 
-    [Fact]
-    public void The_crosshair_shows_in_the_cockpit_view_only()
+    [Theory]
+    [InlineData(CameraView.Chase)]
+    [InlineData(CameraView.Cockpit)]
+    public void The_crosshair_shows_in_the_cockpit_view_only(CameraView start)
     {
-        TestGame g = Level();
+        TestGame g = Level(view: start);
         var crosshair = g.Find("Crosshair")!.GetComponent<CockpitCrosshair>()!;
-        Assert.False(crosshair.Shown);
+        bool cockpit = start == CameraView.Cockpit;
+        Assert.Equal(cockpit, crosshair.Shown);
 
         g.HoldKey(Key.C, 1);
-        Assert.True(crosshair.Shown);
+        Assert.Equal(!cockpit, crosshair.Shown);
         g.HoldKey(Key.C, 1);
-        Assert.False(crosshair.Shown);
+        Assert.Equal(cockpit, crosshair.Shown);
     }
 
     [Fact]
