@@ -1,12 +1,13 @@
+using System.Numerics;
 using Windshear.Platform;
 
 namespace Windshear.Game;
 
-/// <summary>The key of an on-screen button, on a label beside it: written whenever the label shows, from the
-/// bindings of the level's <see cref="ButtonInput"/>, so a button always names the key that presses it now.</summary>
+/// <summary>The key of an on-screen button, on a key cap beside it, read from the bindings of the level's
+/// <see cref="ButtonInput"/> and followed every frame, so a button always names the key that presses it now.</summary>
 public class KeyHint : Component
 {
-    /// <summary>The button whose keys are shown; empty takes the nearest button up the parents.</summary>
+    /// <summary>The button whose key is shown; empty takes the nearest button up the parents.</summary>
     public TouchButton? Button;
 
     /// <summary>The key cap behind the text: a sprite as wide as one key, stretched along x to fit the text.</summary>
@@ -15,36 +16,51 @@ public class KeyHint : Component
     /// <summary>Room left and right of the text inside the cap, in world units.</summary>
     public float Padding = 0.12f;
 
-    protected override void OnEnable()
+    private TextLabel? label;
+    private ButtonInput? input;
+    private Key shown = Key.Count;
+
+    /// <summary>The key shown, or <see cref="Key.None"/>.</summary>
+    public Key Shown => shown;
+
+    protected override void Start()
     {
-        if (GetComponent<TextLabel>() is not TextLabel label)
+        label = GetComponent<TextLabel>();
+        Button = Button.Exists() ? Button : FindUp<TouchButton>();
+        input = FindUp<ButtonInput>() ?? FindComponent<ButtonInput>();
+        Update();
+    }
+
+    protected override void Update()
+    {
+        Key key = input is not null && Button?.TargetName is string target ? KeyOf(input, target) : Key.None;
+        if (key == shown || label is null)
         {
             return;
         }
-        TouchButton? button = Button.Exists() ? Button : FindUp<TouchButton>();
-        ButtonInput? input = FindUp<ButtonInput>() ?? FindComponent<ButtonInput>();
-        label.Text = button?.TargetName is string target && input is not null ? Caption(input, target) : "";
+        shown = key;
+        label.Text = key == Key.None ? "" : KeyName(key);
         // By name: the cap's own start, which turns its name into its sprite, may come after this.
         if (Cap.Exists() && Cap!.Collection?.Get(Cap.GetSpriteIdByName(Cap.SpriteName)) is SpriteDefinition d)
         {
             float wide = label.LocalBounds.Size.X + 2f * Padding;
             Cap.Enabled = label.Text.Length > 0;
-            Cap.Transform.LocalScale = new System.Numerics.Vector3(MathF.Max(1f, wide / d.Size.X), 1f, 1f);
+            Cap.Transform.LocalScale = new Vector3(MathF.Max(1f, wide / d.Size.X), 1f, 1f);
         }
     }
 
-    /// <summary>The first key bound to the button of a target name, as a player reads it ("SPACE"); empty for none.
-    /// The one place where a button's key is looked up.</summary>
-    public static string Caption(ButtonInput input, string target)
+    /// <summary>The first key bound to the button of a target name, or <see cref="Key.None"/>: the one place where a
+    /// button's key is looked up.</summary>
+    public static Key KeyOf(ButtonInput input, string target)
     {
         foreach (KeyBinding b in input.Bindings)
         {
             if (b.Target == target && b.Keys.Count > 0)
             {
-                return KeyName(b.Keys[0]);
+                return b.Keys[0];
             }
         }
-        return "";
+        return Key.None;
     }
 
     /// <summary>A key's name on the screen: its letter or digit, or its name in capitals.</summary>

@@ -150,7 +150,7 @@ public sealed class HudTests
     }
 
     [Fact]
-    public void The_touch_buttons_name_their_keys_and_follow_a_new_binding()
+    public void The_touch_buttons_name_their_keys_and_follow_a_new_binding_at_once()
     {
         TestGame g = Level();
         string Key(string button) => g.Button(button).Object.Transform.Children
@@ -158,13 +158,10 @@ public sealed class HudTests
         Assert.Equal(["E", "Q", "M", "SPACE", "P"], TouchButtons.Select(Key));
 
         ButtonInput input = g.FindComponent<ButtonInput>()!;
-        input.Bindings.Single(b => b.Target == "BulletFirebutton").Keys = [Platform.Key.F];
-        SceneObject controls = g.Find("PlayControls")!;
-        controls.SetActive(false);
-        controls.SetActive(true);
-        Assert.Equal("F", Key("BulletFirebutton"));
-        Assert.Equal("F", KeyHint.Caption(input, "BulletFirebutton"));
-        Assert.Equal("", KeyHint.Caption(input, "NoSuchButton"));
+        input.Bindings.Single(b => b.Target == "BulletFirebutton").Keys = [Platform.Key.Alpha1, Platform.Key.F];
+        g.Frame();
+        Assert.Equal("1", Key("BulletFirebutton"));
+        Assert.Equal(Platform.Key.None, KeyHint.KeyOf(input, "NoSuchButton"));
     }
 
     /// <summary>The pixels that a label or sprite covers, seen through the level's UI camera.</summary>
