@@ -11,6 +11,10 @@ public sealed class FlightCamera : Component
     /// <summary>The key that selects the next view; empty for none.</summary>
     public string SwitchKey = "c";
 
+    /// <summary>The named input button that selects the next view instead of <see cref="SwitchKey"/>, when the input
+    /// has one by that name (the game binds it to the player's keys).</summary>
+    public string SwitchButton = "camera";
+
     public void AddCamera(SceneObject camera) => Cameras.Add(camera);
 
     public void SwitchCamera()
@@ -34,7 +38,10 @@ public sealed class FlightCamera : Component
 
     protected internal override void Update()
     {
-        if (SwitchKey.Length > 0 && Input.GetKeyDown(SwitchKey))
+        bool pressed = Input.Buttons.ContainsKey(SwitchButton)
+            ? Input.GetButtonDown(SwitchButton)
+            : SwitchKey.Length > 0 && Input.GetKeyDown(SwitchKey);
+        if (pressed)
         {
             SwitchCamera();
         }
