@@ -50,8 +50,10 @@ def button(target, text, pos, kind="button", oid=None, text_size=0.42, sub=None,
     return o
 
 
-def page(name, children, active=False, oid=None, pos=None):
+def page(name, children, active=False, oid=None, pos=None, components=None):
     o = {"name": name, "layer": UI, "position": pos or [0, 0, Z], "children": children}
+    if components:
+        o["components"] = components
     if not active:
         o["active"] = False
     if oid:
@@ -276,14 +278,14 @@ def final_score(position):
 
 
 def level_ui():
-    def centre_panel(name, pid, title, title_color, buttons, sub=None, extra=()):
+    def centre_panel(name, pid, title, title_color, buttons, sub=None, extra=(), components=None):
         children = [sprite("Panel", "panel", [0, 0, 0.3]), label(title, [0, 2.7, 0], 0.7, title_color)]
         if sub:
             children.append(label(sub, [0, 1.85, 0], 0.3, "#d6e9ff"))
         children.extend(extra)
         for i, (target, text, oid) in enumerate(buttons):
             children.append(button(target, text, [0, 0.6 - 1.25 * i, 0], oid=oid))
-        return page(name, children, oid=pid)
+        return page(name, children, oid=pid, components=components)
 
     controls = page("PlayControls", [
         button("UpButton", "", [-7.4, -1.3, 0], kind="ctl_faster", anchor=["BottomLeft", [1.49, 3.7]]),
@@ -297,11 +299,14 @@ def level_ui():
         "components": ui_camera([{"type": "ButtonInput", "FocusFrame": "#focus",
                                   "Preferred": ["ResumeButton", "NextLevel", "RestartButtonGameover"],
                                   "Bindings": [
-                                      {"Target": "BulletFirebutton", "Keys": ["Space"], "Pad": ["A"]},
-                                      {"Target": "MissileFireButton", "Keys": ["M", "Enter"], "Pad": ["B"]},
-                                      {"Target": "UpButton", "Keys": ["E"], "PadAxis": "RightTrigger"},
-                                      {"Target": "DownButton", "Keys": ["Q"], "PadAxis": "LeftTrigger"},
-                                      {"Target": "PauseButton", "Keys": ["P"], "Pad": ["Start"]},
+                                      {"Target": "BulletFirebutton", "Action": "fire"},
+                                      {"Target": "MissileFireButton", "Action": "missile"},
+                                      {"Target": "UpButton", "Action": "faster"},
+                                      {"Target": "DownButton", "Action": "slower"},
+                                      {"Target": "PauseButton", "Action": "pause"},
+                                      # P and the back key close the pause panel as RESUME does (a fresh press only).
+                                      {"Target": "ResumeButton", "Action": "pause", "Fresh": True},
+                                      {"Target": "ResumeButton", "Action": "back", "Fresh": True},
                                   ]}]),
         "children": [
             controls,
@@ -312,7 +317,7 @@ def level_ui():
             centre_panel("GameOverPanel", "panel2", "GAME OVER", "#ff6b5a", [
                 ("RestartButtonGameover${sfx}", "TRY AGAIN", "restartOver"),
                 ("MainMenuButton1", "MAIN MENU", "menuOver")], sub="your aircraft is lost",
-                extra=[final_score([0, 1.3, 0])]),
+                extra=[final_score([0, 1.3, 0])], components=[{"type": "PanelGuard"}]),
             {"id": "panel3", "template": "${cleared}", "vars": {"n": "${n}", "sfx": "${sfx}"}, "position": [0, 0, Z]},
             # The heads-up texts and bars: their own template, at the depth of the panels.
             {"id": "hud", "template": "LevelHud", "vars": {"n": "${n}"}, "position": [0, 0, Z]},
@@ -328,7 +333,7 @@ def level_ui():
 
 
 def cleared_panel(sub, score_y, first_y, buttons):
-    return {"name": "ClearedPanel", "layer": UI, "active": False, "children": [
+    return {"name": "ClearedPanel", "layer": UI, "active": False, "components": [{"type": "PanelGuard"}], "children": [
         sprite("Panel", "panel", [0, 0, 0.3]),
         label("LEVEL ${n} CLEARED", [0, 2.7, 0], 0.62, "#7dff9a"),
         sub,
