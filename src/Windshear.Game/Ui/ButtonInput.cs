@@ -33,6 +33,9 @@ public class ButtonInput : Component
     private readonly List<TouchButton> focusable = [];
     private readonly HashSet<string> boundTargets = new(StringComparer.Ordinal);
     private TouchButton?[] bindingButton = [];
+    private bool[] bindingArmed = [];
+    private readonly List<TouchButton> pageButtons = [];
+    private readonly List<TouchButton> openers = [];
     private TouchButton? focused;
     private bool focusFingerDown;
     private double pauseTapEnds = -1;
@@ -45,9 +48,18 @@ public class ButtonInput : Component
     protected override void Start()
     {
         bindingButton = new TouchButton?[Bindings.Count];
+        bindingArmed = new bool[Bindings.Count];
         foreach (KeyBinding b in Bindings)
         {
-            boundTargets.Add(b.Target);
+            if (b.Action.Length > 0 && !Controls.IsAction(b.Action))
+            {
+                Log.Write($"ButtonInput: the binding of {b.Target} names an unknown action '{b.Action}'; the actions are {string.Join(", ", Controls.Actions)}.");
+            }
+            // A fresh-press binding closes a panel whose buttons keep the focus; the others hold controls of play.
+            if (!b.Fresh)
+            {
+                boundTargets.Add(b.Target);
+            }
         }
         Scene? scene = Engine.Scenes.Current;
         if (scene is not null)
@@ -105,16 +117,26 @@ public class ButtonInput : Component
                 bindingButton[i] = null;
                 continue;
             }
-            if (held && current is null && Usable(FindButton(b.Target)) is TouchButton button && button.ScreenPosition() is Vector2 p)
+            TouchButton? target = current is null ? Usable(FindButton(b.Target)) : null;
+            if (b.Fresh)
+            {
+                // Armed once the keys are seen up while the button can be pressed.
+                bindingArmed[i] = target is not null && (bindingArmed[i] || !held);
+            }
+            if (held && target is not null && (!b.Fresh || bindingArmed[i]) && target.ScreenPosition() is Vector2 p)
             {
                 input.SetVirtualTouch(finger, p);
-                bindingButton[i] = button;
+                bindingButton[i] = target;
             }
         }
     }
 
     private static bool IsHeld(InputState input, KeyBinding b)
     {
+        if (b.Action.Length > 0 && Controls.Held(input, b.Action))
+        {
+            return true;
+        }
         foreach (Key k in b.Keys)
         {
             if (input.GetKey(k))
@@ -142,15 +164,22 @@ public class ButtonInput : Component
                 focusable.Add(b);
             }
         }
-        if (focused is not null && !focusable.Contains(focused))
-        {
-            focused = null;
-        }
         if (focusable.Count == 0)
         {
+            // Between pages, or in play: the last page and its focus are kept for the page that comes next.
             ReleaseFocusFinger(input);
             ShowFrame(null);
             return;
+        }
+        if (!Overlaps(focusable, pageButtons))
+        {
+            TurnPage();
+        }
+        pageButtons.Clear();
+        pageButtons.AddRange(focusable);
+        if (focused is not null && !focusable.Contains(focused))
+        {
+            focused = null;
         }
         focused ??= FirstFocus();
 
@@ -180,6 +209,38 @@ public class ButtonInput : Component
             ReleaseFocusFinger(input);
         }
         ShowFrame(focused);
+    }
+
+    /// <summary>Another page came up: going back to a page puts the focus on the button that opened the page left;
+    /// going on remembers the button that opened the new one.</summary>
+    private void TurnPage()
+    {
+        for (int i = openers.Count - 1; i >= 0; i--)
+        {
+            if (focusable.Contains(openers[i]))
+            {
+                focused = openers[i];
+                openers.RemoveRange(i, openers.Count - i);
+                return;
+            }
+        }
+        if (focused is not null)
+        {
+            openers.Add(focused);
+        }
+        focused = null;
+    }
+
+    private static bool Overlaps(List<TouchButton> a, List<TouchButton> b)
+    {
+        foreach (TouchButton x in a)
+        {
+            if (b.Contains(x))
+            {
+                return true;
+            }
+        }
+        return false;
     }
 
     private void ReleaseFocusFinger(InputState input)

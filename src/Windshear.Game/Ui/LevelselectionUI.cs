@@ -54,7 +54,7 @@ public class LevelselectionUI : Component
             logLine = "plane selection count" + chosen.ToString(System.Globalization.CultureInfo.InvariantCulture);
         }
         Log.Write(logLine);
-        if (BackKey.Held(Input))
+        if (BackKey.Pressed(Input))
         {
             PlaneSelection.isMainMenu = false;
             MainMenuStart.isnextMenu = false;

@@ -38,9 +38,15 @@ public sealed class ButtonInputTests
 
         Tap(g, Key.Enter); // the page's only button: back
         Assert.True(g.Active("NextMenu"));
+        Assert.Equal("HowToPlay", input.Focused?.TargetName); // back on the button that opened the page
         g.Input.SetGamepadButton(GamepadButton.DpadDown, true);
         g.Frame();
         g.Input.SetGamepadButton(GamepadButton.DpadDown, false);
+        g.Frame();
+        Assert.Equal("Credits", input.Focused?.TargetName);
+        g.Input.SetGamepadButton(GamepadButton.DpadUp, true);
+        g.Frame();
+        g.Input.SetGamepadButton(GamepadButton.DpadUp, false);
         g.Frame();
         Assert.Equal("HowToPlay", input.Focused?.TargetName);
         g.Input.SetGamepadButton(GamepadButton.DpadUp, true);

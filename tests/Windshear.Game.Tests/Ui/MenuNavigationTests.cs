@@ -73,14 +73,16 @@ public sealed class MenuNavigationTests
         }
     }
 
-    [Fact]
-    public void The_back_key_held_for_several_frames_goes_back_through_several_pages_but_not_past_the_second()
+    [Theory]
+    [InlineData("GameStart Load Play", "PlayerSelection")]
+    [InlineData("GameStart", "NextMenu")]
+    public void The_back_key_held_goes_back_one_page_only_and_never_quits(string path, string expected)
     {
         TestGame g = Menu();
-        Go(g, "GameStart Load Play");
-        g.HoldKey(Key.Escape, 12);
+        Go(g, path);
+        g.HoldKey(Key.Escape, 40);
         g.Frame();
-        Assert.Equal("NextMenu", Shown(g));
+        Assert.Equal(expected, Shown(g));
         Assert.False(g.Engine.Scenes.QuitRequested);
     }
 
