@@ -69,8 +69,9 @@ public sealed class Controls
     public static Controls Defaults() => new();
 
     /// <summary>The bindings of a settings file's "keys" object, checked: an unknown action, an unknown or reserved
-    /// name, or a value that is not a list of names is left out with one log line each, and an action the file does
-    /// not name keeps its default. Null (no file, no "keys") gives the defaults.</summary>
+    /// name, or a value that is not a list of names is left out with one log line each; an action the file does not
+    /// name, or whose names are all bad, keeps its defaults (an empty list unbinds it). Null (no file, no "keys")
+    /// gives the defaults.</summary>
     public static Controls FromSettings(IReadOnlyDictionary<string, List<string>?>? keys, Action<string> log)
     {
         var controls = new Controls();
@@ -101,6 +102,11 @@ public sealed class Controls
                 {
                     good.Add(name);
                 }
+            }
+            if (good.Count == 0 && list.Count > 0)
+            {
+                log($"settings.json: \"keys\".\"{action}\" names no key that can be bound; its default keys are used.");
+                continue;
             }
             controls.names[action] = good;
         }
