@@ -96,7 +96,7 @@ def sprites():
     add("ctl_pause_up", [1.1, 1.1], "round", "#1d2c40c0", "#ffffff", icon="pause")
     add("ctl_pause_down", [1.1, 1.1], "round", "#0f1826", "#ffd23f", icon="pause")
     add("panel", [9.5, 8.0], "panel", "#0b1a2eff", "#5b8fd0")
-    add("panel_wide", [15.0, 9.0], "panel", "#0b1a2efa", "#5b8fd0")
+    add("panel_wide", [15.0, 9.0], "panel", "#0b1a2eff", "#5b8fd0")  # opaque: the title behind must not show through
     add("logo", [10.0, 2.0], "logo", "#2b6cb8", "#0e2d57", label_text="WINDSHEAR")
     add("focus", [1.0, 1.0], "panel", "#ffd23f", "#fff2b0")
     add("badge", [4.2, 0.6], "panel", "#0b1a2ea0", "#5b8fd0")
@@ -146,20 +146,30 @@ def aircraft_page(k, title, blurb, model):
 
 
 def help_lines():
+    """The help page's lines. Lines with actions in braces are control lines: ControlsText fills in the keys bound
+    to each action when the page opens, so the page shows the controls as they are bound."""
     return [
-        "Fly on through the waves of enemy planes and shoot them down for points.",
+        "Shoot down the waves of enemy planes for points; lose all your health and the level is over.",
         "After 300 seconds the boss arrives: destroy it to clear the level and unlock the next.",
-        "You carry 40 missiles per level; pick-ups add more. Lose all health and the level is over.",
+        "You carry 40 missiles. Fly through a sparkling green missile box for 5 more (at most 40);",
+        "the pale crates that ride far ahead of you cannot be reached.",
         "",
-        "ARROW KEYS / LEFT STICK   tilt: climb, dive, drift sideways",
-        "W / S / RIGHT STICK   pitch the nose",
-        "SPACE / PAD A (hold)   fire bullets",
-        "M / ENTER / PAD B   fire a missile        R   next launcher",
-        "E / RIGHT TRIGGER (hold)   faster        Q / LEFT TRIGGER (hold)   slower",
-        "P / PAD START   pause        ESC / PAD BACK   back (pause in flight)",
+        "{climb} / {dive}   climb, dive (the nose follows)        {left} / {right}   drift sideways",
+        "{pitch up} / {pitch down}   nose up, down        LEFT STICK   climb, dive, drift",
+        "{fire} (hold)   fire bullets        {missile}   fire a missile",
+        "{faster} (hold)   faster        {slower} (hold)   slower        {camera}   chase / cockpit view",
+        "{pause}   pause        {back}   back (pause in flight)        {screenshot}   screenshot",
         "MENUS: ARROWS / D-PAD move the highlight, ENTER / SPACE / PAD A press it; or click",
         "F11   full screen on / off",
     ]
+
+
+def help_label(text, pos):
+    if "{" in text:
+        o = label(text, pos, 0.27, "#ffd23f")
+        o["components"].append({"type": "ControlsText", "Pattern": text})
+        return o
+    return label(text, pos, 0.27, "#ffd23f" if text.isupper() else "#ffffff")
 
 
 def main_menu():
@@ -219,7 +229,7 @@ def main_menu():
         page("HelpPanel", [
             sprite("Panel", "panel_wide", [0, 0, 0.3]),
             label("HOW TO PLAY", [0, 3.85, 0], 0.6, "#ffd23f"),
-        ] + [label(t, [0, 3.0 - 0.5 * i, 0], 0.27, "#ffd23f" if t.isupper() else "#ffffff") for i, t in enumerate(help_lines()) if t] + [
+        ] + [help_label(t, [0, 3.0 - 0.5 * i, 0]) for i, t in enumerate(help_lines()) if t] + [
             button("BackButton1", "BACK", [0, -3.9, 0]),
         ], oid="helpPage", pos=[0, 0, Z - 1]),
         focus_frame(),
@@ -233,9 +243,10 @@ def main_menu():
         backdrop.append({"name": f"Terrain{i + 1}", "position": [0, 0, z],
                          "components": [{"type": "TerrainTile", "Size": [231, 231], "Resolution": 48, "HillHeight": 30,
                                          "ValleyWidth": 70, "Seed": 11 + i}]})
-    # Planes crossing the view, one way and the other, at different distances.
-    for i, (x, y, z, model, speed) in enumerate(((-90, 80, -10, MENU_ENEMY, 18), (110, 88, 30, MENU_ENEMY, -15),
-                                                 (-150, 96, 90, FALCON, 24))):
+    # Planes crossing the view, one way and the other, at different distances; just below the camera's height, so
+    # they cross the middle of the sky (behind the logo, under the clouds) and never the page titles at the top.
+    for i, (x, y, z, model, speed) in enumerate(((-90, 74.3, -10, MENU_ENEMY, 18), (110, 73.8, 30, MENU_ENEMY, -15),
+                                                 (-150, 73.2, 90, FALCON, 24))):
         backdrop.append({"name": f"Flyby{i + 1}", "position": [x, y, z], "rotation": [0, 90 if speed > 0 else -90, 0],
                          "components": [{"type": "ModelRenderer", "Model": model},
                                         {"type": "MenuDrift", "Velocity": [speed, 0, 0], "Span": 2 * abs(x)}]})
