@@ -110,6 +110,8 @@ def ui_assets():
          "Duration": 0.05, "Volume": 0.25, "Attack": 0.002, "Decay": 0.04},
         {"type": "SoundClip", "name": "ui_button_up", "Wave": "sine", "Frequency": 420, "EndFrequency": 300,
          "Duration": 0.08, "Volume": 0.25, "Attack": 0.002, "Decay": 0.07},
+        {"type": "SoundClip", "name": "ui_refused", "Wave": "square", "Frequency": 180, "EndFrequency": 120,
+         "Duration": 0.22, "Volume": 0.3, "Attack": 0.004, "Decay": 0.18},
         {"type": "SoundClip", "name": "ui_button_pressed", "Wave": "triangle", "Frequency": 760, "EndFrequency": 1180,
          "Duration": 0.12, "Volume": 0.35, "Attack": 0.003, "Decay": 0.1},
         {"type": "Picture", "name": "loading_screen", "Kind": "loading", "Color": "#6fa3dc", "Accent": "#2f6b3a",
@@ -218,6 +220,7 @@ def main_menu():
             label("SELECT A LEVEL", [0, 3.6, 0], 0.6, "#ffd23f"),
             label("clear a level to unlock the next", [0, 2.75, 0], 0.28, "#d6e9ff"),
         ] + level_buttons + locks + [
+            dict(label("", [0, -2.35, -0.05], 0.3, "#ff8a7a", name="RefusalText"), id="refusal"),
             button("Back_Playerselection", "BACK", [0, -3.3, 0]),
         ], oid="levelPage"),
         page("CreditsPanel", [
@@ -267,7 +270,8 @@ def main_menu():
             {"type": "PlaneSelection", "page1": "#page1", "page2": "#page2", "PlayerSelectionPage": "#planePage",
              "mainMenu": "#mainmenu", "back": "#arrowBack", "next": "#arrowNext", "plaerselectionplayButton": "#btn_Play"},
             {"type": "LevelselectionUI", "levelSelection": "#levelPage", "mainmenu": "#mainmenu", "planeselection": "#planePage",
-             "level": [f"#lvl{k}" for k in range(1, 9)], "Lock": [f"#lock{k}" for k in range(2, 9)]},
+             "level": [f"#lvl{k}" for k in range(1, 9)], "Lock": [f"#lock{k}" for k in range(2, 9)],
+             "refusedSound": "ui_refused", "refusalText": "#refusal"},
             {"type": "HelpCredit", "credit": "#creditPage", "help": "#helpPage"},
         ]},
     ]

@@ -173,4 +173,30 @@ public sealed class MenuNavigationTests
         Assert.True(g.Find("PlayerPlane2") is not null);
         Assert.Null(g.Find("PlayerPlane1"));
     }
+
+    [Fact]
+    public void A_click_on_a_locked_level_is_refused_where_it_can_be_seen_and_heard()
+    {
+        TestGame g = Menu(levelnum: 2);
+        Go(g, "GameStart Load Play");
+        SceneObject padlock = g.Find("Lock3")!;
+        System.Numerics.Vector3 home = padlock.Transform.LocalPosition;
+        System.Numerics.Vector2 at = g.Where("Level3"); // the locked button's place
+        long loads = g.Engine.Scenes.LoadCount;
+
+        g.Input.SetMouse(at, true);
+        g.Frame(6);
+        Assert.Equal("ui_refused", g.Engine.Audio.LastPlayed?.Name);
+        Assert.NotEqual(home, padlock.Transform.LocalPosition); // the padlock shakes
+        Assert.Equal("Level 3 is locked: clear level 2 to open it", g.Find("RefusalText")!.GetComponent<TextLabel>()!.Text);
+        g.Input.SetMouse(at, false);
+        g.Seconds(2);
+        Assert.Equal(home, padlock.Transform.LocalPosition);
+        Assert.Equal("", g.Find("RefusalText")!.GetComponent<TextLabel>()!.Text);
+        Assert.Equal(loads, g.Engine.Scenes.LoadCount);
+        Assert.Equal("LevelSelection", Shown(g));
+
+        g.Press("Level2"); // an open level still goes
+        Assert.Equal("Loading", g.Engine.Scenes.CurrentName);
+    }
 }
