@@ -14,7 +14,8 @@ public sealed class Picture : Asset
 }
 
 /// <summary>One picture over a screen rectangle in pixels.</summary>
-public readonly record struct OverlayCommand(Rect Pixels, Picture Picture);
+/// <summary>A picture over a screen rectangle, drawn with an opacity from 0 (not seen) to 1.</summary>
+public readonly record struct OverlayCommand(Rect Pixels, Picture Picture, float Alpha = 1f);
 
 /// <summary>The immediate-mode screen overlay: components draw pictures over screen rectangles in pixels,
 /// after the cameras.</summary>
@@ -33,11 +34,11 @@ public sealed class Overlay
 
     internal void Begin() => commands.Clear();
 
-    public void DrawPicture(Rect pixels, Picture? picture)
+    public void DrawPicture(Rect pixels, Picture? picture, float alpha = 1f)
     {
-        if (picture is not null)
+        if (picture is not null && alpha > 0f)
         {
-            commands.Add(new OverlayCommand(pixels, picture));
+            commands.Add(new OverlayCommand(pixels, picture, MathF.Min(alpha, 1f)));
         }
     }
 }
