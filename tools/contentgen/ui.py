@@ -322,7 +322,9 @@ def level_ui():
                                       # P and the back key close the pause panel as RESUME does (a fresh press only).
                                       {"Target": "ResumeButton", "Action": "pause", "Fresh": True},
                                       {"Target": "ResumeButton", "Action": "back", "Fresh": True},
-                                  ]}]),
+                                  ]},
+                                 # The loading picture fades out over the level's first moment.
+                                 {"type": "LoadingFade", "picture": "loading_screen"}]),
         "children": [
             controls,
             centre_panel("PausePanel", "panel1", "PAUSED", "#ffd23f", [

@@ -167,7 +167,7 @@ public sealed class MenuNavigationTests
         Go(g, "Level3");
         Assert.Equal("Loading", g.Engine.Scenes.CurrentName);
         Assert.Equal(2, LevelselectionUI.levelnumber);
-        g.Frame(3);
+        g.Seconds(0.3);
         Assert.Equal("Level3", g.Engine.Scenes.CurrentName);
         // The aircraft chosen in the menu is the one flown.
         Assert.True(g.Find("PlayerPlane2") is not null);
