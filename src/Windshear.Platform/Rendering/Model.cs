@@ -50,5 +50,9 @@ public sealed class ModelRenderer : Component, IVisibleBounds
 
     public Color Tint = Color.White;
 
+    /// <summary>A turn of the drawn model alone, in the object's own axes (a look such as a bank); the object, its
+    /// colliders and its children keep their pose.</summary>
+    public Quaternion LookRotation = Quaternion.Identity;
+
     public Bounds LocalBounds => Model?.LocalBounds ?? new Bounds(Vector3.Zero, Vector3.One);
 }
