@@ -42,7 +42,7 @@ public static class GameSetup
         });
         engine.Screen.Width = options.Width;
         engine.Screen.Height = options.Height;
-        FlightInput.Bind(engine.Input, Input.ControlSettings.Load(dataDir, log));
+        FlightInput.Bind(engine.Input, Input.ControlSettings.Load(dataDir, log), c => Input.ControlSettings.Save(dataDir, c, log));
         return engine;
     }
 
