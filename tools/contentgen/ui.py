@@ -96,6 +96,9 @@ def sprites():
     add("ctl_pause_up", [1.1, 1.1], "round", "#1d2c40c0", "#ffffff", icon="pause")
     add("ctl_pause_down", [1.1, 1.1], "round", "#0f1826", "#ffd23f", icon="pause")
     add("panel", [9.5, 8.0], "panel", "#0b1a2eff", "#5b8fd0")
+    add("panel_controls", [17.0, 9.6], "panel", "#0b1a2eff", "#5b8fd0")
+    add("key_up", [3.6, 0.56], "button", "#2b6cb8", "#d6e9ff")
+    add("key_down", [3.6, 0.56], "button", "#17406f", "#ffd23f")
     add("panel_wide", [15.0, 9.0], "panel", "#0b1a2eff", "#5b8fd0")  # opaque: the title behind must not show through
     add("logo", [10.0, 2.0], "logo", "#2b6cb8", "#0e2d57", label_text="WINDSHEAR")
     add("focus", [1.0, 1.0], "panel", "#ffd23f", "#fff2b0")
@@ -174,6 +177,39 @@ def help_label(text, pos):
     return label(text, pos, 0.27, "#ffd23f" if text.isupper() else "#ffffff")
 
 
+# The player's actions in the order the controls page lists them (the game's Controls.Actions).
+ACTIONS = ["fire", "missile", "faster", "slower", "pause", "climb", "dive", "left", "right", "pitch up", "pitch down",
+           "camera", "next weapon", "screenshot", "back"]
+
+
+def controls_page():
+    """The rebinding page: a row per action (its name, and a button showing its keys), a status line, RESET, BACK."""
+    rows = []
+    for i, action in enumerate(ACTIONS):
+        col, r = divmod(i, 8)
+        y = round(3.1 - 0.68 * r, 2)
+        label_x, key_x = (-4.6, -2.35) if col == 0 else (3.55, 5.8)
+        rows.append(label(action.upper(), [label_x, y, 0], 0.28, "#d6e9ff", anchor="MiddleRight"))
+        key = button(f"Bind{i + 1}", "", [key_x, y, 0], kind="key", oid=f"bind{i + 1}")
+        key["children"] = [dict(label("", [0, 0, -0.02], 0.24, name="BindText"), id=f"bindText{i + 1}")]
+        rows.append(key)
+    return page("ControlsPage", [
+        sprite("Panel", "panel_controls", [0, 0, 0.3]),
+        label("CONTROLS", [0, 4.05, 0], 0.6, "#ffd23f"),
+    ] + rows + [
+        dict(label("", [0, -2.45, 0], 0.28, "#ffd23f", name="BindStatus"), id="bindStatus"),
+        button("ResetControls", "RESET", [-2.2, -3.7, 0]),
+        button("Back_Controls", "BACK", [2.2, -3.7, 0]),
+    ], oid="controlsPage", pos=[0, 0, Z - 1])
+
+
+def rebind_page_logic():
+    return {"type": "RebindPage", "page": "#controlsPage", "openButton": "#btn_Controls",
+            "resetButton": "#btn_ResetControls", "backButton": "#btn_Back_Controls",
+            "rows": [f"#bind{i + 1}" for i in range(len(ACTIONS))],
+            "rowTexts": [f"#bindText{i + 1}" for i in range(len(ACTIONS))], "status": "#bindStatus"}
+
+
 def main_menu():
     lvl_x = [-4.5, -1.5, 1.5, 4.5]
     lvl_y = [1.0, -1.1]
@@ -204,6 +240,7 @@ def main_menu():
                 button("Load", "PLAY", [0, 0.3, 0]),
                 button("HowToPlay", "HOW TO PLAY", [0, -0.95, 0]),
                 button("Credits", "CREDITS", [0, -2.2, 0]),
+                button("Controls", "CONTROLS", [0, -3.45, 0]),
             ], oid="nextPage", pos=[0, 0, 0]),
         ], active=True, oid="mainmenu"),
         page("PlayerSelection", [
@@ -235,6 +272,7 @@ def main_menu():
         ] + [help_label(t, [0, 3.0 - 0.5 * i, 0]) for i, t in enumerate(help_lines()) if t] + [
             button("BackButton1", "BACK", [0, -3.9, 0]),
         ], oid="helpPage", pos=[0, 0, Z - 1]),
+        controls_page(),
         focus_frame(),
     ]
     backdrop = [
@@ -273,6 +311,7 @@ def main_menu():
              "level": [f"#lvl{k}" for k in range(1, 9)], "Lock": [f"#lock{k}" for k in range(2, 9)],
              "refusedSound": "ui_refused", "refusalText": "#refusal"},
             {"type": "HelpCredit", "credit": "#creditPage", "help": "#helpPage"},
+            rebind_page_logic(),
         ]},
     ]
     return {"objects": objects}
