@@ -14,6 +14,7 @@ public class ButtonInput : Component
     private const int PauseFinger = FingerBase - 2;
     private const float StickThreshold = 0.5f;
     private const float TapSeconds = 0.1f;
+    private const int MaxOpeners = 16;
 
     public List<KeyBinding> Bindings = [];
 
@@ -34,7 +35,6 @@ public class ButtonInput : Component
     private readonly HashSet<string> boundTargets = new(StringComparer.Ordinal);
     private TouchButton?[] bindingButton = [];
     private bool[] bindingArmed = [];
-    private readonly List<TouchButton> pageButtons = [];
     private readonly List<TouchButton> openers = [];
     private TouchButton? focused;
     private bool focusFingerDown;
@@ -164,23 +164,24 @@ public class ButtonInput : Component
                 focusable.Add(b);
             }
         }
+        if (focused is not null && !focusable.Contains(focused))
+        {
+            // The focused button's page went away: it opened the page that comes, if any.
+            openers.Remove(focused);
+            openers.Add(focused);
+            if (openers.Count > MaxOpeners)
+            {
+                openers.RemoveAt(0);
+            }
+            focused = null;
+        }
         if (focusable.Count == 0)
         {
-            // Between pages, or in play: the last page and its focus are kept for the page that comes next.
             ReleaseFocusFinger(input);
             ShowFrame(null);
             return;
         }
-        if (!Overlaps(focusable, pageButtons))
-        {
-            TurnPage();
-        }
-        pageButtons.Clear();
-        pageButtons.AddRange(focusable);
-        if (focused is not null && !focusable.Contains(focused))
-        {
-            focused = null;
-        }
+        focused ??= BackToOpener();
         focused ??= FirstFocus();
 
         // The mouse takes the focus along to the button it moves over, so Enter presses what it points at.
@@ -211,36 +212,20 @@ public class ButtonInput : Component
         ShowFrame(focused);
     }
 
-    /// <summary>Another page came up: going back to a page puts the focus on the button that opened the page left;
-    /// going on remembers the button that opened the new one.</summary>
-    private void TurnPage()
+    /// <summary>Going back to a page puts the focus on the button that opened the page left: the latest remembered
+    /// button that is on the page now (the ones after it are forgotten).</summary>
+    private TouchButton? BackToOpener()
     {
         for (int i = openers.Count - 1; i >= 0; i--)
         {
             if (focusable.Contains(openers[i]))
             {
-                focused = openers[i];
+                TouchButton b = openers[i];
                 openers.RemoveRange(i, openers.Count - i);
-                return;
+                return b;
             }
         }
-        if (focused is not null)
-        {
-            openers.Add(focused);
-        }
-        focused = null;
-    }
-
-    private static bool Overlaps(List<TouchButton> a, List<TouchButton> b)
-    {
-        foreach (TouchButton x in a)
-        {
-            if (b.Contains(x))
-            {
-                return true;
-            }
-        }
-        return false;
+        return null;
     }
 
     private void ReleaseFocusFinger(InputState input)

@@ -129,6 +129,55 @@ public sealed class Controls
 
     private static readonly Controls Fallback = new();
 
+    // The bindings in play for each engine's input, with the host's way of keeping them.
+    private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<InputState, Home> Homes = new();
+
+    private sealed class Home(Controls controls, Action<Controls>? save)
+    {
+        public Controls Controls = controls;
+        public readonly Action<Controls>? Save = save;
+    }
+
+    /// <summary>Makes these the bindings of the input and gives the way to keep them when the player changes them
+    /// (the host writes them to settings.json; null keeps them for the run only).</summary>
+    public static void Install(InputState input, Controls controls, Action<Controls>? save)
+    {
+        Homes.AddOrUpdate(input, new Home(controls, save));
+        controls.Apply(input);
+    }
+
+    /// <summary>The bindings in play on this input (the defaults, installed now, if none were).</summary>
+    public static Controls Of(InputState input)
+    {
+        if (!Homes.TryGetValue(input, out Home? home))
+        {
+            home = new Home(new Controls(), null);
+            Homes.AddOrUpdate(input, home);
+            home.Controls.Apply(input);
+        }
+        return home.Controls;
+    }
+
+    /// <summary>Applies changed bindings to the input and keeps them.</summary>
+    public static void Commit(InputState input, Controls controls)
+    {
+        Action<Controls>? save = Homes.TryGetValue(input, out Home? home) ? home.Save : null;
+        Homes.AddOrUpdate(input, new Home(controls, save));
+        controls.Apply(input);
+        save?.Invoke(controls);
+    }
+
+    /// <summary>A copy to change without touching the bindings in play.</summary>
+    public Controls Clone()
+    {
+        var c = new Controls();
+        foreach (string action in Actions)
+        {
+            c.names[action] = [.. names[action]];
+        }
+        return c;
+    }
+
     /// <summary>Whether an action is held: by its bound keys, or by its default ones on an input without bindings.</summary>
     public static bool Held(InputState input, string action)
     {

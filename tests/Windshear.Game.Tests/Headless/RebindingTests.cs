@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Text.Json;
 using Windshear.Desktop;
 using Windshear.Desktop.Headless;
+using Windshear.Platform;
 
 namespace Windshear.Game.Tests;
 
@@ -58,4 +59,30 @@ public sealed class RebindingTests : IDisposable
     private static float Height(JsonDocument d) =>
         d.RootElement.GetProperty("objects").EnumerateArray()
             .First(o => o.GetProperty("name").GetString() == "PlayerPlane1").GetProperty("position")[1].GetSingle();
+
+    [Theory]
+    [InlineData("""{"volume": 0.5, "keys": {"camera": ["v"]}}""", true)]
+    [InlineData("[1, 2", false)] // not an object: kept aside, a new file is written
+    [InlineData(null, false)]
+    public void Saved_bindings_replace_the_files_keys_and_keep_the_rest(string? before, bool keepsVolume)
+    {
+        string path = Path.Combine(dir, "settings.json");
+        if (before is not null)
+        {
+            File.WriteAllText(path, before);
+        }
+        var log = new DebugLog();
+        Controls controls = Controls.Defaults();
+        controls.Set("fire", ["f"]);
+        Desktop.Input.ControlSettings.Save(dir, controls, log);
+
+        using JsonDocument d = JsonDocument.Parse(File.ReadAllText(path));
+        Assert.Equal(keepsVolume, d.RootElement.TryGetProperty("volume", out _));
+        Assert.Equal("f", d.RootElement.GetProperty("keys").GetProperty("fire")[0].GetString());
+        Controls back = Desktop.Input.ControlSettings.Load(dir, log);
+        Assert.Equal(["f"], back.Get("fire"));
+        Assert.Equal(["c"], back.Get("camera")); // every action is written, the camera's default too
+        Assert.Equal(before is "[1, 2" ? 1 : 0, Directory.GetFiles(dir, "settings.unreadable-*.json").Length);
+        Assert.Empty(Directory.GetFiles(dir, "*.tmp"));
+    }
 }

@@ -1,0 +1,88 @@
+using Windshear.Platform;
+
+namespace Windshear.Game.Tests;
+
+public sealed class RebindPageTests
+{
+    private static void Tap(TestGame g, Key key)
+    {
+        g.Input.SetKey(key, true);
+        g.Seconds(0.1);
+        g.Input.SetKey(key, false);
+        g.Seconds(0.45);
+    }
+
+    private static (TestGame Game, List<Controls> Saved) OpenPage()
+    {
+        var g = new TestGame();
+        var saved = new List<Controls>();
+        Controls.Install(g.Input, Controls.Defaults(), saved.Add);
+        g.Load("MainMenu");
+        g.Frame(2);
+        g.Press("GameStart");
+        g.Press("Controls");
+        g.Frame();
+        Assert.True(g.Active("ControlsPage"));
+        Assert.False(g.Active("NextMenu"));
+        return (g, saved);
+    }
+
+    private static string Status(TestGame g) => g.Find("BindStatus")!.GetComponent<TextLabel>()!.Text;
+
+    private static string Row(TestGame g, int row) => g.Find($"Bind{row}")!.Transform.Children[0].Object.GetComponent<TextLabel>()!.Text;
+
+    [Fact]
+    public void A_row_takes_the_next_key_in_place_of_its_keys_shows_a_conflict_and_keeps_the_change()
+    {
+        var (g, saved) = OpenPage();
+        var keys = g.FindComponent<ButtonInput>()!;
+        Assert.Equal("Bind1", keys.Focused?.TargetName); // fire, the first row
+        Assert.Equal("SPACE / PAD A", Row(g, 1));
+
+        Tap(g, Key.Enter);
+        Assert.Equal("fire", g.FindComponent<RebindPage>()!.Waiting);
+        Tap(g, Key.Down); // while a key is awaited the arrows do not move the focus: they are the key
+        Assert.Equal(["down", "pad a"], Controls.Of(g.Input).Get("fire"));
+        Assert.Equal("Bind1", keys.Focused?.TargetName);
+        Assert.Equal("DOWN is also DIVE and PITCH DOWN: both happen", Status(g));
+
+        Tap(g, Key.Enter);
+        Tap(g, Key.F);
+        Assert.Equal(["f", "pad a"], Controls.Of(g.Input).Get("fire"));
+        Assert.Equal("FIRE: F", Status(g));
+        Assert.Equal("F / PAD A", Row(g, 1));
+        Assert.Equal(2, saved.Count);
+        g.Input.SetKey(Key.F, true);
+        g.Frame();
+        Assert.True(g.Input.GetButton("fire")); // in play at once
+        g.Input.SetKey(Key.F, false);
+        g.Frame();
+
+        g.Press("Bind13"); // next weapon, by a click; a pad button joins the keys
+        g.Input.SetGamepadButton(GamepadButton.Y, true);
+        g.Frame(2);
+        g.Input.SetGamepadButton(GamepadButton.Y, false);
+        g.Frame();
+        Assert.Equal(["r", "pad y"], Controls.Of(g.Input).Get("next weapon"));
+
+        g.Press("ResetControls");
+        Assert.Equal(["space", "pad a"], Controls.Of(g.Input).Get("fire"));
+        Assert.Equal(4, saved.Count);
+
+        Tap(g, Key.Escape); // back, and the focus is on the button that opened the page
+        Assert.True(g.Active("NextMenu"));
+        Assert.Equal("Controls", keys.Focused?.TargetName);
+    }
+
+    [Fact]
+    public void A_click_or_a_long_wait_gives_up_without_changing_anything()
+    {
+        var (g, saved) = OpenPage();
+        g.Press("Bind5");
+        Assert.Equal("pause", g.FindComponent<RebindPage>()!.Waiting);
+        g.Seconds(RebindPage.WaitSeconds + 0.5);
+        Assert.Null(g.FindComponent<RebindPage>()!.Waiting);
+        Assert.Empty(saved);
+        Assert.Equal(["p", "pad start"], Controls.Of(g.Input).Get("pause"));
+    }
+}
