@@ -35,6 +35,15 @@ public static class Play
         }
     }
 
+    /// <summary>Holds a key for a moment, then lets the press's 0.3 s button wait and more go by.</summary>
+    public static void Tap(this TestGame g, Key key, double seconds = 0.1)
+    {
+        g.Input.SetKey(key, true);
+        g.Seconds(seconds);
+        g.Input.SetKey(key, false);
+        g.Seconds(0.45);
+    }
+
     public static void HoldKey(this TestGame g, Key key, int frames)
     {
         g.Input.SetKey(key, true);

@@ -12,14 +12,6 @@ public sealed class PanelKeyTests
         return g;
     }
 
-    private static void Tap(TestGame g, Key key, double seconds = 0.1)
-    {
-        g.Input.SetKey(key, true);
-        g.Seconds(seconds);
-        g.Input.SetKey(key, false);
-        g.Seconds(0.45);
-    }
-
     [Theory]
     [InlineData(Key.P)]
     [InlineData(Key.Escape)]
@@ -34,7 +26,7 @@ public sealed class PanelKeyTests
         Assert.True(g.Active("PausePanel"));
         Assert.Equal(0f, g.Engine.Time.TimeScale);
 
-        Tap(g, key);
+        g.Tap(key);
         Assert.False(GameManagerScript.isPauseMenuActive);
         Assert.True(g.Active("PlayControls"));
         Assert.Equal(1f, g.Engine.Time.TimeScale);
@@ -76,7 +68,7 @@ public sealed class PanelKeyTests
 
         g.Input.SetKey(Key.Space, false);
         g.Frame();
-        Tap(g, Key.Space);
+        g.Tap(Key.Space);
         Assert.True(g.Engine.Scenes.LoadCount > 1);
     }
 
@@ -99,7 +91,7 @@ public sealed class PanelKeyTests
         Assert.Equal(1, g.Engine.Scenes.LoadCount);
         Assert.True(g.Active(panel));
 
-        Tap(g, Key.Enter);
+        g.Tap(Key.Enter);
         Assert.True(g.Engine.Scenes.LoadCount > 1);
     }
 

@@ -4,14 +4,6 @@ namespace Windshear.Game.Tests;
 
 public sealed class RebindPageTests
 {
-    private static void Tap(TestGame g, Key key)
-    {
-        g.Input.SetKey(key, true);
-        g.Seconds(0.1);
-        g.Input.SetKey(key, false);
-        g.Seconds(0.45);
-    }
-
     private static (TestGame Game, List<Controls> Saved) OpenPage()
     {
         var g = new TestGame();
@@ -39,15 +31,15 @@ public sealed class RebindPageTests
         Assert.Equal("Bind1", keys.Focused?.TargetName); // fire, the first row
         Assert.Equal("SPACE / PAD A", Row(g, 1));
 
-        Tap(g, Key.Enter);
+        g.Tap(Key.Enter);
         Assert.Equal("fire", g.FindComponent<RebindPage>()!.Waiting);
-        Tap(g, Key.Down); // while a key is awaited the arrows do not move the focus: they are the key
+        g.Tap(Key.Down); // while a key is awaited the arrows do not move the focus: they are the key
         Assert.Equal(["down", "pad a"], Controls.Of(g.Input).Get("fire"));
         Assert.Equal("Bind1", keys.Focused?.TargetName);
         Assert.Equal("DOWN is also DIVE and PITCH DOWN: both happen", Status(g));
 
-        Tap(g, Key.Enter);
-        Tap(g, Key.F);
+        g.Tap(Key.Enter);
+        g.Tap(Key.F);
         Assert.Equal(["f", "pad a"], Controls.Of(g.Input).Get("fire"));
         Assert.Equal("FIRE: F", Status(g));
         Assert.Equal("F / PAD A", Row(g, 1));
@@ -69,7 +61,7 @@ public sealed class RebindPageTests
         Assert.Equal(["space", "pad a"], Controls.Of(g.Input).Get("fire"));
         Assert.Equal(4, saved.Count);
 
-        Tap(g, Key.Escape); // back, and the focus is on the button that opened the page
+        g.Tap(Key.Escape); // back, and the focus is on the button that opened the page
         Assert.True(g.Active("NextMenu"));
         Assert.Equal("Controls", keys.Focused?.TargetName);
     }
