@@ -12,8 +12,8 @@ public sealed class PhysicsFigures : IQuickFigure
 
     public IEnumerable<(string Name, double Value)> Measure()
     {
-        var layer = new LayerScene();
-        var bare = new BareScene();
+        using var layer = new LayerScene();
+        using var bare = new BareScene();
         for (int i = 0; i < 500; i++)
         {
             layer.Move();

@@ -102,6 +102,15 @@ public static class Dump
         w.WriteNumber("routines", engine.Routines.Pending);
         w.WriteNumber("bodies", engine.Physics.BodyCount);
         w.WriteNumber("errors", engine.ErrorCount);
+        w.WriteStartObject("copies");
+        if (engine.Scenes.Current is Scene current)
+        {
+            foreach (var kv in current.Copies.OrderBy(kv => kv.Key, StringComparer.Ordinal))
+            {
+                w.WriteNumber(kv.Key, kv.Value);
+            }
+        }
+        w.WriteEndObject();
         w.WriteEndObject();
         w.WriteEndObject();
     }

@@ -12,7 +12,7 @@ public static class HeadlessRunner
         string scene = GameSetup.StartScene(options, content);
         ButtonStep.Register();
         List<ScriptStep> steps = options.Script is null ? [] : ScriptReader.Read(options.Script);
-        Engine engine = GameSetup.Create(options, content);
+        using Engine engine = GameSetup.Create(options, content);
         try
         {
             var runner = new ScriptRunner(engine, steps);

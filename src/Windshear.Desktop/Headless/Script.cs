@@ -14,7 +14,7 @@ public abstract record ScriptStep(double At)
     public abstract double? Begin(ScriptRunner runner);
 
     /// <summary>Ends a held step (releases its key, mouse button or on-screen button).</summary>
-    public virtual void End(ScriptRunner runner) { }
+    public virtual void Release(ScriptRunner runner) { }
 }
 
 public sealed record KeyStep(double At, Key Key, double For) : ScriptStep(At)
@@ -25,7 +25,7 @@ public sealed record KeyStep(double At, Key Key, double For) : ScriptStep(At)
         return At + For;
     }
 
-    public override void End(ScriptRunner runner) => runner.Engine.Input.SetKey(Key, false);
+    public override void Release(ScriptRunner runner) => runner.Engine.Input.SetKey(Key, false);
 }
 
 public sealed record PadStep(double At, GamepadButton Button, double For) : ScriptStep(At)
@@ -36,7 +36,7 @@ public sealed record PadStep(double At, GamepadButton Button, double For) : Scri
         return At + For;
     }
 
-    public override void End(ScriptRunner runner) => runner.Engine.Input.SetGamepadButton(Button, false);
+    public override void Release(ScriptRunner runner) => runner.Engine.Input.SetGamepadButton(Button, false);
 }
 
 public sealed record MouseStep(double At, Vector2 Position, double For) : ScriptStep(At)
@@ -47,7 +47,7 @@ public sealed record MouseStep(double At, Vector2 Position, double For) : Script
         return At + For;
     }
 
-    public override void End(ScriptRunner runner) => runner.Engine.Input.SetMouse(Position, false);
+    public override void Release(ScriptRunner runner) => runner.Engine.Input.SetMouse(Position, false);
 }
 
 public sealed record TiltStep(double At, Vector3 Tilt) : ScriptStep(At)
@@ -244,7 +244,7 @@ public sealed class ScriptRunner(Engine engine, List<ScriptStep> steps)
         {
             if (held[i].Due <= clock + 1e-9)
             {
-                held[i].Step.End(this);
+                held[i].Step.Release(this);
                 held.RemoveAt(i);
             }
         }

@@ -12,8 +12,8 @@ public sealed class KeyTilt
 
     /// <summary>Whether a tilt key is held in the host's raw input now.</summary>
     public static bool AnyHeld(InputState input) =>
-        input.GetRawButton(Controls.Left) || input.GetRawButton(Controls.Right)
-        || input.GetRawButton(Controls.Climb) || input.GetRawButton(Controls.Dive);
+        input.GetRawButton(KeyActions.Left) || input.GetRawButton(KeyActions.Right)
+        || input.GetRawButton(KeyActions.Climb) || input.GetRawButton(KeyActions.Dive);
 
     /// <summary>Whether the reading is level (nothing held, or it has settled back).</summary>
     public bool AtRest => MathF.Abs(Tilt.Value.X) < 1e-4f && MathF.Abs(Tilt.Value.Y) < 1e-4f;
@@ -22,8 +22,8 @@ public sealed class KeyTilt
     public void Step(InputState input, float dt, Vector2 stick)
     {
         Vector3 a = Tilt.Step(dt,
-            input.GetRawButton(Controls.Left), input.GetRawButton(Controls.Right),
-            input.GetRawButton(Controls.Climb), input.GetRawButton(Controls.Dive), stick);
+            input.GetRawButton(KeyActions.Left), input.GetRawButton(KeyActions.Right),
+            input.GetRawButton(KeyActions.Climb), input.GetRawButton(KeyActions.Dive), stick);
         input.SetAcceleration(a);
     }
 

@@ -302,14 +302,14 @@ internal sealed class UiPass(TextureLibrary textures)
             Texture2D tex = textures.Picture(c.Picture);
             var src = new Rectangle(0, 0, tex.Width, tex.Height);
             var dst = new Rectangle(c.Pixels.X, c.Pixels.Y, c.Pixels.Width, c.Pixels.Height);
-            Rl.DrawTexturePro(tex, src, dst, Vector2.Zero, 0f, TextureLibrary.ToRaylib(new Color(1f, 1f, 1f, c.Alpha)));
+            Rl.DrawTexturePro(tex, src, dst, Vector2.Zero, 0f, TextureLibrary.ToRaylib(c.Tint));
             if (c.Picture.Text.Length > 0)
             {
                 float y = c.Picture.Kind == "loading" ? 0.85f : 0.5f;
                 var at = new Vector2(c.Pixels.X + c.Pixels.Width * 0.5f, c.Pixels.Y + c.Pixels.Height * y);
                 float size = CrispSize(MathF.Max(10f, c.Pixels.Height * 0.07f));
-                DrawText(c.Picture.Text, at + new Vector2(size / 10f), new Vector2(0.5f, 0.5f), size, 0f, new Color(0, 0, 0, 0.6f * c.Alpha));
-                DrawText(c.Picture.Text, at, new Vector2(0.5f, 0.5f), size, 0f, new Color(1f, 1f, 1f, c.Alpha));
+                DrawText(c.Picture.Text, at + new Vector2(size / 10f), new Vector2(0.5f, 0.5f), size, 0f, new Color(0, 0, 0, 0.6f * c.Tint.A));
+                DrawText(c.Picture.Text, at, new Vector2(0.5f, 0.5f), size, 0f, new Color(1f, 1f, 1f, c.Tint.A));
             }
         }
     }

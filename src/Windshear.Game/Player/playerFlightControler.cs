@@ -84,7 +84,7 @@ public class playerFlightControler : Component
             }
             isbulletFire = false;
         }
-        if (Controls.Pressed(Input, Controls.NextWeapon) && flight.WeaponControl is WeaponController wc)
+        if (Controls.Pressed(Input, KeyActions.NextWeapon) && flight.WeaponControl is WeaponController wc)
         {
             wc.SwitchWeapon();
         }

@@ -8,52 +8,14 @@ namespace Windshear.Game;
 /// (<see cref="InputState.Buttons"/>, one per action) and to the "Vertical" axis.</summary>
 public sealed class Controls
 {
-    /// <summary>Every action, in the order the options page lists them.</summary>
-    public static readonly IReadOnlyList<string> Actions =
-    [
-        Fire, Missile, Faster, Slower, Pause, Climb, Dive, Left, Right, PitchUp, PitchDown, Camera, NextWeapon, Screenshot, Back,
-    ];
-
-    public const string Fire = "fire";
-    public const string Missile = "missile";
-    public const string Faster = "faster";
-    public const string Slower = "slower";
-    public const string Pause = "pause";
-    public const string Climb = "climb";
-    public const string Dive = "dive";
-    public const string Left = "left";
-    public const string Right = "right";
-    public const string PitchUp = "pitch up";
-    public const string PitchDown = "pitch down";
-    public const string Camera = "camera";
-    public const string NextWeapon = "next weapon";
-    public const string Screenshot = "screenshot";
-    public const string Back = "back";
+    /// <summary>Every action, in the order the settings file and the controls page list them.</summary>
+    public static readonly IReadOnlyList<string> Actions = [.. KeyActions.Defaults.Select(d => d.Action)];
 
     /// <summary>The keys the window keeps for itself: F11 switches fullscreen.</summary>
     private static readonly HashSet<string> Reserved = new(StringComparer.Ordinal) { "f11" };
 
     /// <summary>Pairs that may share keys: the nose follows the climb, so the same arrow climbs and pitches.</summary>
-    private static readonly (string, string)[] Companions = [(Climb, PitchUp), (Dive, PitchDown)];
-
-    private static readonly Dictionary<string, string[]> DefaultNames = new(StringComparer.Ordinal)
-    {
-        [Fire] = ["space", "pad a"],
-        [Missile] = ["m", "enter", "pad b"],
-        [Faster] = ["e", "pad rt"],
-        [Slower] = ["q", "pad lt"],
-        [Pause] = ["p", "pad start"],
-        [Climb] = ["up"],
-        [Dive] = ["down"],
-        [Left] = ["left"],
-        [Right] = ["right"],
-        [PitchUp] = ["up"],
-        [PitchDown] = ["down"],
-        [Camera] = ["c"],
-        [NextWeapon] = ["r"],
-        [Screenshot] = ["f12"],
-        [Back] = ["escape", "pad back"],
-    };
+    private static readonly (string, string)[] Companions = [(KeyActions.Climb, KeyActions.PitchUp), (KeyActions.Dive, KeyActions.PitchDown)];
 
     private readonly Dictionary<string, List<string>> names = new(StringComparer.Ordinal);
 
@@ -61,18 +23,18 @@ public sealed class Controls
     {
         foreach (string action in Actions)
         {
-            names[action] = [.. DefaultNames[action]];
+            names[action] = [.. KeyActions.DefaultKeys(action)];
         }
     }
 
     /// <summary>The bindings a new player starts with (the game's controls before any rebinding).</summary>
     public static Controls Defaults() => new();
 
-    /// <summary>The bindings of a settings file's "keys" object, checked: an unknown action, an unknown or reserved
-    /// name, or a value that is not a list of names is left out with one log line each; an action the file does not
-    /// name, or whose names are all bad, keeps its defaults (an empty list unbinds it). Null (no file, no "keys")
-    /// gives the defaults.</summary>
-    public static Controls FromSettings(IReadOnlyDictionary<string, List<string>?>? keys, Action<string> log)
+    /// <summary>The bindings of the settings' keys (the file's "keys", read and checked by the settings), checked
+    /// again for what only bindings know: a name that cannot be bound (F11) is left out with one log line, an action
+    /// whose names all are keeps its defaults, and a key bound to two actions is logged (both happen). Null gives
+    /// the defaults.</summary>
+    public static Controls FromSettings(IReadOnlyDictionary<string, string[]>? keys, Action<string> log)
     {
         var controls = new Controls();
         if (keys is null)
@@ -84,11 +46,6 @@ public sealed class Controls
             if (!controls.names.ContainsKey(action))
             {
                 log($"settings.json: \"keys\" names an unknown action '{action}'; the actions are {string.Join(", ", Actions)}.");
-                continue;
-            }
-            if (list is null)
-            {
-                log($"settings.json: \"keys\".\"{action}\" is not a list of key names; its default keys are used.");
                 continue;
             }
             var good = new List<string>();
@@ -103,7 +60,7 @@ public sealed class Controls
                     good.Add(name);
                 }
             }
-            if (good.Count == 0 && list.Count > 0)
+            if (good.Count == 0 && list.Length > 0)
             {
                 log($"settings.json: \"keys\".\"{action}\" names no key that can be bound; its default keys are used.");
                 continue;
@@ -129,42 +86,16 @@ public sealed class Controls
 
     private static readonly Controls Fallback = new();
 
-    // The bindings in play for each engine's input, with the host's way of keeping them.
-    private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<InputState, Home> Homes = new();
+    /// <summary>The bindings in play: the engine's settings' keys.</summary>
+    public static Controls Of(Engine engine) => FromSettings(engine.Settings.Current.Keys, _ => { });
 
-    private sealed class Home(Controls controls, Action<Controls>? save)
+    /// <summary>Puts changed bindings in play at once and keeps them in the settings (saved to settings.json).</summary>
+    public static void Commit(Engine engine, Controls controls)
     {
-        public Controls Controls = controls;
-        public readonly Action<Controls>? Save = save;
-    }
-
-    /// <summary>Makes these the bindings of the input and gives the way to keep them when the player changes them
-    /// (the host writes them to settings.json; null keeps them for the run only).</summary>
-    public static void Install(InputState input, Controls controls, Action<Controls>? save)
-    {
-        Homes.AddOrUpdate(input, new Home(controls, save));
-        controls.Apply(input);
-    }
-
-    /// <summary>The bindings in play on this input (the defaults, installed now, if none were).</summary>
-    public static Controls Of(InputState input)
-    {
-        if (!Homes.TryGetValue(input, out Home? home))
-        {
-            home = new Home(new Controls(), null);
-            Homes.AddOrUpdate(input, home);
-            home.Controls.Apply(input);
-        }
-        return home.Controls;
-    }
-
-    /// <summary>Applies changed bindings to the input and keeps them.</summary>
-    public static void Commit(InputState input, Controls controls)
-    {
-        Action<Controls>? save = Homes.TryGetValue(input, out Home? home) ? home.Save : null;
-        Homes.AddOrUpdate(input, new Home(controls, save));
-        controls.Apply(input);
-        save?.Invoke(controls);
+        controls.Apply(engine.Input);
+        Dictionary<string, string[]> keys = controls.ToSettings();
+        engine.Settings.Change(s => s.Keys = new Dictionary<string, string[]>(keys, StringComparer.Ordinal));
+        engine.Settings.Save();
     }
 
     /// <summary>A copy to change without touching the bindings in play.</summary>
@@ -198,7 +129,7 @@ public sealed class Controls
         return input.GetButtonDown(action);
     }
 
-    public static bool IsAction(string name) => DefaultNames.ContainsKey(name);
+    public static bool IsAction(string name) => KeyActions.IsAction(name);
 
     /// <summary>The names bound to an action.</summary>
     public IReadOnlyList<string> Get(string action) => names[action];
@@ -222,7 +153,7 @@ public sealed class Controls
     }
 
     /// <summary>Puts one action back to its default keys.</summary>
-    public void Reset(string action) => names[action] = [.. DefaultNames[action]];
+    public void Reset(string action) => names[action] = [.. KeyActions.DefaultKeys(action)];
 
     /// <summary>The other actions that a name would also do if bound to <paramref name="action"/>.</summary>
     public List<string> ConflictsWith(string action, string name)
@@ -261,10 +192,10 @@ public sealed class Controls
         return result;
     }
 
-    /// <summary>The bindings as the settings file keeps them: every action with its list of names.</summary>
-    public Dictionary<string, List<string>> ToSettings()
+    /// <summary>The bindings as the settings keep them: every action with its names.</summary>
+    public Dictionary<string, string[]> ToSettings()
     {
-        var d = new Dictionary<string, List<string>>(StringComparer.Ordinal);
+        var d = new Dictionary<string, string[]>(StringComparer.Ordinal);
         foreach (string action in Actions)
         {
             d[action] = [.. names[action]];
@@ -279,10 +210,10 @@ public sealed class Controls
         ApplyButtons(input);
         input.Axes["Vertical"] = new AxisBinding
         {
-            Negative = KeysOf(PitchUp),
-            Positive = KeysOf(PitchDown),
-            NegativePad = PadsOf(PitchUp),
-            PositivePad = PadsOf(PitchDown),
+            Negative = KeysOf(KeyActions.PitchUp),
+            Positive = KeysOf(KeyActions.PitchDown),
+            NegativePad = PadsOf(KeyActions.PitchUp),
+            PositivePad = PadsOf(KeyActions.PitchDown),
             Gamepad = GamepadAxis.LeftY,
             Sensitivity = 3f,
             Gravity = 3f,

@@ -31,6 +31,6 @@ public class LoadingFade : Component
             fading = false;
             return;
         }
-        overlay.DrawPicture(new Rect(0f, 0f, overlay.Screen.Width, overlay.Screen.Height), picture, alpha);
+        overlay.DrawPicture(new Rect(0f, 0f, overlay.Screen.Width, overlay.Screen.Height), picture, Color.White with { A = alpha });
     }
 }

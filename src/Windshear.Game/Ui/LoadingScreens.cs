@@ -34,6 +34,6 @@ public class LoadingScreens : Component
     protected override void DrawOverlay(Overlay overlay)
     {
         float alpha = double.IsNaN(startedAt) ? 0f : Mathx.Clamp01((float)(Time.RealTime - startedAt) / FadeSeconds);
-        overlay.DrawPicture(new Rect(0f, 0f, overlay.Screen.Width, overlay.Screen.Height), loading, alpha);
+        overlay.DrawPicture(new Rect(0f, 0f, overlay.Screen.Width, overlay.Screen.Height), loading, Color.White with { A = alpha });
     }
 }

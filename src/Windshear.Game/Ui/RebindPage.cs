@@ -134,7 +134,7 @@ public class RebindPage : Component
             Show(problem);
             return;
         }
-        Controls controls = Controls.Of(input).Clone();
+        Controls controls = Controls.Of(Engine).Clone();
         bool isPad = InputState.ParsePad(pressed) is not null;
         var bound = new List<string>();
         foreach (string name in controls.Get(action))
@@ -147,7 +147,7 @@ public class RebindPage : Component
         }
         bound.Insert(isPad ? bound.Count : 0, pressed);
         controls.Set(action, bound);
-        Controls.Commit(input, controls);
+        Controls.Commit(Engine, controls);
         List<string> others = controls.ConflictsWith(action, pressed);
         Show(others.Count == 0
             ? $"{Title(action)}: {Controls.Label(pressed).ToUpperInvariant()}"
@@ -186,7 +186,7 @@ public class RebindPage : Component
 
     private void ResetAll()
     {
-        Controls.Commit(Input, Controls.Defaults());
+        Controls.Commit(Engine, Controls.Defaults());
         Show("every control is back to its default keys");
     }
 
@@ -213,7 +213,7 @@ public class RebindPage : Component
     /// <summary>Writes every row and the status line; <paramref name="message"/> replaces the usual hint.</summary>
     private void Show(string? message)
     {
-        Controls controls = Controls.Of(Input);
+        Controls controls = Controls.Of(Engine);
         for (int i = 0; i < rowTexts.Count && i < Controls.Actions.Count; i++)
         {
             if (rowTexts[i] is not TextLabel text)

@@ -158,6 +158,9 @@ public sealed class ContentLibrary
         templates[root.Name] = root;
     }
 
+    /// <summary>A fresh build of a scene's objects, outside any engine (for checks of the content).</summary>
+    public List<SceneObject> BuildSceneObjects(string name) => BuildScene(name, out _);
+
     internal List<SceneObject> BuildScene(string name, out SceneSettings settings)
     {
         if (!scenes.TryGetValue(name, out SceneSource? s))

@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace Windshear.Platform;
 
 /// <summary>Switches between a list of views (chase camera, cockpit, ...): one camera on at a time, the next one on
@@ -8,6 +10,9 @@ public sealed class FlightCamera : Component
 
     public int Index;
 
+    private bool started;
+    private bool chosen;
+
     /// <summary>The key that selects the next view; empty for none.</summary>
     public string SwitchKey = "c";
 
@@ -15,7 +20,21 @@ public sealed class FlightCamera : Component
     /// has one by that name (the game binds it to the player's keys).</summary>
     public string SwitchButton = "camera";
 
-    public void AddCamera(SceneObject camera) => Cameras.Add(camera);
+    /// <summary>Appends a view. The cockpit view is usually added after the flight camera has started, so the
+    /// player's default view is taken up when it arrives, unless a view has been chosen since.</summary>
+    public void AddCamera(SceneObject camera)
+    {
+        Cameras.Add(camera);
+        if (!started)
+        {
+            return;
+        }
+        if (!chosen && Cameras.Count - 1 == DefaultIndex())
+        {
+            Index = Cameras.Count - 1;
+        }
+        Apply(); // one view on at a time, the new one included
+    }
 
     public void SwitchCamera()
     {
@@ -24,11 +43,18 @@ public sealed class FlightCamera : Component
             return;
         }
         Index = (Index + 1) % Cameras.Count;
+        chosen = true;
         Apply();
     }
 
     protected internal override void Start()
     {
+        started = true;
+        int preferred = DefaultIndex();
+        if (preferred < Cameras.Count)
+        {
+            Index = preferred;
+        }
         if (Index < 0 || Index >= Cameras.Count)
         {
             Index = 0;
@@ -47,6 +73,9 @@ public sealed class FlightCamera : Component
         }
     }
 
+    /// <summary>The view the settings ask for: chase is the first view, cockpit the second.</summary>
+    private int DefaultIndex() => Engine.Settings.Current.Camera == CameraView.Cockpit ? 1 : 0;
+
     private void Apply()
     {
         for (int i = 0; i < Cameras.Count; i++)
@@ -59,9 +88,51 @@ public sealed class FlightCamera : Component
     }
 }
 
-/// <summary>The on-screen marker of an aircraft's targets, and the aircraft's cockpit view.</summary>
+/// <summary>The on-screen markers of an aircraft's targets, and the aircraft's cockpit view: a ring drawn over the
+/// target that each seeking launcher of the aircraft has locked, so the player sees what a missile will chase.</summary>
 public sealed class TargetIndicator : Component
 {
     /// <summary>The aircraft's cockpit camera; the flight camera adds it to its views.</summary>
     public SceneObject? CockpitCamera;
+
+    /// <summary>The lock-on ring; none draws no markers.</summary>
+    public Picture? LockRing;
+
+    /// <summary>The ring's size in pixels on a screen 720 pixels high; it scales with the screen's height.</summary>
+    public float RingSize = 56f;
+
+    private readonly List<ProjectileLauncher> launchers = [];
+    private Camera? view;
+
+    protected internal override void Start() => Object.GetComponentsInChildren(launchers, includeInactive: true);
+
+    protected internal override void DrawOverlay(Overlay overlay)
+    {
+        if (LockRing is null || launchers.Count == 0)
+        {
+            return;
+        }
+        if (view is null || !view.IsActiveAndEnabled || !view.Object.ActiveInHierarchy)
+        {
+            view = Camera.Main(Engine);
+            if (view is null)
+            {
+                return;
+            }
+        }
+        float size = RingSize * overlay.Screen.Height / 720f;
+        for (int i = 0; i < launchers.Count; i++)
+        {
+            ProjectileLauncher l = launchers[i];
+            if (!l.Seeker || !l.IsActiveAndEnabled || !l.Target.Exists() || !l.Target!.ActiveInHierarchy)
+            {
+                continue;
+            }
+            Vector3 p = view.WorldToScreenPoint(l.Target.Transform.Position, overlay.Screen);
+            if (p.Z > view.NearClip)
+            {
+                overlay.DrawPicture(new Rect(p.X - size * 0.5f, p.Y - size * 0.5f, size, size), LockRing);
+            }
+        }
+    }
 }

@@ -22,9 +22,12 @@ public class WeaponBase : Component
     public SceneObject? TorqueObject;
 }
 
-/// <summary>The base of the damage that projectiles deal.</summary>
-public class DamageBase : Component
+/// <summary>The base of the damage that projectiles deal. A projectile flies through effects (tag "Particle"), through
+/// objects of its own tag and through other projectiles.</summary>
+public class DamageBase : Component, IPassThrough
 {
+    public const string ParticleTag = "Particle";
+
     /// <summary>The impact effect created when the projectile goes off.</summary>
     public SceneObject? Effect;
 
@@ -36,6 +39,9 @@ public class DamageBase : Component
     public int Damage = 20;
 
     public List<string> TargetTag = ["PlayerFlight"];
+
+    public bool PassesThrough(SceneObject other) =>
+        other.Tag == ParticleTag || other.Tag == Object.Tag || other.GetComponent<DamageBase>() is not null;
 }
 
 /// <summary>The death hook of <see cref="HealthComponent"/>: called when the hit points run out.</summary>

@@ -13,9 +13,8 @@ public sealed class Picture : Asset
     public string Text = "";
 }
 
-/// <summary>One picture over a screen rectangle in pixels.</summary>
-/// <summary>A picture over a screen rectangle, drawn with an opacity from 0 (not seen) to 1.</summary>
-public readonly record struct OverlayCommand(Rect Pixels, Picture Picture, float Alpha = 1f);
+/// <summary>One picture over a screen rectangle in pixels, its colours multiplied by a tint (white: as drawn).</summary>
+public readonly record struct OverlayCommand(Rect Pixels, Picture Picture, Color Tint);
 
 /// <summary>The immediate-mode screen overlay: components draw pictures over screen rectangles in pixels,
 /// after the cameras.</summary>
@@ -34,11 +33,13 @@ public sealed class Overlay
 
     internal void Begin() => commands.Clear();
 
-    public void DrawPicture(Rect pixels, Picture? picture, float alpha = 1f)
+    public void DrawPicture(Rect pixels, Picture? picture) => DrawPicture(pixels, picture, Color.White);
+
+    public void DrawPicture(Rect pixels, Picture? picture, Color tint)
     {
-        if (picture is not null && alpha > 0f)
+        if (picture is not null)
         {
-            commands.Add(new OverlayCommand(pixels, picture, MathF.Min(alpha, 1f)));
+            commands.Add(new OverlayCommand(pixels, picture, tint));
         }
     }
 }

@@ -47,7 +47,8 @@ public sealed partial class PhysicsWorld
 
     // ----- recording during the step -----
 
-    /// <summary>Trigger pairs are found here and never collide; other pairs go on to Jitter's contacts.</summary>
+    /// <summary>Trigger pairs are found here and never collide; pairs that a body passes through are dropped; other
+    /// pairs go on to Jitter's contacts.</summary>
     private bool BroadPhase(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
     {
         if (proxyA is not IColliderShape { Collider: Collider ca } || proxyB is not IColliderShape { Collider: Collider cb })
@@ -56,7 +57,7 @@ public sealed partial class PhysicsWorld
         }
         if (!ca.IsTrigger && !cb.IsTrigger)
         {
-            return true;
+            return !PassesThrough(ca, cb) && !PassesThrough(cb, ca);
         }
         var sa = (RigidBodyShape)proxyA;
         var sb = (RigidBodyShape)proxyB;
@@ -76,6 +77,10 @@ public sealed partial class PhysicsWorld
         }
         return false;
     }
+
+    /// <summary>Whether the body of <paramref name="self"/> passes through the object that a contact would name.</summary>
+    private static bool PassesThrough(Collider self, Collider other) =>
+        self.Owner?.PassThrough is IPassThrough gate && gate.PassesThrough(other.Owner?.Object ?? other.Object);
 
     private void OnBeginCollide(Arbiter arbiter)
     {

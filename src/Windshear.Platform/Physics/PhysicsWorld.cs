@@ -11,7 +11,7 @@ namespace Windshear.Platform;
 /// <summary>The scene's rigid-body physics, on Jitter2. Bodies and colliders join in their OnEnable and leave in
 /// their OnDisable; transforms written by game code are taken before each step, dynamic bodies write theirs back
 /// after it, and the contact and trigger events of the step are delivered after that.</summary>
-public sealed partial class PhysicsWorld
+public sealed partial class PhysicsWorld : IDisposable
 {
     /// <summary>Layer 2 is left out of scene-wide ray casts, as objects that must not block rays use it.</summary>
     public const int IgnoreRaycastLayer = 2;
@@ -47,6 +47,7 @@ public sealed partial class PhysicsWorld
     private int contactsToSweep;
     private int staticBodies;
     private int triggerColliders; // in the world at the last sync
+    private int passThroughBodies; // likewise
 
     internal PhysicsWorld(Engine engine)
     {
@@ -117,6 +118,7 @@ public sealed partial class PhysicsWorld
         rb.AppliedDamping = new Vector3(float.NaN);
         rb.KinematicMoving = false;
         rb.HalfThickness = float.MaxValue;
+        rb.PassThrough = rb.Object.GetComponent<IPassThrough>();
         rb.ListIndex = bodies.Count;
         bodies.Add(rb);
         QueueSubtree(rb.Object);
@@ -375,10 +377,17 @@ public sealed partial class PhysicsWorld
     private void SyncAll(bool stepping, float dt)
     {
         ResolveStructure();
+        int passing = 0;
         for (int i = 0; i < bodies.Count; i++)
         {
-            SyncBody(bodies[i], stepping, dt);
+            Rigidbody rb = bodies[i];
+            SyncBody(rb, stepping, dt);
+            if (rb.PassThrough is not null)
+            {
+                passing++;
+            }
         }
+        passThroughBodies = passing;
         int triggers = 0;
         for (int i = 0; i < colliders.Count; i++)
         {
@@ -589,8 +598,9 @@ public sealed partial class PhysicsWorld
             return; // nothing to step: menus and empty scenes pay nothing for physics
         }
         SyncAll(true, dt);
-        // Without a trigger every pair passes the filter anyway; leaving it out spares Jitter a call per pair.
-        IBroadPhaseFilter? filter = triggerColliders > 0 ? triggerFilter : null;
+        // Without a trigger or a pass-through body every pair passes the filter anyway; leaving it out spares Jitter a
+        // call per pair.
+        IBroadPhaseFilter? filter = triggerColliders > 0 || passThroughBodies > 0 ? triggerFilter : null;
         if (world.BroadPhaseFilter != filter)
         {
             world.BroadPhaseFilter = filter;
@@ -603,6 +613,9 @@ public sealed partial class PhysicsWorld
 
     /// <summary>Brings the physics up to the transforms that game code wrote since the last step (queries call it).</summary>
     internal void SyncTransforms() => SyncAll(false, 0f);
+
+    /// <summary>Frees the physics world's unmanaged memory; the engine does this when it is disposed.</summary>
+    public void Dispose() => world.Dispose();
 
     internal void Clear()
     {

@@ -29,6 +29,7 @@ public sealed class Rigidbody : Component
     internal bool MassDirty;
     internal bool KinematicMoving;
     internal float HalfThickness = float.MaxValue;
+    internal IPassThrough? PassThrough;
     internal Vector3 PendingForce;
     internal Vector3 PendingAcceleration;
     private Vector3 velocity;

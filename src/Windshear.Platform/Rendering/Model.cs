@@ -15,6 +15,9 @@ public sealed class ModelPart
     public Vector3 Scale = Vector3.One;
 
     public Color Color = Color.White;
+
+    /// <summary>Drawn at its own colour whatever the light (engine glow, lamps), still fogged with distance.</summary>
+    public bool Glow;
 }
 
 /// <summary>A model built from primitive parts, described in content/assets.</summary>
@@ -53,6 +56,10 @@ public sealed class ModelRenderer : Component, IVisibleBounds
     /// <summary>A turn of the drawn model alone, in the object's own axes (a look such as a bank); the object, its
     /// colliders and its children keep their pose.</summary>
     public Quaternion LookRotation = Quaternion.Identity;
+
+    /// <summary>A colour mixed over the tinted parts by its alpha: 0 shows them as they are, 1 all in this colour
+    /// (hit flashes).</summary>
+    public Color Flash = Color.Clear;
 
     public Bounds LocalBounds => Model?.LocalBounds ?? new Bounds(Vector3.Zero, Vector3.One);
 }

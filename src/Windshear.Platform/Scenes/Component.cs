@@ -53,7 +53,9 @@ public abstract class Component
     internal bool Running; // OnEnable has been called and OnDisable not since
     internal List<Routine>? Routines;
 
+#pragma warning disable CA1720 // the scene object, as the scene model calls it everywhere
     public SceneObject Object { get; internal set; } = null!;
+#pragma warning restore CA1720
 
     public Transform Transform => Object.Transform;
 

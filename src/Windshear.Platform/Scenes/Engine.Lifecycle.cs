@@ -54,6 +54,7 @@ public sealed partial class Engine
     {
         SceneObject copy = ComponentCopier.CopyObject(template, copyMap);
         copy.Name = template.Name + "(Clone)";
+        Scenes.Current?.CountCopy(template.Name);
         copy.Transform.SetLocalRaw(position, Quaternion.Normalize(rotation), template.Transform.LocalScale);
         Place(copy);
         return copy;

@@ -1,3 +1,5 @@
+using System.Runtime.InteropServices;
+
 namespace Windshear.Platform;
 
 /// <summary>A loaded scene: its name, its objects in scene order, and its active objects indexed by tag.</summary>
@@ -22,6 +24,13 @@ public sealed class Scene
     public IReadOnlyList<SceneObject> Objects => AllObjects;
 
     public IReadOnlyList<SceneObject> Roots => RootObjects;
+
+    private readonly Dictionary<string, int> copies = new(StringComparer.Ordinal);
+
+    /// <summary>Copies made since the scene started, by the name of what was copied.</summary>
+    public IReadOnlyDictionary<string, int> Copies => copies;
+
+    internal void CountCopy(string templateName) => CollectionsMarshal.GetValueRefOrAddDefault(copies, templateName, out _)++;
 
     /// <summary>Adds an object at the end of the scene order (not yet indexed: its active state comes after).</summary>
     internal void Add(SceneObject o)

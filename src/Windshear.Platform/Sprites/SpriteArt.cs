@@ -64,11 +64,23 @@ public static class SpriteArt
             case "loading":
                 DrawLandscape(c, fill, d.Accent);
                 break;
+            case "vignette":
+                // Clear in the middle, the colour rising toward the edges (cover = 0.5 - distance).
+                c.Fill(p => 0.5f - Vignette(p.X / w, p.Y / h), fill);
+                break;
             default: // "solid", "rect" and anything not known yet
                 c.Fill(_ => -1f, fill);
                 break;
         }
         return c.ToBytes();
+    }
+
+    /// <summary>How much of the colour a vignette has at a point of its picture (0..1 on each axis).</summary>
+    private static float Vignette(float x, float y)
+    {
+        float edge = MathF.Min(MathF.Min(x, 1f - x), MathF.Min(y, 1f - y));
+        float t = Mathx.Clamp01(1f - edge / 0.2f);
+        return t * t;
     }
 
     /// <summary>The picture behind an overlay rectangle; its text is drawn live over it.</summary>

@@ -90,11 +90,7 @@ public sealed class JsonFileStore : MemoryStore
         catch (Exception ex) when (ex is JsonException or IOException or UnauthorizedAccessException)
         {
             Values.Clear();
-            string aside = $"{Path}.corrupt-{DateTime.UtcNow:yyyyMMdd-HHmmss}";
-            for (int n = 1; File.Exists(aside); n++)
-            {
-                aside = $"{Path}.corrupt-{DateTime.UtcNow:yyyyMMdd-HHmmss}-{n}";
-            }
+            string aside = DataFiles.SetAsideName(Path);
             try
             {
                 File.Move(Path, aside);
@@ -119,26 +115,16 @@ public sealed class JsonFileStore : MemoryStore
         }
         try
         {
-            string? dir = System.IO.Path.GetDirectoryName(Path);
-            if (!string.IsNullOrEmpty(dir))
+            DataFiles.WriteAtomically(Path, fs =>
             {
-                Directory.CreateDirectory(dir);
-            }
-            string tmp = Path + ".tmp";
-            using (var fs = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
-            {
-                using (var w = new Utf8JsonWriter(fs, new JsonWriterOptions { Indented = true }))
+                using var w = new Utf8JsonWriter(fs, new JsonWriterOptions { Indented = true });
+                w.WriteStartObject();
+                foreach (var kv in Values)
                 {
-                    w.WriteStartObject();
-                    foreach (var kv in Values)
-                    {
-                        w.WriteNumber(kv.Key, kv.Value);
-                    }
-                    w.WriteEndObject();
+                    w.WriteNumber(kv.Key, kv.Value);
                 }
-                fs.Flush(true);
-            }
-            File.Move(tmp, Path, true);
+                w.WriteEndObject();
+            });
             Writes++;
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)

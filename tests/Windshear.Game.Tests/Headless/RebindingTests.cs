@@ -60,29 +60,29 @@ public sealed class RebindingTests : IDisposable
         d.RootElement.GetProperty("objects").EnumerateArray()
             .First(o => o.GetProperty("name").GetString() == "PlayerPlane1").GetProperty("position")[1].GetSingle();
 
-    [Theory]
-    [InlineData("""{"volume": 0.5, "keys": {"camera": ["v"]}}""", true)]
-    [InlineData("[1, 2", false)] // not an object: kept aside, a new file is written
-    [InlineData(null, false)]
-    public void Saved_bindings_replace_the_files_keys_and_keep_the_rest(string? before, bool keepsVolume)
+    [Fact]
+    public void A_changed_binding_is_kept_in_settings_json_beside_the_other_settings()
     {
-        string path = Path.Combine(dir, "settings.json");
-        if (before is not null)
+        File.WriteAllText(Path.Combine(dir, "settings.json"), """{"musicVolume": 0.25, "keys": {"camera": ["v"]}}""");
+        TestGame.ResetFields();
+        Engine engine = GameSetup.Create(Options.Parse(["--headless", "--data-dir", dir]), TestGame.Content);
+        try
         {
-            File.WriteAllText(path, before);
+            Controls controls = Controls.Of(engine).Clone();
+            Assert.Equal(["v"], controls.Get("camera"));
+            controls.Set("fire", ["f", "pad x"]);
+            Controls.Commit(engine, controls);
+            Assert.True(engine.Input.Buttons["fire"].Keys.SequenceEqual([Key.F]));
         }
-        var log = new DebugLog();
-        Controls controls = Controls.Defaults();
-        controls.Set("fire", ["f"]);
-        Desktop.Input.ControlSettings.Save(dir, controls, log);
+        finally
+        {
+            engine.Log.Dispose();
+        }
 
-        using JsonDocument d = JsonDocument.Parse(File.ReadAllText(path));
-        Assert.Equal(keepsVolume, d.RootElement.TryGetProperty("volume", out _));
-        Assert.Equal("f", d.RootElement.GetProperty("keys").GetProperty("fire")[0].GetString());
-        Controls back = Desktop.Input.ControlSettings.Load(dir, log);
-        Assert.Equal(["f"], back.Get("fire"));
-        Assert.Equal(["c"], back.Get("camera")); // every action is written, the camera's default too
-        Assert.Equal(before is "[1, 2" ? 1 : 0, Directory.GetFiles(dir, "settings.unreadable-*.json").Length);
-        Assert.Empty(Directory.GetFiles(dir, "*.tmp"));
+        using JsonDocument d = JsonDocument.Parse(File.ReadAllText(Path.Combine(dir, "settings.json")));
+        Assert.Equal(0.25, d.RootElement.GetProperty("musicVolume").GetDouble());
+        JsonElement keys = d.RootElement.GetProperty("keys");
+        Assert.Equal(["f", "pad x"], keys.GetProperty("fire").EnumerateArray().Select(e => e.GetString()));
+        Assert.Equal(["v"], keys.GetProperty("camera").EnumerateArray().Select(e => e.GetString()));
     }
 }

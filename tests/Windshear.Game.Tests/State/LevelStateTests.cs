@@ -14,8 +14,9 @@ public sealed class LevelStateTests
         return g;
     }
 
-    private static string Panels(TestGame g) =>
-        string.Concat(new[] { "PlayControls", "PausePanel", "GameOverPanel", "ClearedPanel" }.Select(p => g.Active(p) ? "1" : "0"));
+    private static readonly string[] PanelNames = ["PlayControls", "PausePanel", "GameOverPanel", "ClearedPanel"];
+
+    private static string Panels(TestGame g) => string.Concat(PanelNames.Select(p => g.Active(p) ? "1" : "0"));
 
     [Fact]
     public void A_level_starts_playing_with_the_chosen_aircraft_at_its_start()

@@ -4,7 +4,7 @@ namespace Windshear.Game.Tests;
 
 public sealed class ControlBindingTests
 {
-    private static (Controls Controls, List<string> Log) Read(Dictionary<string, List<string>?> keys)
+    private static (Controls Controls, List<string> Log) Read(Dictionary<string, string[]> keys)
     {
         var log = new List<string>();
         return (Controls.FromSettings(keys, log.Add), log);
@@ -20,7 +20,7 @@ public sealed class ControlBindingTests
     [InlineData("warp", new[] { "w" }, null, 1)]                  // no such action
     public void A_settings_entry_is_checked_key_by_key(string action, string[] names, string? bound, int logLines)
     {
-        var (controls, log) = Read(new() { [action] = [.. names] });
+        var (controls, log) = Read(new() { [action] = names });
         if (bound is not null)
         {
             Assert.Equal(bound, string.Join(",", controls.Get(action)));

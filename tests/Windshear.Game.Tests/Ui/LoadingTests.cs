@@ -33,7 +33,7 @@ public sealed class LoadingTests
             g.Frame();
             g.Engine.DrawOverlay();
             OverlayCommand? c = g.Engine.Overlay.Commands.Where(o => o.Picture.Name == "loading_screen").Cast<OverlayCommand?>().FirstOrDefault();
-            seen.Add((g.Engine.Scenes.CurrentName, c?.Alpha ?? 0f));
+            seen.Add((g.Engine.Scenes.CurrentName, c?.Tint.A ?? 0f));
         }
         return seen;
     }

@@ -1,0 +1,6 @@
+using Windshear.Platform;
+
+namespace Windshear.Game;
+
+/// <summary>Kept for the templates that carry it; it has no behaviour.</summary>
+public class Damageenemy : Component;

@@ -1,0 +1,23 @@
+using System.Numerics;
+using Windshear.Platform;
+
+namespace Windshear.Game;
+
+/// <summary>The health bar of the <see cref="DestroyEnemy"/> class: 10 times its length at full health.</summary>
+public class EnemyHealthBar : Component
+{
+    public SceneObject? redbar;
+    [WarnIfUnset]
+    public SceneObject? green;
+
+    /// <summary>Copy of the class's shared health for the bar.</summary>
+    public static float enemyhealth;
+
+    /// <summary>The green bar's local scale as found at the start of the frame step.</summary>
+    public Vector3 greenbarscale;
+
+    protected override void Start() => enemyhealth = 100f;
+
+    protected override void Update() =>
+        CombatSteps.GreenBar(green, ref greenbarscale, ref enemyhealth, DestroyEnemy.ememyhealthcount, 10f);
+}

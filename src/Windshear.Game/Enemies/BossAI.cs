@@ -1,0 +1,6 @@
+using Windshear.Platform;
+
+namespace Windshear.Game;
+
+/// <summary>Marks the boss; it has no behaviour of its own.</summary>
+public class BossAI : Component;

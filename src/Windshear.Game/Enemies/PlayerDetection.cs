@@ -1,0 +1,6 @@
+using Windshear.Platform;
+
+namespace Windshear.Game;
+
+/// <summary>A marker an enemy may carry; it has no behaviour of its own.</summary>
+public class PlayerDetection : Component;
