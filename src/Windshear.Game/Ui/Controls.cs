@@ -152,9 +152,6 @@ public sealed class Controls
         names[action] = list;
     }
 
-    /// <summary>Puts one action back to its default keys.</summary>
-    public void Reset(string action) => names[action] = [.. KeyActions.DefaultKeys(action)];
-
     /// <summary>The other actions that a name would also do if bound to <paramref name="action"/>.</summary>
     public List<string> ConflictsWith(string action, string name)
     {
