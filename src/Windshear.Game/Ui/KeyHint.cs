@@ -33,7 +33,7 @@ public class KeyHint : Component
 
     protected override void Update()
     {
-        Key key = input is not null && Button?.TargetName is string target ? KeyOf(input, target) : Key.None;
+        Key key = input is not null && Button?.TargetName is string target ? KeyOf(Input, input, target) : Key.None;
         if (key == shown || label is null)
         {
             return;
@@ -49,13 +49,29 @@ public class KeyHint : Component
         }
     }
 
-    /// <summary>The first key bound to the button of a target name, or <see cref="Key.None"/>: the one place where a
-    /// button's key is looked up.</summary>
-    public static Key KeyOf(ButtonInput input, string target)
+    /// <summary>The first key that holds the button of a target name now, or <see cref="Key.None"/>: the first key
+    /// bound to its action (as rebound in the settings), or its first fixed key. The one place where a button's key
+    /// is looked up.</summary>
+    public static Key KeyOf(InputState state, ButtonInput input, string target)
     {
         foreach (KeyBinding b in input.Bindings)
         {
-            if (b.Target == target && b.Keys.Count > 0)
+            if (b.Target != target)
+            {
+                continue;
+            }
+            if (b.Action.Length > 0)
+            {
+                if (!state.Buttons.ContainsKey(b.Action))
+                {
+                    Controls.Held(state, b.Action); // an input without bindings takes the defaults
+                }
+                if (state.Buttons.TryGetValue(b.Action, out var bound) && bound.Keys.Length > 0)
+                {
+                    return bound.Keys[0];
+                }
+            }
+            else if (b.Keys.Count > 0)
             {
                 return b.Keys[0];
             }
@@ -63,18 +79,8 @@ public class KeyHint : Component
         return Key.None;
     }
 
-    /// <summary>A key's name on the screen: its letter or digit, or its name in capitals.</summary>
-    public static string KeyName(Key key) => key switch
-    {
-        >= Key.Alpha0 and <= Key.Alpha9 => ((char)('0' + (key - Key.Alpha0))).ToString(),
-        Key.Escape => "ESC",
-        Key.LeftShift or Key.RightShift => "SHIFT",
-        Key.LeftControl or Key.RightControl => "CTRL",
-        Key.LeftAlt or Key.RightAlt => "ALT",
-        Key.PageUp => "PG UP",
-        Key.PageDown => "PG DN",
-        _ => key.ToString().ToUpperInvariant(),
-    };
+    /// <summary>A key's name on the screen, as the help page writes it ("SPACE", "M").</summary>
+    public static string KeyName(Key key) => Controls.Label(InputState.KeyName(key)).ToUpperInvariant();
 
     private T? FindUp<T>() where T : Component
     {

@@ -157,11 +157,13 @@ public sealed class HudTests
             .Select(c => c.Object).Single(o => o.Name == "KeyHint").GetComponent<TextLabel>()!.Text;
         Assert.Equal(["E", "Q", "M", "SPACE", "P"], TouchButtons.Select(Key));
 
-        ButtonInput input = g.FindComponent<ButtonInput>()!;
-        input.Bindings.Single(b => b.Target == "BulletFirebutton").Keys = [Platform.Key.Alpha1, Platform.Key.F];
+        // Fire rebound to 1 and F (as the controls page does): the cap shows the first at once.
+        Controls controls = Controls.Of(g.Engine);
+        controls.Set(KeyActions.Fire, ["1", "f"]);
+        Controls.Commit(g.Engine, controls);
         g.Frame();
         Assert.Equal("1", Key("BulletFirebutton"));
-        Assert.Equal(Platform.Key.None, KeyHint.KeyOf(input, "NoSuchButton"));
+        Assert.Equal(Platform.Key.None, KeyHint.KeyOf(g.Input, g.FindComponent<ButtonInput>()!, "NoSuchButton"));
     }
 
     /// <summary>The pixels that a label or sprite covers, seen through the level's UI camera.</summary>
