@@ -94,7 +94,7 @@ def sprites():
     add("ctl_pause_up", [1.1, 1.1], "round", "#1d2c40c0", "#ffffff", icon="pause")
     add("ctl_pause_down", [1.1, 1.1], "round", "#0f1826", "#ffd23f", icon="pause")
     add("panel", [9.5, 8.0], "panel", "#0b1a2eff", "#5b8fd0")
-    add("panel_wide", [15.0, 9.0], "panel", "#0b1a2efa", "#5b8fd0")
+    add("panel_wide", [15.0, 9.0], "panel", "#0b1a2eff", "#5b8fd0")  # opaque: the title behind must not show through
     add("logo", [10.0, 2.0], "logo", "#2b6cb8", "#0e2d57", label_text="WINDSHEAR")
     add("focus", [1.0, 1.0], "panel", "#ffd23f", "#fff2b0")
     add("badge", [4.2, 0.6], "panel", "#0b1a2ea0", "#5b8fd0")
