@@ -16,7 +16,7 @@ public static class HeadlessRunner
         engine.Settings.ProtectFile(); // an options page played by a script changes this run only
         try
         {
-            var runner = new ScriptRunner(engine, steps);
+            var runner = new ScriptRunner(engine, steps) { Output = output };
             int frames = options.Frames ?? (int)Math.Round((options.Seconds ?? 10) / options.FrameDt);
             var clock = Stopwatch.StartNew();
             engine.Scenes.LoadNow(scene);

@@ -91,7 +91,7 @@ public sealed partial class Engine : IDisposable
     {
         ErrorCount++;
         string where = c.Object is null ? c.GetType().Name : $"{c.Object.Name}.{c.GetType().Name}";
-        Log.Write($"Error in {where} ({step}): {ex.GetType().Name}: {ex.Message}");
+        Log.WriteError($"Error in {where} ({step}): {ex.GetType().Name}: {ex.Message}");
         if (ThrowOnErrors)
         {
             throw new ComponentException($"{where} ({step}) failed: {ex.Message}", ex);
