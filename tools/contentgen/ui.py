@@ -357,7 +357,7 @@ def options_sprites():
     s = [dict(row, Name="row_up", Color="#1f5596", Accent="#9cc3ee"),
          dict(row, Name="row_down", Color="#17406f", Accent="#ffd23f")]
     for d in ("left", "right"):
-        s.append({"Name": f"step_{d}_up", "Size": [0.6, 0.6], "Kind": "arrow", "Color": "#2b6cb8", "Accent": "#ffffff",
+        s.append({"Name": f"step_{d}_up", "Size": [0.6, 0.6], "Kind": "arrow", "Color": "#6aaef5", "Accent": "#ffffff",
                   "Label": "", "Icon": d})
         s.append({"Name": f"step_{d}_down", "Size": [0.6, 0.6], "Kind": "arrow", "Color": "#17406f", "Accent": "#ffd23f",
                   "Label": "", "Icon": d})
