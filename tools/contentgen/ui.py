@@ -121,7 +121,7 @@ def sprites():
     add("hud_bar_back", [SPEED_BAR, 0.16], "bar", "#0a1422a0")
     add("hud_bar", [SPEED_BAR, 0.16], "bar", "#7dd8ff", pivot=[0, 0.5])
     add("keycap", [KEY_HINT_SIZE + 0.2, KEY_HINT_SIZE + 0.16], "panel", "#0a1422b8", "#c0d8ff")
-    return s
+    return s + options_sprites()
 
 
 def ui_assets():
@@ -250,8 +250,9 @@ def main_menu():
             sprite("Title", "logo", [0, 3.2, 0]),
             label("ARCADE  FLIGHT  SHOOTER", [0, 1.95, -0.02], 0.34, "#ffd23f"),
             page("StartMenu", [
-                button("GameStart", "START", [0, -0.4, 0]),
-                button("Exit", "QUIT", [0, -1.7, 0]),
+                button("GameStart", "START", [0, 0.3, 0]),
+                options_button([0, -0.95, 0]),
+                button("Exit", "QUIT", [0, -2.2, 0]),
                 label("Enter or click START to fly", [0, -3.9, 0], 0.28, "#d6e9ff"),
             ], active=True, oid="startPage", pos=[0, 0, 0]),
             page("NextMenu", [
@@ -291,6 +292,7 @@ def main_menu():
             button("BackButton1", "BACK", [0, -3.9, 0]),
         ], oid="helpPage", pos=[0, 0, Z - 1]),
         controls_page(),
+        options_page(),
         focus_frame(),
     ]
     backdrop = [
@@ -318,7 +320,7 @@ def main_menu():
         {"name": "PlayerData", "components": [{"type": "PlayerData"}]},
     ] + backdrop + [
         {"id": "ui", "name": "UiCamera", "layer": UI, "position": UI_ROOT,
-         "components": ui_camera([{"type": "ButtonInput", "FocusFrame": "#focus",
+         "components": ui_camera([{"type": "ButtonInput", "FocusFrame": "#focus", "MouseOnly": OPTIONS_MOUSE_ONLY,
                                    "Preferred": ["GameStart", "Load", "Play", "Level1", "BackButton"]}]),
          "children": ui_children},
         {"name": "MenuLogic", "components": [
@@ -330,6 +332,7 @@ def main_menu():
              "refusedSound": "ui_refused", "refusalText": "#refusal"},
             {"type": "HelpCredit", "credit": "#creditPage", "help": "#helpPage"},
             rebind_page_logic(),
+            options_logic("#startPage", start_page=True),
         ]},
     ]
     return {"objects": objects}
@@ -369,7 +372,7 @@ def level_ui():
     ], active=True, oid="panel0")
     yield "templates/LevelUi.json", {
         "name": "LevelUi", "layer": UI, "position": UI_ROOT,
-        "components": ui_camera([{"type": "ButtonInput", "FocusFrame": "#focus",
+        "components": ui_camera([{"type": "ButtonInput", "FocusFrame": "#focus", "MouseOnly": OPTIONS_MOUSE_ONLY,
                                   "Preferred": ["ResumeButton", "NextLevel", "RestartButtonGameover"],
                                   "Bindings": [
                                       {"Target": "BulletFirebutton", "Action": "fire"},
@@ -382,12 +385,14 @@ def level_ui():
                                       {"Target": "ResumeButton", "Action": "back", "Fresh": True},
                                   ]},
                                  # The loading picture fades out over the level's first moment.
-                                 {"type": "LoadingFade", "picture": "loading_screen"}], text_outline=HUD_OUTLINE),
+                                 {"type": "LoadingFade", "picture": "loading_screen"}] + level_options_logic(),
+                                 text_outline=HUD_OUTLINE),
         "children": [
             controls,
             centre_panel("PausePanel", "panel1", "PAUSED", "#ffd23f", [
                 ("ResumeButton", "RESUME", "resume"),
                 ("RestartButtonPause${sfx}", "RESTART", "restartPause"),
+                (OPTIONS_OPENER, "OPTIONS", "optionsPause"),
                 ("MainMenuButton1", "MAIN MENU", "menuPause")], sub="LEVEL ${n}"),
             centre_panel("GameOverPanel", "panel2", "GAME OVER", "#ff6b5a", [
                 ("RestartButtonGameover${sfx}", "TRY AGAIN", "restartOver"),
@@ -398,6 +403,7 @@ def level_ui():
             {"id": "hud", "template": "LevelHud", "vars": {"n": "${n}"}, "position": [0, 0, Z]},
             # The flight readouts: speed, weapon, missile, time to the boss, the cockpit's crosshair.
             {"id": "flightHud", "template": "DesktopHud", "position": [0, 0, Z]},
+            options_page(),
             focus_frame(),
         ]}
     yield "templates/DesktopHud.json", desktop_hud()
@@ -458,6 +464,73 @@ def cleared_panel(sub, score_y, first_y, buttons):
         sub,
         final_score([0, score_y, 0]),
     ] + [button(target, text, [0, round(first_y - 1.25 * i, 2), 0], oid=oid) for i, (target, text, oid) in enumerate(buttons)]}
+
+# ----- the options page (main menu and pause panel) -----
+
+OPTIONS_OPENER = "Options"
+# (target, name shown, whether it is a volume with arrows beside its value)
+OPTION_ROWS = [("EffectsVolume", "EFFECTS VOLUME", True), ("MusicVolume", "MUSIC VOLUME", True),
+               ("Fullscreen", "FULLSCREEN", False), ("Vsync", "VSYNC", False), ("FpsCounter", "FPS COUNTER", False),
+               ("TouchButtons", "TOUCH BUTTONS", False), ("DefaultCamera", "DEFAULT CAMERA", False)]
+# The arrows beside a volume are for the mouse: the focus stays on the row, whose left and right keys step it.
+OPTIONS_MOUSE_ONLY = [t + d for t, _, volume in OPTION_ROWS if volume for d in ("Down", "Up")]
+ROW_W, ROW_H, ROW_GAP = 10.4, 0.72, 0.82
+
+
+def options_sprites():
+    row = {"Size": [ROW_W, ROW_H], "Kind": "button", "Label": "", "Icon": ""}
+    s = [dict(row, Name="row_up", Color="#1f5596", Accent="#9cc3ee"),
+         dict(row, Name="row_down", Color="#17406f", Accent="#ffd23f")]
+    for d in ("left", "right"):
+        s.append({"Name": f"step_{d}_up", "Size": [0.6, 0.6], "Kind": "arrow", "Color": "#6aaef5", "Accent": "#ffffff",
+                  "Label": "", "Icon": d})
+        s.append({"Name": f"step_{d}_down", "Size": [0.6, 0.6], "Kind": "arrow", "Color": "#17406f", "Accent": "#ffd23f",
+                  "Label": "", "Icon": d})
+    return s
+
+
+def options_button(pos):
+    return button(OPTIONS_OPENER, "OPTIONS", pos, oid="optionsOpen")
+
+
+def option_row(k, target, text, volume):
+    y = round(2.85 - ROW_GAP * k, 2)
+    row = button(target, "", [0, y, 0], kind="row", oid="opt_" + target)
+    row["children"] = [
+        label(text, [-4.85, 0, -0.02], 0.32, anchor="MiddleLeft"),
+        label("", [3.1, 0, -0.02], 0.34, "#ffd23f", name="Value"),
+    ]
+    items = [row]
+    if volume:
+        for d, x in (("Down", 1.8), ("Up", 4.4)):
+            arrow = button(target + d, "", [x, y, -0.06], kind="step_" + ("left" if d == "Down" else "right"),
+                           oid=f"opt_{target}{d}")
+            items.append(arrow)
+    return items
+
+
+def options_page():
+    rows = [item for k, (t, text, volume) in enumerate(OPTION_ROWS) for item in option_row(k, t, text, volume)]
+    return page("OptionsPanel", [
+        sprite("Panel", "panel_wide", [0, 0, 0.3]),
+        label("OPTIONS", [0, 3.85, 0], 0.6, "#ffd23f"),
+    ] + rows + [
+        dict(label("", [0, -2.95, 0], 0.27, "#d6e9ff", name="OptionHint"), id="optionsHint"),
+        button("BackOptions", "BACK", [0, -3.9, 0]),
+    ], oid="optionsPage", pos=[0, 0, Z - 1])
+
+
+def options_logic(covered, start_page=False):
+    comp = {"type": "OptionsPage", "page": "#optionsPage", "covered": [covered], "hint": "#optionsHint"}
+    if start_page:
+        comp["startPage"] = True
+    return comp
+
+
+def level_options_logic():
+    # On the level UI's root: the options page over the pause panel, and the touch buttons shown as the options say.
+    return [options_logic("#panel1"), {"type": "TouchButtonsShown", "controls": "#panel0"}]
+
 
 def files():
     yield "assets/ui.json", ui_assets()

@@ -43,9 +43,9 @@ public class KeyHint : Component
         // By name: the cap's own start, which turns its name into its sprite, may come after this.
         if (Cap.Exists() && Cap!.Collection?.Get(Cap.GetSpriteIdByName(Cap.SpriteName)) is SpriteDefinition d)
         {
+            // No key, no cap: flat rather than off, so whoever shows and hides the buttons' pictures keeps that.
             float wide = label.LocalBounds.Size.X + 2f * Padding;
-            Cap.Enabled = label.Text.Length > 0;
-            Cap.Transform.LocalScale = new Vector3(MathF.Max(1f, wide / d.Size.X), 1f, 1f);
+            Cap.Transform.LocalScale = label.Text.Length > 0 ? new Vector3(MathF.Max(1f, wide / d.Size.X), 1f, 1f) : Vector3.Zero;
         }
     }
 
