@@ -13,9 +13,16 @@ public static class GameSetup
     /// <summary>Sprite images drawn once and kept between runs, inside the data folder.</summary>
     public const string CacheFolder = "cache";
 
+    /// <summary>The data folder of this run: progress, settings, the log and screenshots.</summary>
     public static string DataDir(Options options) => options.DataDir ?? JsonFileStore.DefaultDataDirectory();
 
-    public static Engine Create(Options options, ContentLibrary content)
+    /// <summary>What the data folder gives a run before any content is read: the log, progress and settings
+    /// (the window is opened from the settings while the content is being read).</summary>
+    public sealed record RunData(DebugLog Log, IStore Store, SettingsFile Settings);
+
+    public static Engine Create(Options options, ContentLibrary content) => Create(options, content, OpenData(options));
+
+    public static RunData OpenData(Options options)
     {
         string dataDir = DataDir(options);
         var log = new DebugLog { EchoToConsole = options.LogConsole };
@@ -28,26 +35,36 @@ public static class GameSetup
             Console.Error.WriteLine($"windshear: the log file cannot be written in {dataDir} ({ex.Message}); the log is kept in memory only.");
         }
         IStore store;
+        SettingsFile settings;
         try
         {
             Directory.CreateDirectory(dataDir);
             store = new JsonFileStore(Path.Combine(dataDir, StoreFile), log);
+            settings = new SettingsFile(Path.Combine(dataDir, SettingsFile.FileName), log);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            log.Write($"The data folder {dataDir} cannot be used ({ex.Message}); progress is kept in memory only.");
+            log.Write($"The data folder {dataDir} cannot be used ({ex.Message}); progress and settings are kept in memory only.");
             store = new MemoryStore();
+            settings = new SettingsFile();
         }
+        options.OverrideSettings(settings);
+        return new RunData(log, store, settings);
+    }
+
+    public static Engine Create(Options options, ContentLibrary content, RunData data)
+    {
         var engine = new Engine(new EngineOptions
         {
             Content = content,
-            Store = store,
-            Log = log,
+            Store = data.Store,
+            Settings = data.Settings,
+            Log = data.Log,
             Seed = options.Seed ?? options.Monkey ?? Environment.TickCount,
         });
         engine.Screen.Width = options.Width;
         engine.Screen.Height = options.Height;
-        FlightInput.Bind(engine.Input);
+        FlightInput.Bind(engine.Input, Controls.FromSettings(data.Settings.Current.Keys, data.Log.Write));
         return engine;
     }
 

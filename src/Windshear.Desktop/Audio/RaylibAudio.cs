@@ -1,24 +1,21 @@
+using System.Runtime.InteropServices;
 using Raylib_cs;
 using Windshear.Desktop.Native;
 using Windshear.Platform;
 
 namespace Windshear.Desktop.Audio;
 
-/// <summary>Plays the engine's sounds through raylib. The device is opened once the first frame is on the screen
-/// (opening it takes tens of milliseconds with a sound server), every recipe is then synthesised on workers, and a
-/// sound asked for before that waits in a short queue. With no audio device the game runs silent.</summary>
+/// <summary>Plays the engine's sounds through raylib: every recipe is synthesised once at start-up. With no
+/// audio device the game runs silent. Plays the music loop that suits the scene, with its own volume.</summary>
 public sealed class RaylibAudio : IAudioOutput, IDisposable
 {
     private const int VoicesPerClip = 4;
-    private const int EarlyKept = 32;
+    public const string MenuMusic = "music_menu";
+    public const string LevelMusic = "music_level";
+    private const float FadeSeconds = 0.6f;
 
     private readonly Dictionary<SoundClip, Voices> sounds = new(ReferenceEqualityComparer.Instance);
     private readonly List<Sound> owned = [];
-    private readonly List<(SoundClip Clip, float Volume)> early = [];
-    private readonly ContentLibrary content;
-    private readonly DebugLog log;
-    private Task<Dictionary<SoundClip, byte[]>>? synthesis;
-    private bool opened;
 
     private sealed class Voices(Sound[] sounds)
     {
@@ -26,90 +23,142 @@ public sealed class RaylibAudio : IAudioOutput, IDisposable
         public int Next;
     }
 
-    /// <summary>Sounds wait until <see cref="OpenDevice"/>.</summary>
-    public RaylibAudio(ContentLibrary content, DebugLog log)
+    private readonly List<Loop> loops = [];
+    private Loop? playing;
+    private Loop? wanted;
+    private float fade;
+    private Task<List<(string Name, byte[] Wav)>>? rendering;
+    private DebugLog? log;
+
+    private sealed unsafe class Loop(string name, Music music, byte* data)
     {
-        this.content = content;
-        this.log = log;
+        public readonly string Name = name;
+        public readonly Music Music = music;
+        public readonly byte* Data = data;
+    }
+
+    private RaylibAudio(bool ready)
+    {
+        Ready = ready;
     }
 
     /// <summary>True when a device plays the sounds.</summary>
-    public bool Ready { get; private set; }
+    public bool Ready { get; }
 
-    /// <summary>Every clip of the content synthesised as WAV bytes, on all cores.</summary>
-    public static Dictionary<SoundClip, byte[]> Synthesise(ContentLibrary content)
-    {
-        SoundClip[] clips = [.. content.Assets.OfType<SoundClip>()];
-        var wavs = new byte[clips.Length][];
-        Parallel.For(0, clips.Length, i => wavs[i] = SoundSynth.ToWav(SoundSynth.Render(clips[i])));
-        var all = new Dictionary<SoundClip, byte[]>(ReferenceEqualityComparer.Instance);
-        for (int i = 0; i < clips.Length; i++)
-        {
-            all[clips[i]] = wavs[i];
-        }
-        return all;
-    }
+    /// <summary>Scales every sound effect, from 0 to 1.</summary>
+    public float EffectsVolume { get; set; } = 1f;
 
-    /// <summary>Opens the device (once); the clips are synthesised on workers from then on.</summary>
-    public void OpenDevice()
+    /// <summary>The music's volume, from 0 to 1.</summary>
+    public float MusicVolume { get; set; } = 1f;
+
+    /// <summary>The loop that suits a scene: the levels have their own, everything else has the menus'.</summary>
+    public static string MusicFor(string scene) => scene.StartsWith("Level", StringComparison.Ordinal) ? LevelMusic : MenuMusic;
+
+    /// <summary>Keeps the music going, once a frame: a change of loop fades the old one out and the new one in.</summary>
+    public void UpdateMusic(string scene, float dt)
     {
-        if (opened)
+        if (!Ready)
         {
             return;
         }
-        opened = true;
-        Ready = QuietStderr.Run(() =>
+        if (rendering is { IsCompleted: true })
+        {
+            if (rendering.IsCompletedSuccessfully)
+            {
+                foreach (var (loop, wav) in rendering.Result)
+                {
+                    LoadLoop(loop, wav);
+                }
+            }
+            else
+            {
+                log?.Write($"The music could not be made ({rendering.Exception?.InnerException?.Message}); the game plays without it.");
+            }
+            rendering = null;
+        }
+        if (loops.Count == 0)
+        {
+            return;
+        }
+        string name = MusicFor(scene);
+        if (wanted?.Name != name)
+        {
+            wanted = loops.Find(l => l.Name == name);
+        }
+        if (playing != wanted)
+        {
+            fade -= dt / FadeSeconds;
+            if (playing is null || fade <= 0f)
+            {
+                if (playing is not null)
+                {
+                    Raylib.StopMusicStream(playing.Music);
+                }
+                playing = wanted;
+                fade = 0f;
+                if (playing is not null)
+                {
+                    Raylib.PlayMusicStream(playing.Music);
+                }
+            }
+        }
+        else
+        {
+            fade = MathF.Min(1f, fade + dt / FadeSeconds);
+        }
+        if (playing is not null)
+        {
+            Raylib.SetMusicVolume(playing.Music, Math.Clamp(MusicVolume, 0f, 1f) * MathF.Max(0f, fade));
+            Raylib.UpdateMusicStream(playing.Music);
+        }
+    }
+
+    private unsafe void LoadLoop(string name, byte[] wav)
+    {
+        // raylib streams the music from this memory for as long as it plays, so it must not move.
+        byte* data = (byte*)NativeMemory.Alloc((nuint)wav.Length);
+        wav.CopyTo(new Span<byte>(data, wav.Length));
+        using Utf8Buffer type = ".wav".ToUtf8Buffer();
+        Music music = Raylib.LoadMusicStreamFromMemory(type.AsPointer(), data, wav.Length);
+        if (!Raylib.IsMusicValid(music))
+        {
+            NativeMemory.Free(data);
+            return;
+        }
+        music.Looping = true;
+        loops.Add(new Loop(name, music, data));
+    }
+
+    public static RaylibAudio Open(ContentLibrary content, DebugLog log)
+    {
+        bool ready = QuietStderr.Run(() =>
         {
             Raylib.InitAudioDevice();
             return (bool)Raylib.IsAudioDeviceReady();
         });
-        if (!Ready)
+        var audio = new RaylibAudio(ready);
+        if (!ready)
         {
-            early.Clear();
             log.Write("No audio device found: the game runs silent.");
-            return;
+            return audio;
         }
-        synthesis = Task.Run(() => Synthesise(content));
-    }
-
-    /// <summary>Waits for the clips being synthesised and loads them into the device.</summary>
-    public void FinishLoading()
-    {
-        if (synthesis is null)
+        foreach (SoundClip clip in content.Assets.OfType<SoundClip>())
         {
-            return;
+            audio.Load(clip);
         }
-        Dictionary<SoundClip, byte[]> wavs = synthesis.GetAwaiter().GetResult();
-        synthesis = null;
-        foreach (var (clip, wav) in wavs)
-        {
-            if (!sounds.ContainsKey(clip))
-            {
-                Load(clip, wav);
-            }
-        }
-        foreach (var (clip, volume) in early)
-        {
-            Play(clip, volume);
-        }
-        early.Clear();
+        // The loops take a while to synthesise (80 ms here), so they are made beside the first frames.
+        MusicLoop[] recipes = [.. content.Assets.OfType<MusicLoop>()];
+        audio.log = log;
+        audio.rendering = Task.Run(() => recipes.Select(l => (l.Name, SoundSynth.ToWav(MusicSynth.Render(l)))).ToList());
+        return audio;
     }
 
     public void Play(SoundClip clip, float volume)
     {
-        if (!opened)
-        {
-            if (early.Count < EarlyKept)
-            {
-                early.Add((clip, volume));
-            }
-            return;
-        }
         if (!Ready)
         {
             return;
         }
-        FinishLoading();
         if (!sounds.TryGetValue(clip, out Voices? v))
         {
             v = Load(clip); // a clip made at run time
@@ -120,13 +169,13 @@ public sealed class RaylibAudio : IAudioOutput, IDisposable
         }
         Sound s = v.Sounds[v.Next];
         v.Next = (v.Next + 1) % v.Sounds.Length;
-        Raylib.SetSoundVolume(s, Math.Clamp(volume, 0f, 1f));
+        Raylib.SetSoundVolume(s, Math.Clamp(volume, 0f, 1f) * Math.Clamp(EffectsVolume, 0f, 1f));
         Raylib.PlaySound(s);
     }
 
-    private Voices Load(SoundClip clip, byte[]? wav = null)
+    private Voices Load(SoundClip clip)
     {
-        wav ??= SoundSynth.ToWav(SoundSynth.Render(clip));
+        byte[] wav = SoundSynth.ToWav(SoundSynth.Render(clip));
         Wave wave = Raylib.LoadWaveFromMemory(".wav", wav);
         Sound main = Raylib.LoadSoundFromWave(wave);
         Raylib.UnloadWave(wave);
@@ -151,18 +200,20 @@ public sealed class RaylibAudio : IAudioOutput, IDisposable
         return v;
     }
 
-    public void Dispose()
+    public unsafe void Dispose()
     {
-        synthesis?.Wait();
-        if (!opened)
-        {
-            return;
-        }
         if (!Ready)
         {
             Raylib.CloseAudioDevice();
             return;
         }
+        foreach (Loop l in loops)
+        {
+            Raylib.UnloadMusicStream(l.Music);
+            NativeMemory.Free(l.Data);
+        }
+        loops.Clear();
+        playing = wanted = null;
         foreach (Voices v in sounds.Values)
         {
             for (int i = 1; i < v.Sounds.Length; i++)

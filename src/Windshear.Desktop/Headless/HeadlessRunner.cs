@@ -19,9 +19,11 @@ public static class HeadlessRunner
             output.WriteLine($"monkey data folder: {options.DataDir}");
         }
         using Engine engine = GameSetup.Create(options, content);
+        engine.Settings.ProtectFile(); // an options page played by a script changes this run only
         try
         {
-            var runner = new ScriptRunner(engine, steps);
+            var runner = new ScriptRunner(engine, steps) { Output = output };
+            var tilt = new Input.KeyTilt();
             Monkey? monkey = options.Monkey is int seed ? new Monkey(engine, seed, Path.Combine(GameSetup.DataDir(options), GameSetup.LogFile)) : null;
             int reported = 0;
             int frames = options.Frames ?? (int)Math.Round((options.Seconds ?? 10) / options.FrameDt);
@@ -39,6 +41,11 @@ public static class HeadlessRunner
                     {
                         output.WriteLine(Monkey.Describe(monkey.Samples[reported]));
                     }
+                }
+                // Held tilt keys tilt as in the window; otherwise the script's own "tilt" steps stand.
+                if (Input.KeyTilt.AnyHeld(engine.Input) || !tilt.AtRest)
+                {
+                    tilt.Step(engine.Input, options.FrameDt, System.Numerics.Vector2.Zero);
                 }
                 engine.Frame(options.FrameDt);
             }
