@@ -11,7 +11,7 @@ namespace Windshear.Bench;
 
 /// <summary>scene-switch-ms: in the window at 60 frames a second, as a player has it, from the start of the frame
 /// in which the "Level2" button's release action runs to the end of drawing the level's first frame (the button's
-/// own press animation comes before and is not counted). The menu is walked by clicks (START, PLAY, CHOOSE
+/// own press animation comes before, and the frames of the loading picture's fade-in are not counted). The menu is walked by clicks (START, PLAY, CHOOSE
 /// LEVEL) with every level unlocked; each turn has a fresh renderer and engine, the sprite cache warmed by a
 /// first turn that is not counted. scene-switch-frames: frames drawn in that time; scene-switch-work-ms: the
 /// same without waiting for the display (the work alone). Only with a display.</summary>
@@ -91,30 +91,35 @@ public sealed class SceneSwitchFigures : IQuickFigure
         Click(engine, Level, Frame, out bool down);
         // Up: the release action runs in one of the next frames (after the button's press animation).
         engine.Input.SetMouse(engine.Input.MousePosition, false);
-        long start = 0;
+        bool started = false;
+        double counted = 0;
         int drawn = 0;
         for (int guard = 0; guard < 600; guard++)
         {
             long t = Stopwatch.GetTimestamp();
             Frame();
+            double ms = Stopwatch.GetElapsedTime(t).TotalMilliseconds;
+            // The frame of the release action is the first whose end finds the menu gone.
+            bool release = !started && engine.Scenes.CurrentName != "MainMenu";
+            started |= release;
+            // The loading picture's fade-in is a wait by design: its frames (the loading scene with nothing
+            // being loaded yet) are not counted.
+            bool fading = !release && engine.Scenes.CurrentName == "Loading" && engine.Scenes.BackgroundLoad is null;
+            if (started && !fading)
+            {
+                counted += ms;
+                drawn++;
+            }
             // The level's first frame is the first in which its components ran (it may have replaced the
             // loading scene at the end of the frame before, or at the start of this one).
             bool levelFrame = engine.Scenes.CurrentName == Level && engine.Scenes.Current!.Objects.Any(o => o.GetComponent<GameManagerScript>() is { Started: true });
-            if (start == 0 && engine.Scenes.CurrentName != "MainMenu")
-            {
-                start = t;
-            }
-            if (start != 0)
-            {
-                drawn++;
-            }
             if (levelFrame)
             {
                 if (engine.ErrorCount > 0)
                 {
                     throw new InvalidOperationException($"scene switch: {engine.ErrorCount} errors logged, the last: {engine.Log.Recent(1).LastOrDefault()}");
                 }
-                return (Stopwatch.GetElapsedTime(start).TotalMilliseconds, drawn);
+                return (counted, drawn);
             }
         }
         throw new InvalidOperationException($"scene switch: the {Level} button (pressed: {down}) never led to the level; the scene is {engine.Scenes.CurrentName}");

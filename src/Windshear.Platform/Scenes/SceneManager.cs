@@ -49,6 +49,9 @@ public sealed class SceneManager
 
     public bool IsKnown(string name) => engine.Content.HasScene(name);
 
+    /// <summary>The scene a background load is preparing, or null.</summary>
+    public string? BackgroundLoad => pendingAsync?.SceneName;
+
     /// <summary>Loads a scene by name at the end of this frame.</summary>
     public void Load(string name)
     {
