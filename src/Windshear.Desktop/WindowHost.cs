@@ -29,6 +29,18 @@ public static class WindowHost
             return 2;
         }
 
+        // The content is read on a worker while the settings are read and the window opens, the icon drawn on
+        // another.
+        Task<(ContentLibrary Content, string Scene)> reading = Task.Run(() =>
+        {
+            ContentLibrary c = GameSetup.LoadContent();
+            string sc = GameSetup.StartScene(options, c);
+            // Reading the content leaves tens of MB of garbage, more than a whole level allocates: give it back
+            // before the window's own memory comes on top of it.
+            GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+            return (c, sc);
+        });
+        Task<byte[]> icon = Task.Run(() => WindowIcon.Pixels());
         GameSetup.RunData data = GameSetup.OpenData(options);
         SettingsFile settings = data.Settings;
         if (shot is not null)
@@ -42,27 +54,16 @@ public static class WindowHost
         // A screenshot run keeps its own fixed size, so the same command gives the same picture.
         WindowPlacement place = shot is null ? settings.Current.Window : new WindowPlacement(options.Width, options.Height);
 
-        // The content is read and the engine made on a worker while the window opens.
-        Task<(ContentLibrary Content, string Scene, Engine Engine)> setup = Task.Run(() =>
-        {
-            ContentLibrary c = GameSetup.LoadContent();
-            string sc = GameSetup.StartScene(options, c);
-            Engine e = GameSetup.Create(options, c, data);
-            // Reading the content leaves tens of MB of garbage, more than a whole level allocates: give it back
-            // before the window's own memory comes on top of it.
-            GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
-            return (c, sc, e);
-        });
         RaylibLog.Install();
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | (settings.Current.Vsync ? ConfigFlags.VSyncHint : 0));
         ScreenCapture.WithoutRaylibCapture(() => Raylib.InitWindow(place.Width, place.Height, Title));
         if (!Raylib.IsWindowReady())
         {
             Console.Error.WriteLine("windshear: the window could not be opened: " + string.Join(" | ", RaylibLog.Recent().TakeLast(3)));
-            Settle(setup, data);
+            Settle(reading, data);
             return 1;
         }
-        WindowIcon.Apply();
+        WindowIcon.Apply(icon.GetAwaiter().GetResult());
         if (shot is null && place.X is int px && place.Y is int py && OnAMonitor(px, py))
         {
             Raylib.SetWindowPosition(px, py);
@@ -74,10 +75,9 @@ public static class WindowHost
 
         ContentLibrary content;
         string scene;
-        Engine ready;
         try
         {
-            (content, scene, ready) = setup.GetAwaiter().GetResult();
+            (content, scene) = reading.GetAwaiter().GetResult();
         }
         catch
         {
@@ -85,7 +85,7 @@ public static class WindowHost
             data.Log.Dispose();
             throw;
         }
-        using Engine engine = ready;
+        using Engine engine = GameSetup.Create(options, content, data);
         RaylibAudio? audio = null;
         SceneRenderer? renderer = null;
         try
@@ -171,12 +171,12 @@ public static class WindowHost
         }
     }
 
-    /// <summary>Waits for the set-up worker of a run that stops early, and closes what it opened.</summary>
-    private static void Settle(Task<(ContentLibrary Content, string Scene, Engine Engine)> setup, GameSetup.RunData data)
+    /// <summary>Waits for the content worker of a run that stops early, and closes the log.</summary>
+    private static void Settle(Task<(ContentLibrary Content, string Scene)> reading, GameSetup.RunData data)
     {
         try
         {
-            setup.GetAwaiter().GetResult().Engine.Dispose();
+            reading.GetAwaiter().GetResult();
         }
         catch (Exception ex) when (ex is UsageException or ContentException)
         {
