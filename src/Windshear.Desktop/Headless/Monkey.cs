@@ -97,13 +97,16 @@ public sealed class Monkey
     public Sample Take(double clock)
     {
         engine.Log.Flush();
+        // Memory as the run holds it, not as the collector happens to have left it: garbage collected and
+        // the free memory given back first.
+        GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
         long bytes = 0;
         if (logFile is not null && File.Exists(logFile))
         {
             bytes = new FileInfo(logFile).Length;
         }
         return new Sample(clock, engine.Scenes.CurrentName, engine.ObjectCount, engine.Routines.Pending,
-            GC.GetTotalMemory(forceFullCollection: true) / 1048576.0, Environment.WorkingSet / 1048576.0, engine.Log.Count, bytes);
+            GC.GetTotalMemory(forceFullCollection: false) / 1048576.0, Environment.WorkingSet / 1048576.0, engine.Log.Count, bytes);
     }
 
     public static string Describe(Sample s) => FormattableString.Invariant(
@@ -115,9 +118,14 @@ public sealed class Monkey
     {
         if (clock >= leaveLevelAt)
         {
-            // Out through the pause panel: mostly to the main menu, now and then a restart.
-            string target = Press(clock, random.NextDouble() < 0.8 ? "MainMenuButton1" : "RestartButtonPause") ?? Press(clock, "MainMenuButton1", "PauseButton") ?? "";
-            if (target.Length > 0 && target != "PauseButton")
+            // Out through the pause panel, opened by the pause key: mostly to the main menu, now and then a restart.
+            string? target = Press(clock, random.NextDouble() < 0.8 ? "MainMenuButton1" : "RestartButtonPause") ?? Press(clock, "MainMenuButton1");
+            if (target is null)
+            {
+                ReleaseAll();
+                Hold(Key.P, clock, 0.1);
+            }
+            else
             {
                 leaveLevelAt = double.MaxValue;
             }
