@@ -2,7 +2,7 @@
 the menu's scenery. A model is a list of parts, each a shape with position, scale, colour and optional rotation.
 
 Other modules name models by the constants below, so the menu and the levels show the same aircraft.
-Enemy aircraft models belong in ENEMY_MODELS (written to content/assets/enemy_models.json once it has any).
+The enemy aircraft and enemy rounds are in enemy_models.py.
 """
 
 FALCON = "Falcon"
@@ -14,10 +14,13 @@ MENU_ENEMY = "menu_jet_enemy"
 MENU_CLOUD = "menu_cloud"
 
 
-def part(shape, pos=(0, 0, 0), scale=(1, 1, 1), color="#ffffff", rot=None):
+def part(shape, pos=(0, 0, 0), scale=(1, 1, 1), color="#ffffff", rot=None, glow=False):
+    """A part; a glowing one keeps its own colour whatever the light (engines, lamps)."""
     p = {"Shape": shape, "Position": list(pos), "Scale": list(scale), "Color": color}
     if rot:
         p["Rotation"] = list(rot)
+    if glow:
+        p["Glow"] = True
     return p
 
 
@@ -95,14 +98,9 @@ menu_cloud = [
 score_clip = {"type": "AnimationClip", "name": "score", "Property": "Scale", "Keys": [
     {"Time": 0, "Value": [1, 1, 1, 0]}, {"Time": 0.08, "Value": [1.45, 1.45, 1, 0]}, {"Time": 0.3, "Value": [1, 1, 1, 0]}]}
 
-ENEMY_MODELS = []  # model(name, parts) entries of the enemy aircraft
-
-
 def files():
     yield "assets/flight.json", {"assets": [
         model(FALCON, falcon), model(RAVEN, raven), model(ROCKET, rocket), model(TRACER, tracer),
         model(MISSILE_BOX, missile_box), score_clip]}
     yield "assets/menu_models.json", {"assets": [
         model(MENU_ENEMY, menu_jet("#6b7a3a", "#4c5729", "#d0b43a")), model(MENU_CLOUD, menu_cloud)]}
-    if ENEMY_MODELS:
-        yield "assets/enemy_models.json", {"assets": ENEMY_MODELS}

@@ -7,8 +7,8 @@ using Color = Windshear.Platform.Color;
 
 namespace Windshear.Desktop.Rendering;
 
-/// <summary>Simple particle effects as camera-facing soft dots: bursts (explosions, muzzle flashes) play once from
-/// the moment the effect is enabled; trails, sparkles and smoke repeat.</summary>
+/// <summary>Simple particle effects as camera-facing soft dots: bursts (explosions, muzzle flashes, flashes, debris,
+/// smoke bursts) play once from the moment the effect is enabled; trails, sparkles and smoke repeat.</summary>
 internal static class ParticleDrawer
 {
     public static void Draw(List<ParticleEffect> effects, int mask, Camera cam, Texture2D dot)
@@ -26,7 +26,7 @@ internal static class ParticleDrawer
             for (int i = 0; i < effects.Count; i++)
             {
                 ParticleEffect e = effects[i];
-                bool additive = e.Kind is ParticleKind.Explosion or ParticleKind.MuzzleFlash or ParticleKind.Sparkle;
+                bool additive = e.Kind is ParticleKind.Explosion or ParticleKind.MuzzleFlash or ParticleKind.Sparkle or ParticleKind.Flash;
                 if (additive != (pass == 1) || (mask & (1 << (e.Object.Layer & 31))) == 0)
                 {
                     continue;
@@ -51,8 +51,7 @@ internal static class ParticleDrawer
         float size = e.Size;
         int seed = RuntimeHelpers.GetHashCode(e);
         Color c = e.Color;
-        bool burst = e.Kind is ParticleKind.Explosion or ParticleKind.MuzzleFlash;
-        if (burst && t > duration)
+        if (IsBurst(e.Kind) && t > duration)
         {
             return;
         }
@@ -92,6 +91,36 @@ internal static class ParticleDrawer
                     a = 0.6f * (1f - age);
                     break;
                 }
+                case ParticleKind.Flash:
+                {
+                    float p = t / duration;
+                    pos = origin + dir * size * 0.12f * r;
+                    s = size * (0.55f + 0.45f * MathF.Min(1f, p * 6f)) * (0.6f + 0.4f * r);
+                    a = (1f - p) * (1f - p);
+                    col = Mix(White, c, p);
+                    break;
+                }
+                case ParticleKind.Debris:
+                {
+                    float p = t / duration;
+                    float fly = 1f - (1f - p) * (1f - p);
+                    pos = origin + dir * size * (0.5f + r) * fly * 1.3f - Vector3.UnitY * size * 0.9f * p * p;
+                    s = size * 0.05f * (0.6f + 0.9f * Random01(seed, i * 11 + 5));
+                    a = p < 0.7f ? 1f : (1f - p) / 0.3f;
+                    col = Mix(Ember, c, MathF.Min(1f, p * 2.5f));
+                    break;
+                }
+                case ParticleKind.SmokeBurst:
+                {
+                    float p = t / duration;
+                    float grow = 1f - (1f - p) * (1f - p);
+                    pos = origin + dir * size * 0.6f * grow * (0.4f + 0.6f * r) + Vector3.UnitY * size * 0.45f * p;
+                    s = size * (0.22f + 0.38f * grow) * (0.7f + 0.6f * Random01(seed, i * 5 + 1));
+                    a = 0.75f * (1f - p) * MathF.Min(1f, p * 8f);
+                    float shade = 0.8f + 0.35f * r;
+                    col = new Color(c.R * shade, c.G * shade, c.B * shade, c.A);
+                    break;
+                }
                 case ParticleKind.Sparkle:
                 {
                     float twinkle = 0.5f + 0.5f * MathF.Sin(t * 9f + i * 2.4f);
@@ -116,6 +145,13 @@ internal static class ParticleDrawer
             Quad(pos, right * s, up * s, col with { A = col.A * Mathx.Clamp01(a) });
         }
     }
+
+    private static readonly Color White = new(1f, 1f, 0.95f);
+    private static readonly Color Ember = new(1f, 0.75f, 0.3f);
+
+    /// <summary>Whether the kind plays once and then draws nothing.</summary>
+    internal static bool IsBurst(ParticleKind kind) =>
+        kind is ParticleKind.Explosion or ParticleKind.MuzzleFlash or ParticleKind.Flash or ParticleKind.Debris or ParticleKind.SmokeBurst;
 
     private static void Quad(Vector3 p, Vector3 r, Vector3 u, Color c)
     {

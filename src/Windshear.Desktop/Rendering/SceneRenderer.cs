@@ -30,6 +30,8 @@ public sealed unsafe class SceneRenderer : IDisposable
     private int locViewPos;
     private int locFogColor;
     private int locFogRange;
+    private int locGlow;
+    private bool glowing;
 
     public SceneRenderer(ContentLibrary content)
     {
@@ -43,6 +45,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         locViewPos = Rl.GetShaderLocation(shader, "viewPos");
         locFogColor = Rl.GetShaderLocation(shader, "fogColor");
         locFogRange = Rl.GetShaderLocation(shader, "fogRange");
+        locGlow = Rl.GetShaderLocation(shader, "glow");
         material = Rl.LoadMaterialDefault();
         material.Shader = shader;
         shapes = new ShapeMeshes();
@@ -67,6 +70,14 @@ public sealed unsafe class SceneRenderer : IDisposable
         Rl.SetShaderValue(shader, locViewPos, cam.Transform.Position, ShaderUniformDataType.Vec3);
         Rl.SetShaderValue(shader, locFogColor, new Vector3(cam.FogColor.R, cam.FogColor.G, cam.FogColor.B), ShaderUniformDataType.Vec3);
         Rl.SetShaderValue(shader, locFogRange, new Vector2(cam.FogStart, cam.FogEnd), ShaderUniformDataType.Vec2);
+        SetGlow(false);
+    }
+
+    // Set only when it changes: most parts are lit, a few glow.
+    private void SetGlow(bool on)
+    {
+        glowing = on;
+        Rl.SetShaderValue(shader, locGlow, on ? 1f : 0f, ShaderUniformDataType.Float);
     }
 
     internal static void BeginCamera(Camera cam, ScreenInfo screen)
@@ -197,6 +208,10 @@ public sealed unsafe class SceneRenderer : IDisposable
                 DrawModel(m);
             }
         }
+        if (glowing)
+        {
+            SetGlow(false);
+        }
         if (!cam.Orthographic && uiComponents.Count > 0)
         {
             ui.DrawInWorld(uiComponents, cam);
@@ -279,6 +294,10 @@ public sealed unsafe class SceneRenderer : IDisposable
                 c.G * t.G + (f.G - c.G * t.G) * k,
                 c.B * t.B + (f.B - c.B * t.B) * k,
                 c.A * t.A));
+            if (p.Glow != glowing)
+            {
+                SetGlow(p.Glow);
+            }
             Rl.DrawMesh(shapes.For(p.Shape), material, Matrix4x4.Transpose(parts[i] * world));
             MeshDraws++;
         }

@@ -1,6 +1,6 @@
 namespace Windshear.Desktop.Rendering;
 
-/// <summary>One directional light and distance fog, for models and terrain.</summary>
+/// <summary>One directional light and distance fog, for models and terrain; glowing parts skip the light.</summary>
 internal static class Shaders
 {
     public const string LitVertex = """
@@ -33,12 +33,13 @@ internal static class Shaders
         uniform vec3 viewPos;
         uniform vec3 fogColor;
         uniform vec2 fogRange;
+        uniform float glow;
         out vec4 finalColor;
         void main()
         {
             vec4 base = fragColor * colDiffuse;
             float diffuse = max(dot(normalize(fragNormal), -lightDir), 0.0);
-            vec3 lit = base.rgb * (0.5 + 0.6 * diffuse);
+            vec3 lit = mix(base.rgb * (0.5 + 0.6 * diffuse), base.rgb, glow);
             float fog = 0.0;
             if (fogRange.y > fogRange.x)
             {

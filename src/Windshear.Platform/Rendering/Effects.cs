@@ -40,6 +40,15 @@ public enum ParticleKind
     Trail,
     Sparkle,
     Smoke,
+
+    /// <summary>One bright ball that swells and fades at once: the flash of a blast.</summary>
+    Flash,
+
+    /// <summary>Dark chunks thrown out of a blast, falling as they fly.</summary>
+    Debris,
+
+    /// <summary>Smoke puffs pushed out of a blast, rising and spreading as they thin; played once.</summary>
+    SmokeBurst,
 }
 
 /// <summary>A simple particle effect drawn at its object; it plays when enabled.</summary>
@@ -52,7 +61,7 @@ public sealed class ParticleEffect : Component
     /// <summary>Size of the effect in world units.</summary>
     public float Size = 3f;
 
-    /// <summary>Seconds one burst lasts; trails and sparkles repeat.</summary>
+    /// <summary>Seconds one burst lasts; trails, sparkles and smoke repeat.</summary>
     public float Duration = 1f;
 
     public int Particles = 24;

@@ -15,6 +15,9 @@ public sealed class ModelPart
     public Vector3 Scale = Vector3.One;
 
     public Color Color = Color.White;
+
+    /// <summary>Drawn at its own colour whatever the light (engine glow, lamps), still fogged with distance.</summary>
+    public bool Glow;
 }
 
 /// <summary>A model built from primitive parts, described in content/assets.</summary>
