@@ -2,7 +2,7 @@
 the level files place with their look."""
 from contentgen.models import FALCON, MISSILE_BOX, RAVEN, ROCKET, TRACER
 
-ENEMY_TAGS = ["Enemy", "smallenemy", "BigEnemy", "Boss"]
+ENEMY_TAGS = ["Enemy", "smallenemy", "BigEnemy", "Boss", "PathEnemy"]
 
 
 # ----- the player rig -----
@@ -18,7 +18,8 @@ def aircraft(id, name, model, trail):
             {"type": "PlayerFlightSystem", "RotationSpeed": 5, "DamageManage": "#" + id},
             {"type": "playerFlightControler"},
             {"type": "WeaponController", "WeaponLists": [f"#{id}_missiles", f"#{id}_gun"]},
-            {"type": "TargetIndicator", "CockpitCamera": f"#{id}_cockpit"},
+            {"type": "TargetIndicator", "CockpitCamera": f"#{id}_cockpit", "LockRing": "lock_ring"},
+            {"type": "PlayerCollision", "explode": f"#{id}_explode"},
             {"type": "PlayerManager"},
             {"type": "BgTrigger"},
             {"type": "Bgtriggerlevel3"},
@@ -46,6 +47,7 @@ def aircraft(id, name, model, trail):
             {"id": id + "_cockpit", "name": "CockpitCamera", "tag": "MainCamera", "position": [0, 1.0, 1.4],
              "components": [{"type": "Camera", "enabled": False, "FieldOfView": 70, "NearClip": 0.2, "FarClip": 1500,
                              "FogStart": 200, "FogEnd": 900}]},
+            {"id": id + "_explode", "template": "PlayerExplosion", "active": False},
             {"name": "EngineTrail", "position": [0, 0, -3.2],
              "components": [{"type": "ParticleEffect", "Kind": "Trail", "Color": trail, "Size": 0.8, "Duration": 0.4,
                              "Particles": 16}]},
@@ -54,8 +56,9 @@ def aircraft(id, name, model, trail):
 
 def player_rig():
     return {"name": "PlayerRig", "children": [
-        aircraft("p1", "PlayerPlane1", FALCON, "#ffb050"),
-        aircraft("p2", "PlayerPlane2", RAVEN, "#70c8ff"),
+        # Both are named as their tag: the big enemies' ram test compares the name.
+        aircraft("p1", "PlayerFlight", FALCON, "#ffb050"),
+        aircraft("p2", "PlayerFlight", RAVEN, "#70c8ff"),
         {"id": "cam", "name": "Main Camera", "tag": "MainCamera", "position": [420, 20, 130.88], "rotation": [15, 0, 0],
          "components": [
              {"type": "Camera", "FieldOfView": 60, "FarClip": 1500, "FogStart": 200, "FogEnd": 900},

@@ -110,6 +110,9 @@ def ui_assets():
          "Duration": 0.08, "Volume": 0.25, "Attack": 0.002, "Decay": 0.07},
         {"type": "SoundClip", "name": "ui_button_pressed", "Wave": "triangle", "Frequency": 760, "EndFrequency": 1180,
          "Duration": 0.12, "Volume": 0.35, "Attack": 0.003, "Decay": 0.1},
+        # The lock-on ring over what a missile will chase, and the red edges of the screen when the player is hit.
+        {"type": "Picture", "name": "lock_ring", "Kind": "ring", "Color": "#ff5040e0"},
+        {"type": "Picture", "name": "hit_vignette", "Kind": "vignette", "Color": "#ff1818c0"},
         {"type": "Picture", "name": "loading_screen", "Kind": "loading", "Color": "#6fa3dc", "Accent": "#2f6b3a",
          "Text": "LOADING"},
     ]}
