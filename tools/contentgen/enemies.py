@@ -13,14 +13,14 @@ from contentgen.enemy_models import BIG_ENEMY, BIG_ENEMY2, BOSS, PATH_ENEMY, SMA
 # one round; DestroyEnemy3 shares four rounds' health among all of them and pays 500 a kill).
 #        level: (small speed, small fire, big speed, big fire, big2 speed, big2 fire, round speed, boss fire, boss heavy fire, small hit class)
 DIFFICULTY = {
-    1: (8, 0.9, 4, 0.8, 8, 0.9, 45, 0.75, 4.0, "DestroyEnemy"),
-    2: (10, 0.8, 5, 0.7, 10, 0.8, 50, 0.65, 3.5, "DestroyEnemy"),
-    3: (12, 0.7, 6, 0.6, 12, 0.7, 55, 0.55, 3.0, "DestroyEnemy"),
-    4: (14, 0.6, 7, 0.55, 14, 0.6, 60, 0.5, 2.6, "DestroyEnemy"),
-    5: (16, 0.5, 8, 0.5, 16, 0.5, 65, 0.45, 2.3, "DestroyEnemy3"),
-    6: (18, 0.45, 9, 0.45, 18, 0.45, 70, 0.4, 2.0, "DestroyEnemy3"),
-    7: (20, 0.4, 10, 0.4, 20, 0.4, 78, 0.35, 1.8, "DestroyEnemy3"),
-    8: (22, 0.35, 12, 0.35, 22, 0.35, 85, 0.3, 1.5, "DestroyEnemy3"),
+    1: (8, 1.4, 4, 1.2, 8, 1.4, 40, 1.5, 9.0, "DestroyEnemy"),
+    2: (11, 1.0, 6, 0.9, 11, 1.0, 48, 0.9, 5.0, "DestroyEnemy"),
+    3: (14, 0.8, 8, 0.7, 14, 0.8, 55, 0.7, 4.0, "DestroyEnemy"),
+    4: (17, 0.55, 10, 0.5, 17, 0.55, 64, 0.55, 3.0, "DestroyEnemy"),
+    5: (20, 0.45, 12, 0.42, 20, 0.45, 70, 0.48, 2.6, "DestroyEnemy3"),
+    6: (23, 0.38, 14, 0.36, 23, 0.38, 76, 0.42, 2.2, "DestroyEnemy3"),
+    7: (26, 0.32, 16, 0.3, 26, 0.32, 82, 0.36, 1.9, "DestroyEnemy3"),
+    8: (30, 0.27, 18, 0.25, 30, 0.27, 90, 0.3, 1.5, "DestroyEnemy3"),
 }
 
 # The rounds are free bodies pushed by their launcher: a push of F gives a speed of F x step / mass

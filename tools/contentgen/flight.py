@@ -38,7 +38,7 @@ def aircraft(id, name, model, trail):
             {"id": id + "_gun", "name": "GunLauncher",
              "components": [{"type": "ProjectileLauncher", "Owner": "#" + id, "Missile": "@PlayerBullet",
                              "MissileOuter": [f"#{id}_gl", f"#{id}_gr"], "NumBullet": 1, "Spread": 0.6,
-                             "FireRate": 0.04, "Ammo": 80, "AmmoMax": 80, "ReloadTime": 1.2,
+                             "FireRate": 0.028, "Ammo": 120, "AmmoMax": 120, "ReloadTime": 1.2,
                              "MuzzleFlash": "@MuzzleFlash", "MuzzleLifeTime": 0.06,
                              "SoundGun": ["bullet_shot"], "TargetTag": ENEMY_TAGS}],
              "children": [
@@ -75,7 +75,7 @@ def projectiles():
         {"type": "ModelRenderer", "Model": TRACER},
         {"type": "Rigidbody", "Mass": 0.05, "UseGravity": False},
         {"type": "SphereCollider", "Radius": 0.35},
-        {"type": "MoverBullet", "Lifetime": 1.6, "Speed": 170, "SpeedMax": 220, "SpeedMult": 60, "TargetTag": ENEMY_TAGS},
+        {"type": "MoverBullet", "Lifetime": 0.6, "Speed": 170, "SpeedMax": 220, "SpeedMult": 60, "TargetTag": ENEMY_TAGS},
         {"type": "Damage", "Damage": 10, "Effect": "@BulletSpark", "LifeTimeEffect": 0.6}]}
     yield "bullet_rocket", {"name": "bullet_rocket", "tag": "PlayerWeapon", "components": [
         {"type": "ModelRenderer", "Model": ROCKET},
