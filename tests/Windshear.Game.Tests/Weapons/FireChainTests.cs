@@ -12,7 +12,7 @@ public sealed class FireChainTests
         var g = new TestGame();
         PlaneSelection.PlayerselectionCount = plane;
         g.Load("FlightTest");
-        SceneObject p = g.FindAny(plane == 0 ? "PlayerPlane1" : "PlayerPlane2")!;
+        SceneObject p = g.Aircraft(plane);
         p.SetActive(true);
         g.Steps(5);
         return (g, p);
