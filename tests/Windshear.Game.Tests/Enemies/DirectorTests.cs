@@ -245,8 +245,9 @@ public sealed class DirectorTests
     [Fact]
     public void In_a_real_level_the_director_plays_its_timeline_from_the_chosen_aircraft()
     {
+        var g = new TestGame();
         PlaneSelection.PlayerselectionCount = 1;
-        var g = new TestGame().Load("Level2");
+        g.Load("Level2");
         EnemyManager m = g.FindComponent<EnemyManager>()!;
         for (int s = 0; s < 310; s++)
         {

@@ -3,7 +3,7 @@ using Windshear.Platform;
 namespace Windshear.Game.Tests;
 
 /// <summary>The eight real levels played from the first wave to their end, by scripted players at the keyboard.</summary>
-public sealed class LevelPlayTests
+public sealed class LevelPlayTests(ITestOutputHelper output)
 {
     public static TheoryData<int> Levels => [1, 2, 3, 4, 5, 6, 7, 8];
 
@@ -63,7 +63,9 @@ public sealed class LevelPlayTests
         int[] expected = [18, 6, n == 1 ? 25 : 31, 1, n == 1 ? 0 : 10];
         Assert.Equal(expected, Kinds.Select(k => copies[k]));
         Assert.InRange(bossAt, 304.0, 304.1);
-        Assert.True(hits > 0, "no enemy round reached the aircraft");
+        IReadOnlyDictionary<string, int> made = g.Engine.Scenes.Current!.Copies;
+        Assert.True(hits > 0 && made.GetValueOrDefault("EnemyBulletHit") + made.GetValueOrDefault("EnemyHeavyHit") > 0,
+            "no enemy round reached the aircraft");
         Assert.True(speedHeld, "the speed demand rose again after 300 s");
         Assert.Equal(0, g.Engine.ErrorCount);
     }
@@ -74,6 +76,7 @@ public sealed class LevelPlayTests
         var g = new TestGame().Load("Level1");
         PlayUntil(g, KeyboardPlayer.Newcomer(), 400, () => GameManagerScript.isLevelCleared || GameManagerScript.isGameOver);
 
+        output.WriteLine($"the newcomer ends Level1 at {g.Engine.Time.Time:0.0} s with health {PlayerCollision.playerhealthycount}");
         Assert.True(GameManagerScript.isLevelCleared, $"not cleared; health {PlayerCollision.playerhealthycount}");
         Assert.False(GameManagerScript.isGameOver);
         Assert.InRange(g.Engine.Time.Time, 305, 360); // the boss falls within a minute of coming
@@ -130,6 +133,7 @@ public sealed class LevelPlayTests
         var g = new TestGame().Load($"Level{n}");
         PlayUntil(g, KeyboardPlayer.Idle(), 400, () => GameManagerScript.isGameOver);
 
+        output.WriteLine($"the idle player in Level{n}: game over at {g.Engine.Time.Time:0.0} s, health {PlayerCollision.playerhealthycount}");
         Assert.True(GameManagerScript.isGameOver, $"alive at 400 s with health {PlayerCollision.playerhealthycount}");
         Assert.True(PlayerCollision.playerhealthycount <= 1);
         g.Frame(2);
