@@ -1,5 +1,6 @@
 using Raylib_cs;
 using Windshear.Desktop.Audio;
+using Windshear.Desktop.Headless;
 using Windshear.Desktop.Input;
 using Windshear.Desktop.Native;
 using Windshear.Desktop.Rendering;
@@ -56,6 +57,13 @@ public static class WindowHost
             engine.Audio.Output = audio;
             renderer = new SceneRenderer(content);
             var input = new RaylibInput();
+            // A scripted screenshot plays its script instead of the keyboard, and draws only its last frames.
+            ScriptRunner? script = null;
+            if (shot is not null && options.Script is not null)
+            {
+                ButtonStep.Register();
+                script = new ScriptRunner(engine, ScriptReader.Read(options.Script));
+            }
             engine.Scenes.LoadNow(scene);
             int frames = options.Frames ?? DefaultScreenshotFrames;
             int frame = 0;
@@ -63,7 +71,14 @@ public static class WindowHost
             {
                 // Screenshots step a fixed 1/60 s, so the same run gives the same picture.
                 float dt = shot is null ? Raylib.GetFrameTime() : 1f / 60f;
-                input.Poll(engine.Input, dt);
+                if (script is not null)
+                {
+                    script.Advance(frame / 60.0);
+                }
+                else
+                {
+                    input.Poll(engine.Input, dt);
+                }
                 if (input.ToggleFullscreen)
                 {
                     Raylib.ToggleBorderlessWindowed();
@@ -77,9 +92,12 @@ public static class WindowHost
                 engine.Frame(dt);
 
                 Raylib.BeginDrawing();
-                renderer.DrawScene(engine);
-                engine.DrawOverlay();
-                renderer.DrawOverlay(engine.Overlay);
+                if (script is null || frame >= frames - 3)
+                {
+                    renderer.DrawScene(engine);
+                    engine.DrawOverlay();
+                    renderer.DrawOverlay(engine.Overlay);
+                }
                 frame++;
                 if (shot is not null && frame >= frames)
                 {

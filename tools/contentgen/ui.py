@@ -98,6 +98,10 @@ def sprites():
     add("logo", [10.0, 2.0], "logo", "#2b6cb8", "#0e2d57", label_text="WINDSHEAR")
     add("focus", [1.0, 1.0], "panel", "#ffd23f", "#fff2b0")
     add("badge", [4.2, 0.6], "panel", "#0b1a2ea0", "#5b8fd0")
+    # The heads-up bars (LevelHud): a dark back, the health and the missile stock.
+    add("hud_bar_back", [3.8, 0.4], "bar", "#101820c0")
+    add("hud_health", [3.6, 0.26], "bar", "#48e060")
+    add("hud_missiles", [3.6, 0.16], "bar", "#b070ff")
     return s
 
 
@@ -274,8 +278,15 @@ def loading():
 # ----- the level UI -----
 
 def final_score(position):
-    # The score of the level just ended (the flight side's label template).
-    return {"template": "FinalScoreLabel", "position": position}
+    # The score of the level just ended (the flight side's label template) and the kills beside it.
+    value = [0, -0.17, 0]
+    return {"name": "FinalResult", "layer": UI, "position": position, "children": [
+        label("SCORE", [-1.4, 0.2, 0], 0.24, "#bcd7f5"),
+        {"template": "FinalScoreLabel", "position": [-1.4, value[1], 0]},
+        label("KILLS", [1.4, 0.2, 0], 0.24, "#bcd7f5"),
+        {"name": "FinalKills", "layer": UI, "position": [1.4, value[1], 0], "components": [
+            {"type": "TextLabel", "Text": "0", "Size": 0.45, "Color": "#ffe060", "Anchor": "MiddleCenter"},
+            {"type": "FinalKillstxt"}]}]}
 
 
 def level_ui():
@@ -285,7 +296,7 @@ def level_ui():
             children.append(label(sub, [0, 1.85, 0], 0.3, "#d6e9ff"))
         children.extend(extra)
         for i, (target, text, oid) in enumerate(buttons):
-            children.append(button(target, text, [0, 0.6 - 1.25 * i, 0], oid=oid))
+            children.append(button(target, text, [0, 0.35 - 1.25 * i, 0], oid=oid))
         return page(name, children, oid=pid)
 
     controls = page("PlayControls", [
@@ -315,18 +326,18 @@ def level_ui():
             centre_panel("GameOverPanel", "panel2", "GAME OVER", "#ff6b5a", [
                 ("RestartButtonGameover${sfx}", "TRY AGAIN", "restartOver"),
                 ("MainMenuButton1", "MAIN MENU", "menuOver")], sub="your aircraft is lost",
-                extra=[final_score([0, 1.3, 0])]),
+                extra=[final_score([0, 1.25, 0])]),
             {"id": "panel3", "template": "${cleared}", "vars": {"n": "${n}", "sfx": "${sfx}"}, "position": [0, 0, Z]},
             # The heads-up texts and bars: their own template, at the depth of the panels.
             {"id": "hud", "template": "LevelHud", "vars": {"n": "${n}"}, "position": [0, 0, Z]},
             focus_frame(),
         ]}
     yield "templates/ClearedPanel.json", cleared_panel(
-        label("the next level is open", [0, 1.85, 0], 0.3, "#d6e9ff"), 1.3, 0.6,
+        label("the next level is open", [0, 1.85, 0], 0.3, "#d6e9ff"), 1.25, 0.35,
         [("NextLevel${sfx}", "NEXT LEVEL", "next"), ("RestartButtonGameWin${sfx}", "PLAY AGAIN", "again"),
          ("MainMenuButton1", "MAIN MENU", "menu")])
     yield "templates/ClearedPanelFinal.json", cleared_panel(
-        label("You have flown every level: the game is complete!", [0, 1.85, 0], 0.3, "#ffd23f"), 1.1, 0.3,
+        label("You have flown every level: the game is complete!", [0, 1.85, 0], 0.3, "#ffd23f"), 1.25, 0.35,
         [("RestartButtonGameWin${sfx}", "PLAY AGAIN", "again"), ("MainMenuButton1", "MAIN MENU", "menu")])
 
 
