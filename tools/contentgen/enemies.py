@@ -135,27 +135,28 @@ def big_enemy2(level):
 
 def boss(level):
     _, _, _, _, _, _, round_speed, rate, heavy, _ = DIFFICULTY[level]
-    # The hull (model, guns, the bar) goes when the boss is destroyed; its collider and the three explosion stages
-    # stay on the root, so the last and biggest blast is seen where the boss was.
-    hull = {"id": "hull", "name": "Hull", "components": [
-        {"type": "ModelRenderer", "Model": BOSS}, {"type": "DestroyBoss"},
+    # The hull is the boss: its body, hit class, guns and bar go when it is destroyed. The three explosion stages
+    # hang on the copy's root beside it, so the last and biggest blast is still seen where the boss was.
+    hull = {"id": "hull", "name": "Hull", "tag": "Boss", "components": [
+        {"type": "ModelRenderer", "Model": BOSS}, *body((0, 2, -3), (80, 30, 58)),
+        {"type": "BossEnemyBulletDection", "explode1": "#boom1", "explode2": "#boom2", "explode3": "#boom3"},
+        {"type": "DestroyBoss"}, {"type": "Damageenemy"}, {"type": "BossAI"},
         # Two controllers: each fires its own launcher, so the boss fires both of its kinds.
         {"type": "EnemyWeaponControler", "WeaponLists": ["#guns"]},
-        {"type": "BossAI"},
-        {"type": "BossEnemYHealth", "HealthBarGreen": "#hb_green", "HealthBarRed": "#hb_red"}],
+        {"type": "BossEnemYHealth", "HealthBarGreen": "#hb_green", "HealthBarRed": "#hb_red"},
+        # Under a hail of rounds a full flash would bleach the boss: a light one.
+        {"type": "HitFlash", "Strength": 0.35, "Duration": 0.06}],
         "children": [
             gun("guns", [(x, 1.8, -34) for x in (-24, 24, -10, 10, -4, 4)], "BossEnemyBullet", rate, round_speed,
                 "BossMuzzleFlash", "boss_shot", spread=2),
             gun("heavy", [(0, 4.6, -34), (-16, -1.2, -34), (16, -1.2, -34)], "BossEnemyBullet Middle", heavy,
                 round_speed * 0.45, "BossHeavyMuzzleFlash", "boss_shot_heavy", spread=1,
                 extra=[{"type": "EnemyWeaponControler", "WeaponLists": ["#heavy"]}]),
-            bar("hb", 26, 40, 100 / 9.5, 1.6), *exhausts(BOSS)]}
-    return {"name": BOSS + suffix(level), "tag": "Boss", "components": [
-        *body((0, 2, -3), (80, 30, 58)),
-        {"type": "BossEnemyBulletDection", "explode1": "#boom1", "explode2": "#boom2", "explode3": "#boom3"},
-        {"type": "Damageenemy"}, {"type": "HitFlash"}],
-        "children": [hull, explosion("boom1", "BossExplosion1", (-14, 4, -10)), explosion("boom2", "BossExplosion2", (18, 2, -6)),
-                     explosion("boom3", "BossExplosion3", (0, 6, -4))]}
+            # In front of the hull's face, low enough to stay in view from the stopped aircraft.
+            dict(bar("hb", 9, 40, 100 / 9.5, 1.6), position=[-20, 9, -33]), *exhausts(BOSS)]}
+    return {"name": BOSS + suffix(level), "children": [
+        hull, explosion("boom1", "BossExplosion1", (-14, 4, -10)), explosion("boom2", "BossExplosion2", (18, 2, -6)),
+        explosion("boom3", "BossExplosion3", (0, 6, -4))]}
 
 
 # The path: the copy stands far to the side of the player's corridor and ahead of it, turned to face back (its +z is
