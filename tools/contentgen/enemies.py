@@ -160,10 +160,11 @@ def boss(level):
 
 
 # The path: the copy stands far to the side of the player's corridor and ahead of it, turned to face back (its +z is
-# the world's -z); the enemy flies in toward the corridor, crosses it about 200 units ahead of the player, turns
-# away ahead of it and crosses back. Positions in the copy's own axes (+x toward the corridor, +z toward the player).
-PATH = [(120, 20, 300), (260, 18, 500), (380, 16, 600), (450, 15, 640), (540, 16, 650), (620, 20, 600), (580, 24, 480),
-        (480, 20, 420), (420, 24, 400), (340, 30, 380)]
+# the world's -z). The enemy flies in on the side, crosses the corridor about 110 units ahead of the player, turns
+# away ahead of it and crosses back about 190 ahead, within 26 s. Positions in the copy's own axes (+x toward the
+# corridor, +z toward the player, who comes 20 units a second nearer along +z).
+PATH = [(60, 20, 400), (150, 18, 620), (330, 16, 680), (450, 15, 705), (560, 16, 720), (640, 20, 640), (600, 24, 520),
+        (470, 20, 470), (420, 24, 462), (370, 28, 455)]
 
 
 def path_enemy():

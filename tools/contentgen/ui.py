@@ -296,7 +296,7 @@ def level_ui():
             children.append(label(sub, [0, 1.85, 0], 0.3, "#d6e9ff"))
         children.extend(extra)
         for i, (target, text, oid) in enumerate(buttons):
-            children.append(button(target, text, [0, 0.35 - 1.25 * i, 0], oid=oid))
+            children.append(button(target, text, [0, 0.15 - 1.25 * i, 0], oid=oid))
         return page(name, children, oid=pid)
 
     controls = page("PlayControls", [
@@ -326,18 +326,18 @@ def level_ui():
             centre_panel("GameOverPanel", "panel2", "GAME OVER", "#ff6b5a", [
                 ("RestartButtonGameover${sfx}", "TRY AGAIN", "restartOver"),
                 ("MainMenuButton1", "MAIN MENU", "menuOver")], sub="your aircraft is lost",
-                extra=[final_score([0, 1.25, 0])]),
+                extra=[final_score([0, 1.3, 0])]),
             {"id": "panel3", "template": "${cleared}", "vars": {"n": "${n}", "sfx": "${sfx}"}, "position": [0, 0, Z]},
             # The heads-up texts and bars: their own template, at the depth of the panels.
             {"id": "hud", "template": "LevelHud", "vars": {"n": "${n}"}, "position": [0, 0, Z]},
             focus_frame(),
         ]}
     yield "templates/ClearedPanel.json", cleared_panel(
-        label("the next level is open", [0, 1.85, 0], 0.3, "#d6e9ff"), 1.25, 0.35,
+        label("the next level is open", [0, 1.85, 0], 0.3, "#d6e9ff"), 1.3, 0.15,
         [("NextLevel${sfx}", "NEXT LEVEL", "next"), ("RestartButtonGameWin${sfx}", "PLAY AGAIN", "again"),
          ("MainMenuButton1", "MAIN MENU", "menu")])
     yield "templates/ClearedPanelFinal.json", cleared_panel(
-        label("You have flown every level: the game is complete!", [0, 1.85, 0], 0.3, "#ffd23f"), 1.25, 0.35,
+        label("You have flown every level: the game is complete!", [0, 1.85, 0], 0.3, "#ffd23f"), 1.3, 0.15,
         [("RestartButtonGameWin${sfx}", "PLAY AGAIN", "again"), ("MainMenuButton1", "MAIN MENU", "menu")])
 
 
