@@ -34,7 +34,7 @@ internal static class PhysicsBenchScene
 }
 
 /// <summary>The scene on our physics layer, moved the way game code moves it.</summary>
-internal sealed class LayerScene
+internal sealed class LayerScene : IDisposable
 {
     private readonly Engine engine;
     private readonly List<Rigidbody> dynamics = [];
@@ -44,9 +44,11 @@ internal sealed class LayerScene
     private readonly Random random = new(1);
     private float time;
 
+    public void Dispose() => engine.Dispose();
+
     public LayerScene()
     {
-        engine = new Engine(new EngineOptions { Content = ContentLibrary.Empty(), Seed = 1 });
+        engine = EngineScenarios.Checked(ContentLibrary.Empty());
         engine.Scenes.LoadEmpty();
         for (int i = 0; i < PhysicsBenchScene.Bullets + PhysicsBenchScene.Ships; i++)
         {
@@ -133,13 +135,15 @@ internal sealed class LayerScene
 }
 
 /// <summary>The same scene on bare Jitter2.</summary>
-internal sealed class BareScene
+internal sealed class BareScene : IDisposable
 {
     private readonly World world;
     private readonly List<RigidBody> dynamics = [];
     private readonly List<RigidBody> kinematics = [];
     private readonly Queue<RigidBody> liveBullets = new();
     private readonly Random random = new(1);
+
+    public void Dispose() => world.Dispose();
 
     public BareScene()
     {
@@ -217,10 +221,17 @@ internal sealed class BareScene
 }
 
 [MemoryDiagnoser]
-public class PhysicsBenchmarks
+public sealed class PhysicsBenchmarks : IDisposable
 {
     private LayerScene layer = null!;
     private BareScene bare = null!;
+
+    [GlobalCleanup]
+    public void Dispose()
+    {
+        layer?.Dispose();
+        bare?.Dispose();
+    }
 
     [GlobalSetup]
     public void Setup()

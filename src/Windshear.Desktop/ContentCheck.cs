@@ -11,7 +11,14 @@ public static class ContentCheck
         try
         {
             ContentLibrary content = GameSetup.LoadContent();
-            IReadOnlyList<string> faults = LevelFaults(content);
+            var faults = new List<string>(LevelFaults(content));
+            foreach (MusicLoop loop in content.Assets.OfType<MusicLoop>())
+            {
+                if (MusicSynth.Problem(loop) is string problem)
+                {
+                    faults.Add($"MusicLoop '{loop.Name}': {problem}");
+                }
+            }
             if (faults.Count > 0)
             {
                 output.WriteLine("content has faults:");
@@ -41,7 +48,7 @@ public static class ContentCheck
     public static IReadOnlyList<string> LevelFaults(ContentLibrary content)
     {
         var faults = new List<string>();
-        var engine = new Engine(new EngineOptions { Content = content, Seed = 1 });
+        using var engine = new Engine(new EngineOptions { Content = content, Seed = 1 });
         foreach (LevelInfo level in LevelTable.Levels)
         {
             if (!content.HasScene(level.Scene))

@@ -49,7 +49,7 @@ public sealed class EnemyFigures : IQuickFigure
     private static (Engine, EnemyManager) Level(ContentLibrary content, bool literal)
     {
         ProcessFields.ResetAll();
-        var engine = new Engine(new EngineOptions { Content = content, Seed = 1 });
+        Engine engine = EngineScenarios.Checked(content);
         engine.Scenes.LoadNow("Level2");
         // The level's own director (real templates) stands aside, so only the boss routines differ between the frames.
         engine.Scenes.Current!.Objects.First(x => x.Name == "EnemyManager").SetActive(false);
@@ -103,7 +103,7 @@ public sealed class EnemyFigures : IQuickFigure
     private static double LiteralBytes(ContentLibrary content)
     {
         ProcessFields.ResetAll();
-        var engine = new Engine(new EngineOptions { Content = content, Seed = 1 });
+        Engine engine = EngineScenarios.Checked(content);
         engine.Scenes.LoadEmpty("Level2");
         var o = new SceneObject("Boss routines");
         o.AddComponent<LiteralBossRoutines>();

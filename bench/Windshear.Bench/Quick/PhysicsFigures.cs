@@ -12,9 +12,11 @@ public sealed class PhysicsFigures : IQuickFigure
 
     public IEnumerable<(string Name, double Value)> Measure()
     {
-        var layer = new LayerScene();
-        var bare = new BareScene();
-        for (int i = 0; i < 500; i++)
+        using var layer = new LayerScene();
+        using var bare = new BareScene();
+        // Long enough for the runtime to have compiled both sides' hot code in its final form.
+        long warm = Stopwatch.GetTimestamp();
+        for (int i = 0; i < 500 || Stopwatch.GetElapsedTime(warm).TotalSeconds < 1.0; i++)
         {
             layer.Move();
             layer.Step();

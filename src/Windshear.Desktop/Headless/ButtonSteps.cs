@@ -22,7 +22,7 @@ public sealed record ButtonStep(double At, string Target, double For) : ScriptSt
         return At + For;
     }
 
-    public override void End(ScriptRunner runner) => runner.Engine.Input.SetMouse(where, false);
+    public override void Release(ScriptRunner runner) => runner.Engine.Input.SetMouse(where, false);
 
     /// <summary>Adds the two actions to the script reader.</summary>
     public static void Register()

@@ -12,10 +12,10 @@ public static class HeadlessRunner
         string scene = GameSetup.StartScene(options, content);
         ButtonStep.Register();
         List<ScriptStep> steps = options.Script is null ? [] : ScriptReader.Read(options.Script);
-        Engine engine = GameSetup.Create(options, content);
+        using Engine engine = GameSetup.Create(options, content);
         try
         {
-            var runner = new ScriptRunner(engine, steps);
+            var runner = new ScriptRunner(engine, steps) { Output = output };
             int frames = options.Frames ?? (int)Math.Round((options.Seconds ?? 10) / options.FrameDt);
             var clock = Stopwatch.StartNew();
             engine.Scenes.LoadNow(scene);

@@ -69,9 +69,12 @@ public static class QuietStderr
         {
             saved = Dup(2);
             sink = Open("/dev/null", 1);
-            if (saved >= 0 && sink >= 0)
+            // If the redirect fails, raylib's noise reaches the console: harmless, so the run goes on with
+            // nothing to restore.
+            if (saved >= 0 && sink >= 0 && Dup2(sink, 2) < 0)
             {
-                Dup2(sink, 2);
+                _ = Close(saved);
+                saved = -1;
             }
         }
         catch (Exception ex) when (ex is DllNotFoundException or EntryPointNotFoundException)
@@ -86,15 +89,15 @@ public static class QuietStderr
         {
             if (saved >= 0 && sink >= 0)
             {
-                Dup2(saved, 2);
+                _ = Dup2(saved, 2);
             }
             if (sink >= 0)
             {
-                Close(sink);
+                _ = Close(sink);
             }
             if (saved >= 0)
             {
-                Close(saved);
+                _ = Close(saved);
             }
         }
     }

@@ -5,7 +5,9 @@ namespace Windshear.Game;
 
 /// <summary>Flies the player's aircraft: forward along the nose at the speed demand, pulled back to level flight,
 /// kept inside the level's box, shifted by the sideways tilt, and frozen for a moment after ramming a small enemy.</summary>
+#pragma warning disable CA1708 // the game's field names, some differing only by case, are set by content
 public class PlayerFlightSystem : Component
+#pragma warning restore CA1708
 {
     public static float Speed = 10f;
     public static float SpeedMax = 30f;

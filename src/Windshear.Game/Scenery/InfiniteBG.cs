@@ -4,7 +4,9 @@ using Windshear.Platform;
 namespace Windshear.Game;
 
 /// <summary>The endless landscape of four tiles 231 long: the tile behind the player is laid again after the last one.</summary>
+#pragma warning disable CA1708 // the game's field names, some differing only by case, are set by content
 public class InfiniteBG : Component
+#pragma warning restore CA1708
 {
     public const float Pitch = 231f;
     private static readonly float[] StartZ = [177f, 408f, 639f, 870f];

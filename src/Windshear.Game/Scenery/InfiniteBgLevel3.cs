@@ -4,7 +4,9 @@ using Windshear.Platform;
 namespace Windshear.Game;
 
 /// <summary>The endless landscape of eight tiles 219 long.</summary>
+#pragma warning disable CA1708 // the game's field names, some differing only by case, are set by content
 public class InfiniteBgLevel3 : Component
+#pragma warning restore CA1708
 {
     public const float Pitch = 219f;
 

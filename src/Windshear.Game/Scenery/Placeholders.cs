@@ -5,9 +5,9 @@ namespace Windshear.Game;
 // Placeholder components with no behaviour: nothing, NewBehaviourScript.
 
 /// <summary>A placeholder.</summary>
-#pragma warning disable IDE1006, CS8981 // the game's own lower-case class name
+#pragma warning disable IDE1006, CS8981, CA1716 // the game's own lower-case class name
 public class nothing : Component;
-#pragma warning restore IDE1006, CS8981
+#pragma warning restore IDE1006, CS8981, CA1716
 
 /// <summary>A placeholder.</summary>
 public class NewBehaviourScript : Component;

@@ -16,9 +16,11 @@ public class GameManager : Component
     }
 
     /// <summary>Called by the kit's player-death handler; the level's own game over comes from the player's health.</summary>
+#pragma warning disable CA1822 // an instance operation: the kit calls it on the scene's GameManager
     public void GameOver()
     {
     }
+#pragma warning restore CA1822
 
     protected override void Start()
     {

@@ -4,7 +4,9 @@ using Windshear.Platform;
 namespace Windshear.Game;
 
 /// <summary>A handler of a button's events; <paramref name="source"/> is the button that raises it.</summary>
+#pragma warning disable CA1711 // the game's own name for the handler type
 public delegate void ButtonHandlerDelegate(TouchButton source);
+#pragma warning restore CA1711
 
 /// <summary>The game's on-screen button: accepts a touch or a click that begins on its own collider and is not
 /// hidden behind another, animates the press, follows the finger, and when the press completes on the button
@@ -371,6 +373,7 @@ public class TouchButton : Component
 
     public void RewardedPreRollDisplayed() => Log.Write(">>> RewardedPreRollDisplayed");
 
+#pragma warning disable CA1822 // handlers the advertising plug-in calls by name on the button's object
     public void InstallDidReceive(string message)
     {
     }
@@ -378,6 +381,7 @@ public class TouchButton : Component
     public void InstallDidFail(string message)
     {
     }
+#pragma warning restore CA1822
 
     public void EulaIsShown() => Log.Write(">>> EulaShown");
 

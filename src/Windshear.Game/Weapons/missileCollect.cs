@@ -49,7 +49,7 @@ public class missileCollect : Component
         copy.Transform.SetParent(player.Transform);
     }
 
-    private IEnumerator<Wait> RearmAfter(float seconds)
+    private static IEnumerator<Wait> RearmAfter(float seconds)
     {
         yield return Wait.Seconds(seconds);
         count = 0;

@@ -20,5 +20,7 @@ public enum ForceMode
 /// <summary>The nearest hit of a ray.</summary>
 public readonly record struct RaycastHit(float Distance, Collider Collider, Vector3 Point, Vector3 Normal)
 {
+#pragma warning disable CA1720 // the scene object, as the scene model calls it everywhere
     public SceneObject Object => Collider.Object;
+#pragma warning restore CA1720
 }

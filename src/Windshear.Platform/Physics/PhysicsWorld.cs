@@ -11,7 +11,7 @@ namespace Windshear.Platform;
 /// <summary>The scene's rigid-body physics, on Jitter2. Bodies and colliders join in their OnEnable and leave in
 /// their OnDisable; transforms written by game code are taken before each step, dynamic bodies write theirs back
 /// after it, and the contact and trigger events of the step are delivered after that.</summary>
-public sealed partial class PhysicsWorld
+public sealed partial class PhysicsWorld : IDisposable
 {
     /// <summary>Layer 2 is left out of scene-wide ray casts, as objects that must not block rays use it.</summary>
     public const int IgnoreRaycastLayer = 2;
@@ -613,6 +613,9 @@ public sealed partial class PhysicsWorld
 
     /// <summary>Brings the physics up to the transforms that game code wrote since the last step (queries call it).</summary>
     internal void SyncTransforms() => SyncAll(false, 0f);
+
+    /// <summary>Frees the physics world's unmanaged memory; the engine does this when it is disposed.</summary>
+    public void Dispose() => world.Dispose();
 
     internal void Clear()
     {

@@ -12,6 +12,9 @@ public sealed class EngineOptions
 
     public DebugLog? Log { get; init; }
 
+    /// <summary>The player's options (settings.json); in memory with the defaults when not given.</summary>
+    public SettingsFile? Settings { get; init; }
+
     public int Seed { get; init; } = Environment.TickCount;
 
     /// <summary>Rethrow faults in component steps (tests) instead of logging them and going on (players).</summary>
@@ -24,7 +27,7 @@ public sealed class EngineOptions
 /// split by concern: this file holds the services and the step lists, <c>Engine.Frame.cs</c> the frame,
 /// <c>Engine.Lifecycle.cs</c> placing objects and their create, enable and disable steps,
 /// <c>Engine.Removal.cs</c> removal and scene unloading, and <c>Copier.cs</c> the copies.</remarks>
-public sealed partial class Engine
+public sealed partial class Engine : IDisposable
 {
     // One list per step, in the order components were registered (scene order); removed components are
     // compacted out at the end of the frame.
@@ -39,6 +42,7 @@ public sealed partial class Engine
         Content = options.Content;
         Log = options.Log ?? new DebugLog();
         Store = options.Store ?? new MemoryStore();
+        Settings = options.Settings ?? new SettingsFile();
         Random = new GameRandom(options.Seed);
         ThrowOnErrors = options.ThrowOnErrors;
         Routines = new RoutineScheduler(this);
@@ -64,6 +68,8 @@ public sealed partial class Engine
 
     public IStore Store { get; }
 
+    public SettingsFile Settings { get; }
+
     public DebugLog Log { get; }
 
     public GameRandom Random { get; }
@@ -85,7 +91,7 @@ public sealed partial class Engine
     {
         ErrorCount++;
         string where = c.Object is null ? c.GetType().Name : $"{c.Object.Name}.{c.GetType().Name}";
-        Log.Write($"Error in {where} ({step}): {ex.GetType().Name}: {ex.Message}");
+        Log.WriteError($"Error in {where} ({step}): {ex.GetType().Name}: {ex.Message}");
         if (ThrowOnErrors)
         {
             throw new ComponentException($"{where} ({step}) failed: {ex.Message}", ex);
@@ -103,4 +109,7 @@ public sealed partial class Engine
             ReportError(c, step, ex);
         }
     }
+
+    /// <summary>Frees what the engine holds outside the managed heap (the physics world). Hosts call it at the end of a run.</summary>
+    public void Dispose() => Physics.Dispose();
 }

@@ -22,7 +22,9 @@ public sealed class Transform
         Object = owner;
     }
 
+#pragma warning disable CA1720 // the scene object, as the scene model calls it everywhere
     public SceneObject Object { get; }
+#pragma warning restore CA1720
 
     /// <summary>Raised by every change of this transform or of a parent; the physics layer compares it.</summary>
     public int Version { get; private set; }

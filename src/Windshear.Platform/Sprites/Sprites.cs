@@ -26,7 +26,9 @@ public sealed class SpriteDefinition
 }
 
 /// <summary>A collection of named sprites; identifiers are indices into it.</summary>
+#pragma warning disable CA1711 // a collection of sprites, named so in content files
 public sealed class SpriteCollection : Asset
+#pragma warning restore CA1711
 {
     public List<SpriteDefinition> Sprites = [];
 
