@@ -186,15 +186,30 @@ def fixed_enemy():
     one health); a missile knocks it out without points."""
     return {"name": "FlakTower", "components": [
         {"type": "ModelRenderer", "Model": "FlakTower"}, {"type": "BoxCollider", "Center": [0, 9, 0], "Size": [6, 18, 6]},
-        {"type": "BulletDetectionEnenmyCollider", "Explosion": "#boom"}, {"type": "HitFlash"}],
-        "children": [
-            explosion("boom", "SmallEnemyExplosion", (0, 14, 0)),
-            {"id": "hb", "name": "HealthBar", "position": [-3, 21, 0], "scale": [0.6, 0.7, 1],
-             "components": [{"type": "FixenemyHealth", "redbar": "#hb_red", "green": "#hb_green"}],
-             "children": [{"id": "hb_red", "name": "Red", "position": [0, 0, 0.15], "scale": [10, 1.25, 1],
-                           "components": [{"type": "ModelRenderer", "Model": "BarRed"}]},
-                          {"id": "hb_green", "name": "Green", "scale": [10, 1, 1],
-                           "components": [{"type": "ModelRenderer", "Model": "BarGreen"}]}]}]}
+        {"type": "BulletDetectionEnenmyCollider", "Explosion": "#boom"}, {"type": "HealthComponent", "HP": 20},
+        {"type": "EnemyDead"}, {"type": "HitFlash"}],
+        "children": [explosion("boom", "SmallEnemyExplosion", (0, 14, 0)), fixed_bar(21, 6)]}
+
+
+def fixed_bar(y, length):
+    """The fixed enemies' bar (FixenemyHealth stretches the green one to 10 at full health)."""
+    return {"id": "hb", "name": "HealthBar", "position": [-length / 2, y, 0], "scale": [length / 10, 0.7, 1],
+            "components": [{"type": "FixenemyHealth", "redbar": "#hb_red", "green": "#hb_green"}],
+            "children": [{"id": "hb_red", "name": "Red", "position": [0, 0, 0.15], "scale": [10, 1.25, 1],
+                          "components": [{"type": "ModelRenderer", "Model": "BarRed"}]},
+                         {"id": "hb_green", "name": "Green", "scale": [10, 1, 1],
+                          "components": [{"type": "ModelRenderer", "Model": "BarGreen"}]}]}
+
+
+def sky_fence():
+    """What a level's spawner keeps up ahead of the aircraft: an energy fence between two pods, as wide as the
+    spawner stretches it (5 to 19 units), shot down by two rounds (shared with any other fence alive), flown through
+    unharmed, and gone seven seconds after it appeared."""
+    return {"name": "SkyFence", "tag": "Enemy", "components": [
+        {"type": "ModelRenderer", "Model": "SkyFence"}, *body((0, 0, 0), (1, 2.4, 1.6)),
+        {"type": "BulletDetectionEnenmyCollider", "Explosion": "#boom"}, {"type": "PassThroughPlayer"},
+        {"type": "HealthComponent", "HP": 20}, {"type": "EnemyDead"}, {"type": "HitFlash"}, {"type": "Destroyobject"}],
+        "children": [explosion("boom", "SmallEnemyExplosion"), fixed_bar(1.8, 0.8)]}
 
 
 def player_explosion():
@@ -222,15 +237,29 @@ FLAK_TOWER = [
 ]
 
 
+# Drawn 1 unit wide: the spawner stretches each copy to its own width, pods and all.
+SKY_FENCE = [
+    {"Shape": "box", "Position": [0, 0, 0], "Scale": [1, 0.3, 0.3], "Color": "#60f0ff", "Glow": True},
+    {"Shape": "box", "Position": [0, 0.45, 0], "Scale": [1, 0.12, 0.12], "Color": "#a0f8ff", "Glow": True},
+    {"Shape": "box", "Position": [0, -0.45, 0], "Scale": [1, 0.12, 0.12], "Color": "#a0f8ff", "Glow": True},
+    {"Shape": "box", "Position": [-0.46, 0, 0], "Scale": [0.08, 2.2, 1.4], "Color": "#2a2e3a"},
+    {"Shape": "box", "Position": [0.46, 0, 0], "Scale": [0.08, 2.2, 1.4], "Color": "#2a2e3a"},
+    {"Shape": "sphere", "Position": [-0.46, 0.9, -0.72], "Scale": [0.06, 0.35, 0.2], "Color": "#ff3020", "Glow": True},
+    {"Shape": "sphere", "Position": [0.46, 0.9, -0.72], "Scale": [0.06, 0.35, 0.2], "Color": "#ff3020", "Glow": True},
+]
+
+
 def files():
     yield "assets/enemy_parts.json", {"assets": [
         {"type": "ModelAsset", "name": "BarGreen", "Parts": bar_part("#40ff60")},
         {"type": "ModelAsset", "name": "BarRed", "Parts": bar_part("#c02020")},
-        {"type": "ModelAsset", "name": "FlakTower", "Parts": FLAK_TOWER}]}
+        {"type": "ModelAsset", "name": "FlakTower", "Parts": FLAK_TOWER},
+        {"type": "ModelAsset", "name": "SkyFence", "Parts": SKY_FENCE}]}
     for level in DIFFICULTY:
         for make in (small_enemy, big_enemy, big_enemy2, boss):
             t = make(level)
             yield f"templates/{t['name']}.json", t
     yield "templates/PathEnemy.json", path_enemy()
     yield "templates/FlakTower.json", fixed_enemy()
+    yield "templates/SkyFence.json", sky_fence()
     yield "templates/PlayerExplosion.json", player_explosion()

@@ -48,6 +48,10 @@ def aircraft(id, name, model, trail):
              "components": [{"type": "Camera", "enabled": False, "FieldOfView": 70, "NearClip": 0.2, "FarClip": 1500,
                              "FogStart": 200, "FogEnd": 900}]},
             {"id": id + "_explode", "template": "PlayerExplosion", "active": False},
+            # The level's spawner (PlayerRig's variable "spawn": a template, or null for none) rides 160 units ahead
+            # of the aircraft, 20 below it: it keeps one copy in the aircraft's way, at its height.
+            {"name": "Spawner", "position": [0, -20, 160],
+             "components": [{"type": "Spawner", "Objectman": "${spawn}", "timeSpawnMax": 300, "enemyCount": 1, "radiun": 8}]},
             {"name": "EngineTrail", "position": [0, 0, -3.2],
              "components": [{"type": "ParticleEffect", "Kind": "Trail", "Color": trail, "Size": 0.8, "Duration": 0.4,
                              "Particles": 16}]},
