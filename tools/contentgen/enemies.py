@@ -79,9 +79,13 @@ def bar(bid, y, length, full, thick, red=True, gid=None):
             "children": children}
 
 
-def health(hp):
-    # Hit points for the kill count: they run out about when the hit class kills, so a kill by the player counts.
-    return [{"type": "HealthComponent", "HP": hp}, {"type": "EnemyDead"}]
+def health(hp, blast=None):
+    """Hit points for the kill count: they run out about when the hit class kills, so a kill by the player counts;
+    the blast (a template) is left where the enemy died, to burn on after the wreck has gone."""
+    comp = {"type": "HealthComponent", "HP": hp}
+    if blast:
+        comp["DeadEffect"] = "@" + blast
+    return [comp, {"type": "EnemyDead"}]
 
 
 # ----- the templates -----
@@ -92,7 +96,7 @@ def small_enemy(level):
     comps = [{"type": "ModelRenderer", "Model": model}, *body((0, 0.45, -0.3), (7, 3, 6.2)),
              {"type": "EnemySmallPlaneAI", "moveSpeed": sp},
              {"type": "EnemyWeaponControler", "WeaponLists": ["#gun"]},
-             {"type": hit, "explosion": "#boom"}, *health(10 if hit == "DestroyEnemy" else 40), {"type": "HitFlash"}]
+             {"type": hit, "explosion": "#boom"}, *health(10 if hit == "DestroyEnemy" else 40, "SmallEnemyExplosion"), {"type": "HitFlash"}]
     children = [gun("gun", [(-1.2, 0, -4.2), (1.2, 0, -4.2)], "enemyBullet", rate, round_speed, "EnemyMuzzleFlash", "enemy_shot"),
                 explosion("boom", "SmallEnemyExplosion"), *exhausts(model)]
     if hit == "DestroyEnemy":
@@ -110,12 +114,13 @@ def big_enemy(level):
         {"type": "EnemyBigPlaneAI", "moveSpeed": sp},
         {"type": "EnemyWeaponControler", "WeaponLists": ["#gun"]},
         # Its class does nothing on a ram, so the aircraft flies through it instead of being pushed back.
-        {"type": "BigPlaneEnemyCollisionDection"}, {"type": "PassThroughPlayer"}, *health(50), {"type": "HitFlash"},
+        {"type": "BigPlaneEnemyCollisionDection"}, {"type": "PassThroughPlayer"}, *health(50, "BigEnemyExplosion"),
+        {"type": "HitFlash"},
         {"type": "BigEnemyhealth", "healthGreen": "#hb_green"}],
         "children": [
             gun("gun", [(-4.2, 0, -10.5), (4.2, 0, -10.5), (-7.6, 0, -10.5), (7.6, 0, -10.5)], "BigEnemyBullet", rate,
                 round_speed * 0.85, "BigEnemyMuzzleFlash", "enemy_shot_big"),
-            # This class vanishes at the kill: its blast is the missile's or nothing, so it carries none.
+            # This class vanishes at the kill: its blast is the one its hit points leave behind.
             bar("hb", 5, 12, 100 / 9.5, 0.8), *exhausts(model)]}
 
 
@@ -126,7 +131,7 @@ def big_enemy2(level):
         {"type": "ModelRenderer", "Model": model}, *body((0, 0.69, 0.89), (26.4, 5.6, 16.1)),
         {"type": "BigPlane3Ai", "moveSpeed": sp},
         {"type": "EnemyWeaponControler", "WeaponLists": ["#gun"]},
-        {"type": "BigPlane2EnemyCollision", "explode": "#boom"}, *health(40), {"type": "HitFlash"}],
+        {"type": "BigPlane2EnemyCollision", "explode": "#boom"}, *health(40, "BigEnemyExplosion"), {"type": "HitFlash"}],
         "children": [
             gun("gun", [(-11.7, 2.5, -8.6), (11.7, 2.5, -8.6), (0, 0.3, -8.6)], "enemyBullet", rate, round_speed,
                 "EnemyMuzzleFlash", "enemy_shot"),
@@ -176,7 +181,7 @@ def path_enemy():
         {"type": "ModelRenderer", "Model": PATH_ENEMY}, *body((0, 0, -0.08), (6.6, 2.4, 6.5)),
         {"type": "Following", "Point": ["#enemy", "#enemy"] + [f"#p{k}" for k in range(2, 12)]},
         {"type": "enemypathcollision", "explosion": "#boom"},
-        {"type": "DestroyEnemy3", "explosion": "#boom"}, *health(40), {"type": "HitFlash"}],
+        {"type": "DestroyEnemy3", "explosion": "#boom"}, *health(40, "SmallEnemyExplosion"), {"type": "HitFlash"}],
         "children": [explosion("boom", "SmallEnemyExplosion"), *exhausts(PATH_ENEMY)]}
     return {"name": PATH_ENEMY, "children": [enemy] + points}
 
