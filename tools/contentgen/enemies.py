@@ -131,7 +131,8 @@ def big_enemy2(level):
         {"type": "ModelRenderer", "Model": model}, *body((0, 0.69, 0.89), (26.4, 5.6, 16.1)),
         {"type": "BigPlane3Ai", "moveSpeed": sp},
         {"type": "EnemyWeaponControler", "WeaponLists": ["#gun"]},
-        {"type": "BigPlane2EnemyCollision", "explode": "#boom"}, *health(40, "BigEnemyExplosion"), {"type": "HitFlash"}],
+        {"type": "BigPlane2EnemyCollision", "explode": "#boom"}, *health(40, "BigEnemyExplosion"), {"type": "HitFlash"},
+        {"type": "PlayerDetection"}],
         "children": [
             gun("gun", [(-11.7, 2.5, -8.6), (11.7, 2.5, -8.6), (0, 0.3, -8.6)], "enemyBullet", rate, round_speed,
                 "EnemyMuzzleFlash", "enemy_shot"),
@@ -183,7 +184,17 @@ def path_enemy():
         {"type": "enemypathcollision", "explosion": "#boom"},
         {"type": "DestroyEnemy3", "explosion": "#boom"}, *health(40, "SmallEnemyExplosion"), {"type": "HitFlash"}],
         "children": [explosion("boom", "SmallEnemyExplosion"), *exhausts(PATH_ENEMY)]}
-    return {"name": PATH_ENEMY, "children": [enemy] + points}
+    # Its wingman, the charger, comes straight down the corridor at the aircraft (the copy faces back, so its own +z
+    # is the way to the player), one round to bring down; at its start a beacon is put in the lane it flies down.
+    charger = {"id": "charger", "name": "Charger", "tag": "smallenemy", "position": [450, 15, 0], "components": [
+        {"type": "ModelRenderer", "Model": PATH_ENEMY, "Tint": "#ff9a9a"}, *body((0, 0, -0.08), (6.6, 2.4, 6.5)),
+        {"type": "enemy3AI", "point": ["#charger", "#lane"], "Target": "#beacon"},
+        {"type": "DestroyEnemy", "explosion": "#charger_boom"}, *health(10, "SmallEnemyExplosion"), {"type": "HitFlash"}],
+        "children": [explosion("charger_boom", "SmallEnemyExplosion"), *exhausts(PATH_ENEMY)]}
+    lane = {"id": "lane", "name": "Lane", "position": [450, 15, 420]}
+    beacon = {"id": "beacon", "name": "Beacon", "position": [450, -200, 420], "components": [
+        {"type": "ParticleEffect", "Kind": "Sparkle", "Color": "#ff4030", "Size": 5, "Duration": 1.2, "Particles": 14}]}
+    return {"name": PATH_ENEMY, "children": [enemy, charger, lane, beacon] + points}
 
 
 def fixed_enemy():
