@@ -21,6 +21,7 @@ def aircraft(id, name, model, trail):
             {"type": "TargetIndicator", "CockpitCamera": f"#{id}_cockpit", "LockRing": "lock_ring"},
             {"type": "PlayerCollision", "explode": f"#{id}_explode"},
             {"type": "PlayerManager"},
+            {"type": "BankLook"},
             {"type": "BgTrigger"},
             {"type": "Bgtriggerlevel3"},
         ],

@@ -50,8 +50,10 @@ def button(target, text, pos, kind="button", oid=None, text_size=0.42, sub=None,
     return o
 
 
-def page(name, children, active=False, oid=None, pos=None):
+def page(name, children, active=False, oid=None, pos=None, components=None):
     o = {"name": name, "layer": UI, "position": pos or [0, 0, Z], "children": children}
+    if components:
+        o["components"] = components
     if not active:
         o["active"] = False
     if oid:
@@ -94,7 +96,10 @@ def sprites():
     add("ctl_pause_up", [1.1, 1.1], "round", "#1d2c40c0", "#ffffff", icon="pause")
     add("ctl_pause_down", [1.1, 1.1], "round", "#0f1826", "#ffd23f", icon="pause")
     add("panel", [9.5, 8.0], "panel", "#0b1a2eff", "#5b8fd0")
-    add("panel_wide", [15.0, 9.0], "panel", "#0b1a2efa", "#5b8fd0")
+    add("panel_controls", [17.0, 9.6], "panel", "#0b1a2eff", "#5b8fd0")
+    add("key_up", [3.6, 0.56], "button", "#2b6cb8", "#d6e9ff")
+    add("key_down", [3.6, 0.56], "button", "#17406f", "#ffd23f")
+    add("panel_wide", [15.0, 9.0], "panel", "#0b1a2eff", "#5b8fd0")  # opaque: the title behind must not show through
     add("logo", [10.0, 2.0], "logo", "#2b6cb8", "#0e2d57", label_text="WINDSHEAR")
     add("focus", [1.0, 1.0], "panel", "#ffd23f", "#fff2b0")
     add("badge", [4.2, 0.6], "panel", "#0b1a2ea0", "#5b8fd0")
@@ -112,6 +117,8 @@ def ui_assets():
          "Duration": 0.05, "Volume": 0.25, "Attack": 0.002, "Decay": 0.04},
         {"type": "SoundClip", "name": "ui_button_up", "Wave": "sine", "Frequency": 420, "EndFrequency": 300,
          "Duration": 0.08, "Volume": 0.25, "Attack": 0.002, "Decay": 0.07},
+        {"type": "SoundClip", "name": "ui_refused", "Wave": "square", "Frequency": 180, "EndFrequency": 120,
+         "Duration": 0.22, "Volume": 0.3, "Attack": 0.004, "Decay": 0.18},
         {"type": "SoundClip", "name": "ui_button_pressed", "Wave": "triangle", "Frequency": 760, "EndFrequency": 1180,
          "Duration": 0.12, "Volume": 0.35, "Attack": 0.003, "Decay": 0.1},
         # The lock-on ring over what a missile will chase, and the red edges of the screen when the player is hit.
@@ -151,20 +158,63 @@ def aircraft_page(k, title, blurb, model):
 
 
 def help_lines():
+    """The help page's lines. Lines with actions in braces are control lines: ControlsText fills in the keys bound
+    to each action when the page opens, so the page shows the controls as they are bound."""
     return [
-        "Fly on through the waves of enemy planes and shoot them down for points.",
+        "Shoot down the waves of enemy planes for points; lose all your health and the level is over.",
         "After 300 seconds the boss arrives: destroy it to clear the level and unlock the next.",
-        "You carry 40 missiles per level; pick-ups add more. Lose all health and the level is over.",
+        "You carry 40 missiles. Fly through a sparkling green missile box for 5 more (at most 40);",
+        "the pale crates that ride far ahead of you cannot be reached.",
         "",
-        "ARROW KEYS / LEFT STICK   tilt: climb, dive, drift sideways",
-        "W / S / RIGHT STICK   pitch the nose",
-        "SPACE / PAD A (hold)   fire bullets",
-        "M / ENTER / PAD B   fire a missile        R   next launcher",
-        "E / RIGHT TRIGGER (hold)   faster        Q / LEFT TRIGGER (hold)   slower",
-        "P / PAD START   pause        ESC / PAD BACK   back (pause in flight)",
+        "{climb} / {dive}   climb, dive (the nose follows)        {left} / {right}   drift sideways",
+        "{pitch up} / {pitch down}   nose up, down        LEFT STICK   climb, dive, drift",
+        "{fire} (hold)   fire bullets        {missile}   fire a missile",
+        "{faster} (hold)   faster        {slower} (hold)   slower        {camera}   chase / cockpit view",
+        "{pause}   pause        {back}   back (pause in flight)        {screenshot}   screenshot",
         "MENUS: ARROWS / D-PAD move the highlight, ENTER / SPACE / PAD A press it; or click",
         "F11   full screen on / off",
     ]
+
+
+def help_label(text, pos):
+    if "{" in text:
+        o = label(text, pos, 0.27, "#ffd23f")
+        o["components"].append({"type": "ControlsText", "Pattern": text})
+        return o
+    return label(text, pos, 0.27, "#ffd23f" if text.isupper() else "#ffffff")
+
+
+# The player's actions in the order the controls page lists them (the game's Controls.Actions).
+ACTIONS = ["fire", "missile", "faster", "slower", "pause", "climb", "dive", "left", "right", "pitch up", "pitch down",
+           "camera", "next weapon", "screenshot", "back"]
+
+
+def controls_page():
+    """The rebinding page: a row per action (its name, and a button showing its keys), a status line, RESET, BACK."""
+    rows = []
+    for i, action in enumerate(ACTIONS):
+        col, r = divmod(i, 8)
+        y = round(3.1 - 0.68 * r, 2)
+        label_x, key_x = (-4.6, -2.35) if col == 0 else (3.55, 5.8)
+        rows.append(label(action.upper(), [label_x, y, 0], 0.28, "#d6e9ff", anchor="MiddleRight"))
+        key = button(f"Bind{i + 1}", "", [key_x, y, 0], kind="key", oid=f"bind{i + 1}")
+        key["children"] = [dict(label("", [0, 0, -0.02], 0.24, name="BindText"), id=f"bindText{i + 1}")]
+        rows.append(key)
+    return page("ControlsPage", [
+        sprite("Panel", "panel_controls", [0, 0, 0.3]),
+        label("CONTROLS", [0, 4.05, 0], 0.6, "#ffd23f"),
+    ] + rows + [
+        dict(label("", [0, -2.45, 0], 0.28, "#ffd23f", name="BindStatus"), id="bindStatus"),
+        button("ResetControls", "RESET", [-2.2, -3.7, 0]),
+        button("Back_Controls", "BACK", [2.2, -3.7, 0]),
+    ], oid="controlsPage", pos=[0, 0, Z - 1])
+
+
+def rebind_page_logic():
+    return {"type": "RebindPage", "page": "#controlsPage", "openButton": "#btn_Controls",
+            "resetButton": "#btn_ResetControls", "backButton": "#btn_Back_Controls",
+            "rows": [f"#bind{i + 1}" for i in range(len(ACTIONS))],
+            "rowTexts": [f"#bindText{i + 1}" for i in range(len(ACTIONS))], "status": "#bindStatus"}
 
 
 def main_menu():
@@ -197,6 +247,7 @@ def main_menu():
                 button("Load", "PLAY", [0, 0.3, 0]),
                 button("HowToPlay", "HOW TO PLAY", [0, -0.95, 0]),
                 button("Credits", "CREDITS", [0, -2.2, 0]),
+                button("Controls", "CONTROLS", [0, -3.45, 0]),
             ], oid="nextPage", pos=[0, 0, 0]),
         ], active=True, oid="mainmenu"),
         page("PlayerSelection", [
@@ -213,6 +264,7 @@ def main_menu():
             label("SELECT A LEVEL", [0, 3.6, 0], 0.6, "#ffd23f"),
             label("clear a level to unlock the next", [0, 2.75, 0], 0.28, "#d6e9ff"),
         ] + level_buttons + locks + [
+            dict(label("", [0, -2.35, -0.05], 0.3, "#ff8a7a", name="RefusalText"), id="refusal"),
             button("Back_Playerselection", "BACK", [0, -3.3, 0]),
         ], oid="levelPage"),
         page("CreditsPanel", [
@@ -224,9 +276,10 @@ def main_menu():
         page("HelpPanel", [
             sprite("Panel", "panel_wide", [0, 0, 0.3]),
             label("HOW TO PLAY", [0, 3.85, 0], 0.6, "#ffd23f"),
-        ] + [label(t, [0, 3.0 - 0.5 * i, 0], 0.27, "#ffd23f" if t.isupper() else "#ffffff") for i, t in enumerate(help_lines()) if t] + [
+        ] + [help_label(t, [0, 3.0 - 0.5 * i, 0]) for i, t in enumerate(help_lines()) if t] + [
             button("BackButton1", "BACK", [0, -3.9, 0]),
         ], oid="helpPage", pos=[0, 0, Z - 1]),
+        controls_page(),
         focus_frame(),
     ]
     backdrop = [
@@ -238,9 +291,10 @@ def main_menu():
         backdrop.append({"name": f"Terrain{i + 1}", "position": [0, 0, z],
                          "components": [{"type": "TerrainTile", "Size": [231, 231], "Resolution": 48, "HillHeight": 30,
                                          "ValleyWidth": 70, "Seed": 11 + i}]})
-    # Planes crossing the view, one way and the other, at different distances.
-    for i, (x, y, z, model, speed) in enumerate(((-90, 80, -10, MENU_ENEMY, 18), (110, 88, 30, MENU_ENEMY, -15),
-                                                 (-150, 96, 90, FALCON, 24))):
+    # Planes crossing the view, one way and the other, at different distances; just below the camera's height, so
+    # they cross the middle of the sky (behind the logo, under the clouds) and never the page titles at the top.
+    for i, (x, y, z, model, speed) in enumerate(((-90, 74.3, -10, MENU_ENEMY, 18), (110, 73.8, 30, MENU_ENEMY, -15),
+                                                 (-150, 73.2, 90, FALCON, 24))):
         backdrop.append({"name": f"Flyby{i + 1}", "position": [x, y, z], "rotation": [0, 90 if speed > 0 else -90, 0],
                          "components": [{"type": "ModelRenderer", "Model": model},
                                         {"type": "MenuDrift", "Velocity": [speed, 0, 0], "Span": 2 * abs(x)}]})
@@ -261,8 +315,10 @@ def main_menu():
             {"type": "PlaneSelection", "page1": "#page1", "page2": "#page2", "PlayerSelectionPage": "#planePage",
              "mainMenu": "#mainmenu", "back": "#arrowBack", "next": "#arrowNext", "plaerselectionplayButton": "#btn_Play"},
             {"type": "LevelselectionUI", "levelSelection": "#levelPage", "mainmenu": "#mainmenu", "planeselection": "#planePage",
-             "level": [f"#lvl{k}" for k in range(1, 9)], "Lock": [f"#lock{k}" for k in range(2, 9)]},
+             "level": [f"#lvl{k}" for k in range(1, 9)], "Lock": [f"#lock{k}" for k in range(2, 9)],
+             "refusedSound": "ui_refused", "refusalText": "#refusal"},
             {"type": "HelpCredit", "credit": "#creditPage", "help": "#helpPage"},
+            rebind_page_logic(),
         ]},
     ]
     return {"objects": objects}
@@ -290,14 +346,14 @@ def final_score(position):
 
 
 def level_ui():
-    def centre_panel(name, pid, title, title_color, buttons, sub=None, extra=()):
+    def centre_panel(name, pid, title, title_color, buttons, sub=None, extra=(), components=None):
         children = [sprite("Panel", "panel", [0, 0, 0.3]), label(title, [0, 2.7, 0], 0.7, title_color)]
         if sub:
             children.append(label(sub, [0, 1.85, 0], 0.3, "#d6e9ff"))
         children.extend(extra)
         for i, (target, text, oid) in enumerate(buttons):
             children.append(button(target, text, [0, 0.15 - 1.25 * i, 0], oid=oid))
-        return page(name, children, oid=pid)
+        return page(name, children, oid=pid, components=components)
 
     controls = page("PlayControls", [
         button("UpButton", "", [-7.4, -1.3, 0], kind="ctl_faster", anchor=["BottomLeft", [1.49, 3.7]]),
@@ -311,12 +367,17 @@ def level_ui():
         "components": ui_camera([{"type": "ButtonInput", "FocusFrame": "#focus",
                                   "Preferred": ["ResumeButton", "NextLevel", "RestartButtonGameover"],
                                   "Bindings": [
-                                      {"Target": "BulletFirebutton", "Keys": ["Space"], "Pad": ["A"]},
-                                      {"Target": "MissileFireButton", "Keys": ["M", "Enter"], "Pad": ["B"]},
-                                      {"Target": "UpButton", "Keys": ["E"], "PadAxis": "RightTrigger"},
-                                      {"Target": "DownButton", "Keys": ["Q"], "PadAxis": "LeftTrigger"},
-                                      {"Target": "PauseButton", "Keys": ["P"], "Pad": ["Start"]},
-                                  ]}]),
+                                      {"Target": "BulletFirebutton", "Action": "fire"},
+                                      {"Target": "MissileFireButton", "Action": "missile"},
+                                      {"Target": "UpButton", "Action": "faster"},
+                                      {"Target": "DownButton", "Action": "slower"},
+                                      {"Target": "PauseButton", "Action": "pause"},
+                                      # P and the back key close the pause panel as RESUME does (a fresh press only).
+                                      {"Target": "ResumeButton", "Action": "pause", "Fresh": True},
+                                      {"Target": "ResumeButton", "Action": "back", "Fresh": True},
+                                  ]},
+                                 # The loading picture fades out over the level's first moment.
+                                 {"type": "LoadingFade", "picture": "loading_screen"}]),
         "children": [
             controls,
             centre_panel("PausePanel", "panel1", "PAUSED", "#ffd23f", [
@@ -326,7 +387,7 @@ def level_ui():
             centre_panel("GameOverPanel", "panel2", "GAME OVER", "#ff6b5a", [
                 ("RestartButtonGameover${sfx}", "TRY AGAIN", "restartOver"),
                 ("MainMenuButton1", "MAIN MENU", "menuOver")], sub="your aircraft is lost",
-                extra=[final_score([0, 1.3, 0])]),
+                extra=[final_score([0, 1.3, 0])], components=[{"type": "PanelGuard"}]),
             {"id": "panel3", "template": "${cleared}", "vars": {"n": "${n}", "sfx": "${sfx}"}, "position": [0, 0, Z]},
             # The heads-up texts and bars: their own template, at the depth of the panels.
             {"id": "hud", "template": "LevelHud", "vars": {"n": "${n}"}, "position": [0, 0, Z]},
@@ -342,7 +403,7 @@ def level_ui():
 
 
 def cleared_panel(sub, score_y, first_y, buttons):
-    return {"name": "ClearedPanel", "layer": UI, "active": False, "children": [
+    return {"name": "ClearedPanel", "layer": UI, "active": False, "components": [{"type": "PanelGuard"}], "children": [
         sprite("Panel", "panel", [0, 0, 0.3]),
         label("LEVEL ${n} CLEARED", [0, 2.7, 0], 0.62, "#7dff9a"),
         sub,

@@ -16,6 +16,7 @@ public static class HeadlessRunner
         try
         {
             var runner = new ScriptRunner(engine, steps) { Output = output };
+            var tilt = new Input.KeyTilt();
             int frames = options.Frames ?? (int)Math.Round((options.Seconds ?? 10) / options.FrameDt);
             var clock = Stopwatch.StartNew();
             engine.Scenes.LoadNow(scene);
@@ -23,6 +24,11 @@ public static class HeadlessRunner
             for (; frame < frames && !engine.Scenes.QuitRequested; frame++)
             {
                 runner.Advance(frame * (double)options.FrameDt);
+                // Held tilt keys tilt as in the window; otherwise the script's own "tilt" steps stand.
+                if (Input.KeyTilt.AnyHeld(engine.Input) || !tilt.AtRest)
+                {
+                    tilt.Step(engine.Input, options.FrameDt, System.Numerics.Vector2.Zero);
+                }
                 engine.Frame(options.FrameDt);
             }
             double wall = clock.Elapsed.TotalSeconds;

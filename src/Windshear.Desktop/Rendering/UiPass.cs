@@ -308,8 +308,8 @@ internal sealed class UiPass(TextureLibrary textures)
                 float y = c.Picture.Kind == "loading" ? 0.85f : 0.5f;
                 var at = new Vector2(c.Pixels.X + c.Pixels.Width * 0.5f, c.Pixels.Y + c.Pixels.Height * y);
                 float size = CrispSize(MathF.Max(10f, c.Pixels.Height * 0.07f));
-                DrawText(c.Picture.Text, at + new Vector2(size / 10f), new Vector2(0.5f, 0.5f), size, 0f, new Color(0, 0, 0, 0.6f));
-                DrawText(c.Picture.Text, at, new Vector2(0.5f, 0.5f), size, 0f, Color.White);
+                DrawText(c.Picture.Text, at + new Vector2(size / 10f), new Vector2(0.5f, 0.5f), size, 0f, new Color(0, 0, 0, 0.6f * c.Tint.A));
+                DrawText(c.Picture.Text, at, new Vector2(0.5f, 0.5f), size, 0f, new Color(1f, 1f, 1f, c.Tint.A));
             }
         }
     }

@@ -14,6 +14,7 @@ public class ButtonInput : Component
     private const int PauseFinger = FingerBase - 2;
     private const float StickThreshold = 0.5f;
     private const float TapSeconds = 0.1f;
+    private const int MaxOpeners = 16;
 
     public List<KeyBinding> Bindings = [];
 
@@ -33,6 +34,8 @@ public class ButtonInput : Component
     private readonly List<TouchButton> focusable = [];
     private readonly HashSet<string> boundTargets = new(StringComparer.Ordinal);
     private TouchButton?[] bindingButton = [];
+    private bool[] bindingArmed = [];
+    private readonly List<TouchButton> openers = [];
     private TouchButton? focused;
     private bool focusFingerDown;
     private double pauseTapEnds = -1;
@@ -45,9 +48,18 @@ public class ButtonInput : Component
     protected override void Start()
     {
         bindingButton = new TouchButton?[Bindings.Count];
+        bindingArmed = new bool[Bindings.Count];
         foreach (KeyBinding b in Bindings)
         {
-            boundTargets.Add(b.Target);
+            if (b.Action.Length > 0 && !Controls.IsAction(b.Action))
+            {
+                Log.Write($"ButtonInput: the binding of {b.Target} names an unknown action '{b.Action}'; the actions are {string.Join(", ", Controls.Actions)}.");
+            }
+            // A fresh-press binding closes a panel whose buttons keep the focus; the others hold controls of play.
+            if (!b.Fresh)
+            {
+                boundTargets.Add(b.Target);
+            }
         }
         Scene? scene = Engine.Scenes.Current;
         if (scene is not null)
@@ -105,16 +117,26 @@ public class ButtonInput : Component
                 bindingButton[i] = null;
                 continue;
             }
-            if (held && current is null && Usable(FindButton(b.Target)) is TouchButton button && button.ScreenPosition() is Vector2 p)
+            TouchButton? target = current is null ? Usable(FindButton(b.Target)) : null;
+            if (b.Fresh)
+            {
+                // Armed once the keys are seen up while the button can be pressed.
+                bindingArmed[i] = target is not null && (bindingArmed[i] || !held);
+            }
+            if (held && target is not null && (!b.Fresh || bindingArmed[i]) && target.ScreenPosition() is Vector2 p)
             {
                 input.SetVirtualTouch(finger, p);
-                bindingButton[i] = button;
+                bindingButton[i] = target;
             }
         }
     }
 
     private static bool IsHeld(InputState input, KeyBinding b)
     {
+        if (b.Action.Length > 0 && Controls.Held(input, b.Action))
+        {
+            return true;
+        }
         foreach (Key k in b.Keys)
         {
             if (input.GetKey(k))
@@ -144,6 +166,13 @@ public class ButtonInput : Component
         }
         if (focused is not null && !focusable.Contains(focused))
         {
+            // The focused button's page went away: it opened the page that comes, if any.
+            openers.Remove(focused);
+            openers.Add(focused);
+            if (openers.Count > MaxOpeners)
+            {
+                openers.RemoveAt(0);
+            }
             focused = null;
         }
         if (focusable.Count == 0)
@@ -152,6 +181,7 @@ public class ButtonInput : Component
             ShowFrame(null);
             return;
         }
+        focused ??= BackToOpener();
         focused ??= FirstFocus();
 
         // The mouse takes the focus along to the button it moves over, so Enter presses what it points at.
@@ -180,6 +210,22 @@ public class ButtonInput : Component
             ReleaseFocusFinger(input);
         }
         ShowFrame(focused);
+    }
+
+    /// <summary>Going back to a page puts the focus on the button that opened the page left: the latest remembered
+    /// button that is on the page now (the ones after it are forgotten).</summary>
+    private TouchButton? BackToOpener()
+    {
+        for (int i = openers.Count - 1; i >= 0; i--)
+        {
+            if (focusable.Contains(openers[i]))
+            {
+                TouchButton b = openers[i];
+                openers.RemoveRange(i, openers.Count - i);
+                return b;
+            }
+        }
+        return null;
     }
 
     private void ReleaseFocusFinger(InputState input)

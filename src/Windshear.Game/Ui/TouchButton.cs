@@ -125,14 +125,14 @@ public class TouchButton : Component
             for (int i = 0, n = input.TouchCount; i < n; i++)
             {
                 Touch t = input.GetTouch(i);
-                if (t.Phase == TouchPhase.Began && Accepts(t.Position))
+                if (t.Phase == TouchPhase.Began && Accepts(t.Position) && !PanelGuard.Holds(this))
                 {
                     StartRoutine(CoHandleButtonPress(t.FingerId));
                     return;
                 }
             }
         }
-        if (input.GetMouseButtonDown(0) && Accepts(input.MousePosition))
+        if (input.GetMouseButtonDown(0) && Accepts(input.MousePosition) && !PanelGuard.Holds(this))
         {
             StartRoutine(CoHandleButtonPress(-1));
         }

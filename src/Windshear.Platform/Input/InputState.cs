@@ -11,12 +11,18 @@ public enum Key
     LeftShift, RightShift, LeftControl, RightControl, LeftAlt, RightAlt,
     F1, F2, F3, F4, F5, F6, F7, F8, F9, F10, F11, F12,
     PageUp, PageDown, Home, End,
+    Minus, Equal, LeftBracket, RightBracket, Backslash, Semicolon, Apostrophe, Comma, Period, Slash, Grave,
+    Insert, Delete, CapsLock,
+    Kp0, Kp1, Kp2, Kp3, Kp4, Kp5, Kp6, Kp7, Kp8, Kp9, KpDecimal, KpDivide, KpMultiply, KpSubtract, KpAdd, KpEnter,
     Count,
 }
 
 public enum GamepadButton
 {
     A, B, X, Y, LeftBumper, RightBumper, Back, Start, DpadUp, DpadDown, DpadLeft, DpadRight, LeftStick, RightStick,
+
+    /// <summary>The triggers as buttons: held while their axis is pushed past half way (or set by a host directly).</summary>
+    LeftTrigger, RightTrigger,
     Count,
 }
 
@@ -45,6 +51,10 @@ public sealed class AxisBinding
 
     public Key[] Positive { get; init; } = [];
 
+    public GamepadButton[] NegativePad { get; init; } = [];
+
+    public GamepadButton[] PositivePad { get; init; } = [];
+
     public GamepadAxis? Gamepad { get; init; }
 
     public bool InvertGamepad { get; init; }
@@ -63,6 +73,10 @@ public sealed class AxisBinding
 public sealed class InputState
 {
     private static readonly Dictionary<string, Key> KeyNames = BuildKeyNames();
+    private static readonly Dictionary<string, GamepadButton> PadNames = BuildPadNames();
+
+    /// <summary>How far a trigger is pushed (its axis) before it counts as its button.</summary>
+    private const float TriggerThreshold = 0.5f;
 
     private readonly bool[] rawKeys = new bool[(int)Key.Count];
     private readonly bool[] keys = new bool[(int)Key.Count];
@@ -130,6 +144,30 @@ public sealed class InputState
     public static Key ParseKey(string name) =>
         KeyNames.TryGetValue(name, out Key k) ? k : Key.None;
 
+    /// <summary>A gamepad button by its script name ("pad a", "pad start", "pad rt", ...); null when unknown.</summary>
+    public static GamepadButton? ParsePad(string name) =>
+        PadNames.TryGetValue(name, out GamepadButton b) ? b : null;
+
+    /// <summary>The script name of a key: the lower-case name of its place on a US keyboard ("space", "f", "up").</summary>
+    public static string KeyName(Key key)
+    {
+        string name = key.ToString();
+        return (name.StartsWith("Alpha", StringComparison.Ordinal) ? name[5..] : name).ToLowerInvariant();
+    }
+
+    /// <summary>The script name of a gamepad button ("pad a").</summary>
+    public static string PadName(GamepadButton button)
+    {
+        foreach (var kv in PadNames)
+        {
+            if (kv.Value == button)
+            {
+                return kv.Key;
+            }
+        }
+        return "";
+    }
+
     public bool GetKey(Key key) => keys[(int)key];
 
     public bool GetKeyDown(Key key) => keys[(int)key] && !keysPrev[(int)key];
@@ -177,22 +215,29 @@ public sealed class InputState
         return MathF.Abs(padValue) > MathF.Abs(k) ? padValue : k;
     }
 
-    public bool GetButton(string name)
+    public bool GetButton(string name) => Buttons.TryGetValue(name, out var b) && Any(b.Keys, b.Pad, keys, pad);
+
+    /// <summary>True in the frame a named button went down: one of its keys or pad buttons went down while none
+    /// of them was held the frame before.</summary>
+    public bool GetButtonDown(string name) =>
+        Buttons.TryGetValue(name, out var b) && Any(b.Keys, b.Pad, keys, pad) && !Any(b.Keys, b.Pad, keysPrev, padPrev);
+
+    /// <summary>Whether a named button is held in the host's raw state, before the frame's snapshot (hosts use it
+    /// to drive what they emulate, such as the tilt).</summary>
+    public bool GetRawButton(string name) => Buttons.TryGetValue(name, out var b) && Any(b.Keys, b.Pad, rawKeys, rawPad);
+
+    private static bool Any(Key[] ks, GamepadButton[] ps, bool[] keyState, bool[] padState)
     {
-        if (!Buttons.TryGetValue(name, out var b))
+        foreach (Key k in ks)
         {
-            return false;
-        }
-        foreach (Key k in b.Keys)
-        {
-            if (keys[(int)k])
+            if (keyState[(int)k])
             {
                 return true;
             }
         }
-        foreach (GamepadButton p in b.Pad)
+        foreach (GamepadButton p in ps)
         {
-            if (pad[(int)p])
+            if (padState[(int)p])
             {
                 return true;
             }
@@ -276,6 +321,8 @@ public sealed class InputState
         Array.Copy(pad, padPrev, pad.Length);
         Array.Copy(rawPad, pad, pad.Length);
         Array.Copy(rawPadAxes, padAxes, padAxes.Length);
+        pad[(int)GamepadButton.LeftTrigger] |= padAxes[(int)GamepadAxis.LeftTrigger] > TriggerThreshold;
+        pad[(int)GamepadButton.RightTrigger] |= padAxes[(int)GamepadAxis.RightTrigger] > TriggerThreshold;
         mouseDownPrev = mouseDown;
         mouseDown = rawMouseDown;
         MousePosition = rawMouse;
@@ -338,21 +385,13 @@ public sealed class InputState
     private float KeyDirection(AxisBinding b)
     {
         float v = 0f;
-        foreach (Key k in b.Negative)
+        if (Any(b.Negative, b.NegativePad, keys, pad))
         {
-            if (keys[(int)k])
-            {
-                v -= 1f;
-                break;
-            }
+            v -= 1f;
         }
-        foreach (Key k in b.Positive)
+        if (Any(b.Positive, b.PositivePad, keys, pad))
         {
-            if (keys[(int)k])
-            {
-                v += 1f;
-                break;
-            }
+            v += 1f;
         }
         return v;
     }
@@ -391,4 +430,15 @@ public sealed class InputState
         d["right shift"] = Key.RightShift;
         return d;
     }
+
+    private static Dictionary<string, GamepadButton> BuildPadNames() => new(StringComparer.Ordinal)
+    {
+        ["pad a"] = GamepadButton.A, ["pad b"] = GamepadButton.B, ["pad x"] = GamepadButton.X, ["pad y"] = GamepadButton.Y,
+        ["pad lb"] = GamepadButton.LeftBumper, ["pad rb"] = GamepadButton.RightBumper,
+        ["pad lt"] = GamepadButton.LeftTrigger, ["pad rt"] = GamepadButton.RightTrigger,
+        ["pad back"] = GamepadButton.Back, ["pad start"] = GamepadButton.Start,
+        ["pad up"] = GamepadButton.DpadUp, ["pad down"] = GamepadButton.DpadDown,
+        ["pad left"] = GamepadButton.DpadLeft, ["pad right"] = GamepadButton.DpadRight,
+        ["pad ls"] = GamepadButton.LeftStick, ["pad rs"] = GamepadButton.RightStick,
+    };
 }

@@ -261,7 +261,8 @@ public sealed class DirectorTests
         Assert.Equal(0f, PlayerFlightSystem.Speed);
         SceneObject boss = g.Find("Boss-L2(Clone)")!;
         Assert.Equal((420f, 16f), (boss.Transform.Position.X, boss.Transform.Position.Y));
-        Assert.InRange(boss.Transform.Position.Z - m.PlayerPosition.Z, 60f, 80f); // 80 ahead of where the aircraft was at 304 s
+        // 80 ahead of where the aircraft was at 304 s; it has slowed to a stop since, or been nudged back by a ram.
+        Assert.InRange(boss.Transform.Position.Z - m.PlayerPosition.Z, 60f, 82f);
         Assert.Equal(0, g.Engine.ErrorCount);
     }
 }
