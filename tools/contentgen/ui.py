@@ -95,7 +95,8 @@ def sprites():
         add(f"ctl_{name}_down", [1.7, 1.7], "round", color, "#ffd23f", icon=icon)
     add("ctl_pause_up", [1.1, 1.1], "round", "#1d2c40c0", "#ffffff", icon="pause")
     add("ctl_pause_down", [1.1, 1.1], "round", "#0f1826", "#ffd23f", icon="pause")
-    add("panel", [9.5, 8.0], "panel", "#0b1a2eff", "#5b8fd0")
+    # Clear of the score at the top of the screen, which stays in view over a level's panels.
+    add("panel", [9.5, 7.3], "panel", "#0b1a2eff", "#5b8fd0")
     add("panel_controls", [17.0, 9.6], "panel", "#0b1a2eff", "#5b8fd0")
     add("key_up", [3.6, 0.56], "button", "#2b6cb8", "#d6e9ff")
     add("key_down", [3.6, 0.56], "button", "#17406f", "#ffd23f")
@@ -351,8 +352,9 @@ def level_ui():
         if sub:
             children.append(label(sub, [0, 1.85, 0], 0.3, "#d6e9ff"))
         children.extend(extra)
+        first = 0.15 if extra else 0.6  # below the score and kills row, where there is one
         for i, (target, text, oid) in enumerate(buttons):
-            children.append(button(target, text, [0, 0.15 - 1.25 * i, 0], oid=oid))
+            children.append(button(target, text, [0, first - 1.25 * i, 0], oid=oid))
         return page(name, children, oid=pid, components=components)
 
     controls = page("PlayControls", [
