@@ -140,9 +140,13 @@ public sealed class Options
         {
             throw new UsageException("give --seconds or --frames, not both");
         }
-        if (!o.Headless && (o.Script is not null || o.Dump is not null || o.Seconds is not null))
+        if (!o.Headless && (o.Dump is not null || o.Seconds is not null))
         {
-            throw new UsageException("--script, --dump and --seconds belong to --headless runs");
+            throw new UsageException("--dump and --seconds belong to --headless runs");
+        }
+        if (!o.Headless && o.Script is not null && o.Screenshot is null)
+        {
+            throw new UsageException("--script belongs to --headless and --screenshot runs");
         }
         if (o.Fullscreen && o.Windowed)
         {

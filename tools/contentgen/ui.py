@@ -108,7 +108,8 @@ def sprites():
         add(f"ctl_{name}_down", [1.7, 1.7], "round", color, "#ffd23f", icon=icon)
     add("ctl_pause_up", [1.1, 1.1], "round", "#1d2c40c0", "#ffffff", icon="pause")
     add("ctl_pause_down", [1.1, 1.1], "round", "#0f1826", "#ffd23f", icon="pause")
-    add("panel", [9.5, 8.0], "panel", "#0b1a2eff", "#5b8fd0")
+    # Clear of the score at the top of the screen, which stays in view over a level's panels.
+    add("panel", [9.5, 7.3], "panel", "#0b1a2eff", "#5b8fd0")
     add("panel_controls", [17.0, 9.6], "panel", "#0b1a2eff", "#5b8fd0")
     add("key_up", [3.6, 0.56], "button", "#2b6cb8", "#d6e9ff")
     add("key_down", [3.6, 0.56], "button", "#17406f", "#ffd23f")
@@ -118,9 +119,13 @@ def sprites():
     add("badge", [4.2, 0.6], "panel", "#0b1a2ea0", "#5b8fd0")
     # The flight readouts (DesktopHud): the cockpit's crosshair and the speed bar, its back and its fill.
     add("crosshair", [CROSSHAIR, CROSSHAIR], "crosshair", "#e8fff0e6", "#0a1422a0")
-    add("hud_bar_back", [SPEED_BAR, 0.16], "bar", "#0a1422a0")
+    add("hud_speed_back", [SPEED_BAR, 0.16], "bar", "#0a1422a0")
     add("hud_bar", [SPEED_BAR, 0.16], "bar", "#7dd8ff", pivot=[0, 0.5])
     add("keycap", [KEY_HINT_SIZE + 0.2, KEY_HINT_SIZE + 0.16], "panel", "#0a1422b8", "#c0d8ff")
+    # The heads-up bars (LevelHud): a dark back, the health and the missile stock.
+    add("hud_bar_back", [3.8, 0.4], "bar", "#101820c0")
+    add("hud_health", [3.6, 0.26], "bar", "#48e060")
+    add("hud_missiles", [3.6, 0.16], "bar", "#b070ff")
     return s + options_sprites()
 
 
@@ -135,6 +140,9 @@ def ui_assets():
          "Duration": 0.22, "Volume": 0.3, "Attack": 0.004, "Decay": 0.18},
         {"type": "SoundClip", "name": "ui_button_pressed", "Wave": "triangle", "Frequency": 760, "EndFrequency": 1180,
          "Duration": 0.12, "Volume": 0.35, "Attack": 0.003, "Decay": 0.1},
+        # The lock-on ring over what a missile will chase, and the red edges of the screen when the player is hit.
+        {"type": "Picture", "name": "lock_ring", "Kind": "ring", "Color": "#ff5040e0"},
+        {"type": "Picture", "name": "hit_vignette", "Kind": "vignette", "Color": "#ff1818c0"},
         {"type": "Picture", "name": "loading_screen", "Kind": "loading", "Color": "#6fa3dc", "Accent": "#2f6b3a",
          "Text": "LOADING"},
     ]}
@@ -348,8 +356,15 @@ def loading():
 # ----- the level UI -----
 
 def final_score(position):
-    # The score of the level just ended (the flight side's label template).
-    return {"template": "FinalScoreLabel", "position": position}
+    # The score of the level just ended (the flight side's label template) and the kills beside it.
+    value = [0, -0.17, 0]
+    return {"name": "FinalResult", "layer": UI, "position": position, "children": [
+        label("SCORE", [-1.4, 0.2, 0], 0.24, "#bcd7f5"),
+        {"template": "FinalScoreLabel", "position": [-1.4, value[1], 0]},
+        label("KILLS", [1.4, 0.2, 0], 0.24, "#bcd7f5"),
+        {"name": "FinalKills", "layer": UI, "position": [1.4, value[1], 0], "components": [
+            {"type": "TextLabel", "Text": "0", "Size": 0.45, "Color": "#ffe060", "Anchor": "MiddleCenter"},
+            {"type": "FinalKillstxt"}]}]}
 
 
 def level_ui():
@@ -358,8 +373,9 @@ def level_ui():
         if sub:
             children.append(label(sub, [0, 1.85, 0], 0.3, "#d6e9ff"))
         children.extend(extra)
+        first = 0.15 if extra else 0.6  # below the score and kills row, where there is one
         for i, (target, text, oid) in enumerate(buttons):
-            children.append(button(target, text, [0, 0.6 - 1.25 * i, 0], oid=oid))
+            children.append(button(target, text, [0, first - 1.25 * i, 0], oid=oid))
         return page(name, children, oid=pid, components=components)
 
     below, beside = [0, -1.05], [1.12, 0]
@@ -408,11 +424,11 @@ def level_ui():
         ]}
     yield "templates/DesktopHud.json", desktop_hud()
     yield "templates/ClearedPanel.json", cleared_panel(
-        label("the next level is open", [0, 1.85, 0], 0.3, "#d6e9ff"), 1.3, 0.6,
+        label("the next level is open", [0, 1.85, 0], 0.3, "#d6e9ff"), 1.3, 0.15,
         [("NextLevel${sfx}", "NEXT LEVEL", "next"), ("RestartButtonGameWin${sfx}", "PLAY AGAIN", "again"),
          ("MainMenuButton1", "MAIN MENU", "menu")])
     yield "templates/ClearedPanelFinal.json", cleared_panel(
-        label("You have flown every level: the game is complete!", [0, 1.85, 0], 0.3, "#ffd23f"), 1.1, 0.3,
+        label("You have flown every level: the game is complete!", [0, 1.85, 0], 0.3, "#ffd23f"), 1.3, 0.15,
         [("RestartButtonGameWin${sfx}", "PLAY AGAIN", "again"), ("MainMenuButton1", "MAIN MENU", "menu")])
 
 
@@ -442,7 +458,7 @@ def desktop_hud():
     the time to the boss at the top right, beside the pause button, as the missiles sit at the top left."""
     bar_y = -0.16
     speed = readout("Speed", "Bottom", [0, 0.4], "SPEED", "0", {"type": "SpeedReadout", "Bar": "#speedBar"}, extra=[
-        sprite("SpeedBarBack", "hud_bar_back", [0, bar_y, 0.01]),
+        sprite("SpeedBarBack", "hud_speed_back", [0, bar_y, 0.01]),
         sprite("SpeedBar", "hud_bar", [-SPEED_BAR / 2, bar_y, 0], oid="speedBar"),
     ])
     weapon = readout("Weapon", "Bottom", [-3.3, 0.4], "WEAPON", "", {"type": "WeaponReadout"})
