@@ -15,7 +15,7 @@ public static class HeadlessRunner
         using Engine engine = GameSetup.Create(options, content);
         try
         {
-            var runner = new ScriptRunner(engine, steps);
+            var runner = new ScriptRunner(engine, steps) { Output = output };
             int frames = options.Frames ?? (int)Math.Round((options.Seconds ?? 10) / options.FrameDt);
             var clock = Stopwatch.StartNew();
             engine.Scenes.LoadNow(scene);

@@ -26,6 +26,8 @@ public class GameManagerScript : Component
 
     public int nextlevel;
 
+    private Routine? pauseWait;
+
     protected override void OnEnable()
     {
         int chosen = PlaneSelection.PlayerselectionCount;
@@ -70,7 +72,12 @@ public class GameManagerScript : Component
         }
         if (isPauseMenuActive)
         {
-            StartRoutine(LeaveIfBackHeld());
+            // Every paused frame's wait would end at the same moment (game time stands still), so one pending
+            // wait does what one per frame did, without piling up for as long as the pause lasts.
+            if (pauseWait is null || pauseWait.IsDone)
+            {
+                pauseWait = StartRoutine(LeaveIfBackHeld());
+            }
             Time.TimeScale = 0f;
             ShowPanel(0, false);
             ShowPanel(1, true);
@@ -107,7 +114,10 @@ public class GameManagerScript : Component
             isLevelCleared = true;
             resetint++;
         }
-        if (LevelTable.For(Scenes.CurrentName).StoresProgress && PlayerData.count < nextlevel)
+        // The stored value is compared too: a level started straight from the command line never read it into
+        // PlayerData.count, and progress must not go down.
+        if (LevelTable.For(Scenes.CurrentName).StoresProgress && PlayerData.count < nextlevel
+            && Store.GetInt(PlayerData.StoreKey, 0) < nextlevel)
         {
             PlayerData.levelcount = nextlevel;
             Store.SetInt(PlayerData.StoreKey, PlayerData.levelcount);
