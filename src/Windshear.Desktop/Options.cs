@@ -82,7 +82,7 @@ public sealed class Options
     public static Options Parse(string[] args)
     {
         ParseResult r = Syntax.Root.Parse(args, Syntax.Config);
-        if (r.Errors.Count > 0)
+        if (r.Errors.Count > 0 || r.Tokens.Any(t => t.Type is TokenType.DoubleDash or TokenType.Directive))
         {
             throw new UsageException(Syntax.Describe(r));
         }
@@ -258,6 +258,11 @@ public sealed class Options
         /// <summary>The first mistake as one line, in the order the line was written.</summary>
         public static string Describe(ParseResult r)
         {
+            // "--" and "[...]" mean something to System.CommandLine, nothing to this game.
+            if (r.Tokens.FirstOrDefault(t => t.Type is TokenType.DoubleDash or TokenType.Directive) is Token odd)
+            {
+                return $"unknown option '{odd.Value}'";
+            }
             if (r.UnmatchedTokens.Count > 0)
             {
                 string word = r.UnmatchedTokens[0];
