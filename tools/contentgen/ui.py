@@ -27,8 +27,9 @@ def sprite(name, sprite_name, pos, color=None, active=True, oid=None, extra=None
     return o
 
 
-def button(target, text, pos, kind="button", oid=None, text_size=0.42, sub=None, anchor=None):
-    """A button whose object is named after its action; it is its own target object."""
+def button(target, text, pos, kind="button", oid=None, text_size=0.42, sub=None, anchor=None, hint=None):
+    """A button whose object is named after its action; it is its own target object. `hint` places the label that
+    names the button's keys (KeyHint) at that offset."""
     oid = oid or "btn_" + target
     tb = {"type": "TouchButton", "targetObject": "#" + oid}
     tb.update(SOUNDS)
@@ -44,6 +45,13 @@ def button(target, text, pos, kind="button", oid=None, text_size=0.42, sub=None,
         children.append(label(text, [0, 0 if sub is None else 0.22, -0.02], text_size))
     if sub:
         children.append(label(sub, [0, -0.42, -0.02], 0.26, "#bcd7f5", name="Hint"))
+    if hint:
+        # The keys' names on a key cap beside the button.
+        cap = sprite("KeyCap", "keycap", [0, 0, 0.01], oid=oid + "_cap")
+        key = label("", [hint[0], hint[1], -0.02], KEY_HINT_SIZE, "#ffffff", name="KeyHint", anchor="MiddleCenter")
+        key["components"].append({"type": "KeyHint", "Cap": "#" + oid + "_cap"})
+        key["children"] = [cap]
+        children.append(key)
     o = {"id": oid, "name": target, "layer": UI, "position": pos, "components": comps}
     if children:
         o["children"] = children
@@ -61,10 +69,13 @@ def page(name, children, active=False, oid=None, pos=None, components=None):
     return o
 
 
-def ui_camera(extra_components):
+def ui_camera(extra_components, text_outline=None):
+    toolkit = {"type": "UiCamera"}
+    if text_outline:
+        toolkit["TextOutline"] = text_outline
     return [{"type": "Camera", "Orthographic": True, "OrthographicSize": 5, "NearClip": 0.3, "FarClip": 100,
              "ClearFlags": "DepthOnly", "Depth": 10, "CullingMask": 1 << UI},
-            {"type": "UiCamera"}] + extra_components
+            toolkit] + extra_components
 
 
 def focus_frame():
@@ -77,8 +88,10 @@ def focus_frame():
 def sprites():
     s = []
 
-    def add(name, size, kind, color, accent="#000000", label_text="", icon=""):
+    def add(name, size, kind, color, accent="#000000", label_text="", icon="", pivot=None):
         s.append({"Name": name, "Size": size, "Kind": kind, "Color": color, "Accent": accent, "Label": label_text, "Icon": icon})
+        if pivot:
+            s[-1]["Pivot"] = pivot
 
     add("button_up", [3.8, 0.95], "button", "#2b6cb8", "#d6e9ff")
     add("button_down", [3.8, 0.95], "button", "#17406f", "#ffd23f")
@@ -103,7 +116,12 @@ def sprites():
     add("logo", [10.0, 2.0], "logo", "#2b6cb8", "#0e2d57", label_text="WINDSHEAR")
     add("focus", [1.0, 1.0], "panel", "#ffd23f", "#fff2b0")
     add("badge", [4.2, 0.6], "panel", "#0b1a2ea0", "#5b8fd0")
-    return s
+    # The flight readouts (DesktopHud): the cockpit's crosshair and the speed bar, its back and its fill.
+    add("crosshair", [CROSSHAIR, CROSSHAIR], "crosshair", "#e8fff0e6", "#0a1422a0")
+    add("hud_bar_back", [SPEED_BAR, 0.16], "bar", "#0a1422a0")
+    add("hud_bar", [SPEED_BAR, 0.16], "bar", "#7dd8ff", pivot=[0, 0.5])
+    add("keycap", [KEY_HINT_SIZE + 0.2, KEY_HINT_SIZE + 0.16], "panel", "#0a1422b8", "#c0d8ff")
+    return s + options_sprites()
 
 
 def ui_assets():
@@ -232,8 +250,9 @@ def main_menu():
             sprite("Title", "logo", [0, 3.2, 0]),
             label("ARCADE  FLIGHT  SHOOTER", [0, 1.95, -0.02], 0.34, "#ffd23f"),
             page("StartMenu", [
-                button("GameStart", "START", [0, -0.4, 0]),
-                button("Exit", "QUIT", [0, -1.7, 0]),
+                button("GameStart", "START", [0, 0.3, 0]),
+                options_button([0, -0.95, 0]),
+                button("Exit", "QUIT", [0, -2.2, 0]),
                 label("Enter or click START to fly", [0, -3.9, 0], 0.28, "#d6e9ff"),
             ], active=True, oid="startPage", pos=[0, 0, 0]),
             page("NextMenu", [
@@ -273,6 +292,7 @@ def main_menu():
             button("BackButton1", "BACK", [0, -3.9, 0]),
         ], oid="helpPage", pos=[0, 0, Z - 1]),
         controls_page(),
+        options_page(),
         focus_frame(),
     ]
     backdrop = [
@@ -300,7 +320,7 @@ def main_menu():
         {"name": "PlayerData", "components": [{"type": "PlayerData"}]},
     ] + backdrop + [
         {"id": "ui", "name": "UiCamera", "layer": UI, "position": UI_ROOT,
-         "components": ui_camera([{"type": "ButtonInput", "FocusFrame": "#focus",
+         "components": ui_camera([{"type": "ButtonInput", "FocusFrame": "#focus", "MouseOnly": OPTIONS_MOUSE_ONLY,
                                    "Preferred": ["GameStart", "Load", "Play", "Level1", "BackButton"]}]),
          "children": ui_children},
         {"name": "MenuLogic", "components": [
@@ -312,6 +332,7 @@ def main_menu():
              "refusedSound": "ui_refused", "refusalText": "#refusal"},
             {"type": "HelpCredit", "credit": "#creditPage", "help": "#helpPage"},
             rebind_page_logic(),
+            options_logic("#startPage", start_page=True),
         ]},
     ]
     return {"objects": objects}
@@ -341,16 +362,17 @@ def level_ui():
             children.append(button(target, text, [0, 0.6 - 1.25 * i, 0], oid=oid))
         return page(name, children, oid=pid, components=components)
 
+    below, beside = [0, -1.05], [1.12, 0]
     controls = page("PlayControls", [
-        button("UpButton", "", [-7.4, -1.3, 0], kind="ctl_faster", anchor=["BottomLeft", [1.49, 3.7]]),
-        button("DownButton", "", [-7.4, -3.4, 0], kind="ctl_slower", anchor=["BottomLeft", [1.49, 1.6]]),
-        button("MissileFireButton", "", [5.1, -3.6, 0], kind="ctl_missile", anchor=["BottomRight", [-3.79, 1.4]]),
-        button("BulletFirebutton", "", [7.3, -2.6, 0], kind="ctl_fire", anchor=["BottomRight", [-1.59, 2.4]]),
-        button("PauseButton", "", [8.1, 4.2, 0], kind="ctl_pause", anchor=["TopRight", [-0.79, -0.8]]),
+        button("UpButton", "", [-7.4, -1.3, 0], kind="ctl_faster", anchor=["BottomLeft", [1.49, 3.7]], hint=beside),
+        button("DownButton", "", [-7.4, -3.4, 0], kind="ctl_slower", anchor=["BottomLeft", [1.49, 1.6]], hint=beside),
+        button("MissileFireButton", "", [5.1, -3.6, 0], kind="ctl_missile", anchor=["BottomRight", [-3.79, 1.4]], hint=below),
+        button("BulletFirebutton", "", [7.3, -2.6, 0], kind="ctl_fire", anchor=["BottomRight", [-1.59, 2.4]], hint=below),
+        button("PauseButton", "", [8.1, 4.2, 0], kind="ctl_pause", anchor=["TopRight", [-0.79, -0.8]], hint=[0, -0.78]),
     ], active=True, oid="panel0")
     yield "templates/LevelUi.json", {
         "name": "LevelUi", "layer": UI, "position": UI_ROOT,
-        "components": ui_camera([{"type": "ButtonInput", "FocusFrame": "#focus",
+        "components": ui_camera([{"type": "ButtonInput", "FocusFrame": "#focus", "MouseOnly": OPTIONS_MOUSE_ONLY,
                                   "Preferred": ["ResumeButton", "NextLevel", "RestartButtonGameover"],
                                   "Bindings": [
                                       {"Target": "BulletFirebutton", "Action": "fire"},
@@ -363,12 +385,14 @@ def level_ui():
                                       {"Target": "ResumeButton", "Action": "back", "Fresh": True},
                                   ]},
                                  # The loading picture fades out over the level's first moment.
-                                 {"type": "LoadingFade", "picture": "loading_screen"}]),
+                                 {"type": "LoadingFade", "picture": "loading_screen"}] + level_options_logic(),
+                                 text_outline=HUD_OUTLINE),
         "children": [
             controls,
             centre_panel("PausePanel", "panel1", "PAUSED", "#ffd23f", [
                 ("ResumeButton", "RESUME", "resume"),
                 ("RestartButtonPause${sfx}", "RESTART", "restartPause"),
+                (OPTIONS_OPENER, "OPTIONS", "optionsPause"),
                 ("MainMenuButton1", "MAIN MENU", "menuPause")], sub="LEVEL ${n}"),
             centre_panel("GameOverPanel", "panel2", "GAME OVER", "#ff6b5a", [
                 ("RestartButtonGameover${sfx}", "TRY AGAIN", "restartOver"),
@@ -377,8 +401,12 @@ def level_ui():
             {"id": "panel3", "template": "${cleared}", "vars": {"n": "${n}", "sfx": "${sfx}"}, "position": [0, 0, Z]},
             # The heads-up texts and bars: their own template, at the depth of the panels.
             {"id": "hud", "template": "LevelHud", "vars": {"n": "${n}"}, "position": [0, 0, Z]},
+            # The flight readouts: speed, weapon, missile, time to the boss, the cockpit's crosshair.
+            {"id": "flightHud", "template": "DesktopHud", "position": [0, 0, Z]},
+            options_page(),
             focus_frame(),
         ]}
+    yield "templates/DesktopHud.json", desktop_hud()
     yield "templates/ClearedPanel.json", cleared_panel(
         label("the next level is open", [0, 1.85, 0], 0.3, "#d6e9ff"), 1.3, 0.6,
         [("NextLevel${sfx}", "NEXT LEVEL", "next"), ("RestartButtonGameWin${sfx}", "PLAY AGAIN", "again"),
@@ -388,6 +416,47 @@ def level_ui():
         [("RestartButtonGameWin${sfx}", "PLAY AGAIN", "again"), ("MainMenuButton1", "MAIN MENU", "menu")])
 
 
+# ----- the flight readouts -----
+
+HUD_OUTLINE = "#000000c8"   # the rim of every text the level's UI camera draws, so it reads on snow, sand and night
+KEY_HINT_SIZE = 0.28
+CROSSHAIR = 0.9
+SPEED_BAR = 2.2
+CAPTION, VALUE = 0.28, 0.42  # 20 and 30 pixels on a screen 720 high, 60 and 90 on one 2160 high
+CAPTION_COLOR = "#c0d8ff"
+
+
+def readout(name, edge, offset, caption, value, component, align="LowerCenter", extra=()):
+    """A caption over a value, kept at an edge of the screen; the value's label carries the readout's component."""
+    up = align.startswith("Upper")
+    cap_y, val_y = (0, -0.35) if up else (VALUE + 0.06, 0)
+    cap = label(caption, [0, cap_y, 0], CAPTION, CAPTION_COLOR, name=name + "Caption", anchor=align)
+    val = label(value, [0, val_y, 0], VALUE, "#ffffff", name=name + "Txt", anchor=align)
+    val["components"].append(component)
+    return {"name": name, "layer": UI, "children": [cap, val, *extra],
+            "components": [{"type": "ScreenAnchor", "Edge": edge, "Offset": offset}]}
+
+
+def desktop_hud():
+    """Speed, the selected weapon and the missiles' readiness at the foot of the screen, between the touch buttons;
+    the time to the boss at the top right, beside the pause button, as the missiles sit at the top left."""
+    bar_y = -0.16
+    speed = readout("Speed", "Bottom", [0, 0.4], "SPEED", "0", {"type": "SpeedReadout", "Bar": "#speedBar"}, extra=[
+        sprite("SpeedBarBack", "hud_bar_back", [0, bar_y, 0.01]),
+        sprite("SpeedBar", "hud_bar", [-SPEED_BAR / 2, bar_y, 0], oid="speedBar"),
+    ])
+    weapon = readout("Weapon", "Bottom", [-3.3, 0.4], "WEAPON", "", {"type": "WeaponReadout"})
+    missile = readout("Missile", "Bottom", [3.0, 0.4], "MISSILE", "", {"type": "MissileReadiness", "Launcher": 0})
+    boss = readout("Boss", "TopRight", [-1.6, -0.25], "BOSS IN", "5:00", {"type": "BossTimer", "Caption": "#bossCaption"},
+                   align="UpperRight")
+    boss["children"][0]["id"] = "bossCaption"
+    boss["children"][1]["components"][0]["Size"] = 0.6  # as large as the score and the missiles' count
+    crosshair = sprite("Crosshair", "crosshair", [0, 0, 0], extra=[
+        {"type": "CockpitCrosshair"}, {"type": "ScreenAnchor", "Edge": "Center", "Offset": [0, 0]}])
+    return {"name": "DesktopHud", "layer": UI, "components": [{"type": "PlayHud", "Readouts": "#readouts"}],
+            "children": [{"id": "readouts", "name": "Readouts", "layer": UI, "children": [speed, weapon, missile, boss, crosshair]}]}
+
+
 def cleared_panel(sub, score_y, first_y, buttons):
     return {"name": "ClearedPanel", "layer": UI, "active": False, "components": [{"type": "PanelGuard"}], "children": [
         sprite("Panel", "panel", [0, 0, 0.3]),
@@ -395,6 +464,73 @@ def cleared_panel(sub, score_y, first_y, buttons):
         sub,
         final_score([0, score_y, 0]),
     ] + [button(target, text, [0, round(first_y - 1.25 * i, 2), 0], oid=oid) for i, (target, text, oid) in enumerate(buttons)]}
+
+# ----- the options page (main menu and pause panel) -----
+
+OPTIONS_OPENER = "Options"
+# (target, name shown, whether it is a volume with arrows beside its value)
+OPTION_ROWS = [("EffectsVolume", "EFFECTS VOLUME", True), ("MusicVolume", "MUSIC VOLUME", True),
+               ("Fullscreen", "FULLSCREEN", False), ("Vsync", "VSYNC", False), ("FpsCounter", "FPS COUNTER", False),
+               ("TouchButtons", "TOUCH BUTTONS", False), ("DefaultCamera", "DEFAULT CAMERA", False)]
+# The arrows beside a volume are for the mouse: the focus stays on the row, whose left and right keys step it.
+OPTIONS_MOUSE_ONLY = [t + d for t, _, volume in OPTION_ROWS if volume for d in ("Down", "Up")]
+ROW_W, ROW_H, ROW_GAP = 10.4, 0.72, 0.82
+
+
+def options_sprites():
+    row = {"Size": [ROW_W, ROW_H], "Kind": "button", "Label": "", "Icon": ""}
+    s = [dict(row, Name="row_up", Color="#1f5596", Accent="#9cc3ee"),
+         dict(row, Name="row_down", Color="#17406f", Accent="#ffd23f")]
+    for d in ("left", "right"):
+        s.append({"Name": f"step_{d}_up", "Size": [0.6, 0.6], "Kind": "arrow", "Color": "#6aaef5", "Accent": "#ffffff",
+                  "Label": "", "Icon": d})
+        s.append({"Name": f"step_{d}_down", "Size": [0.6, 0.6], "Kind": "arrow", "Color": "#17406f", "Accent": "#ffd23f",
+                  "Label": "", "Icon": d})
+    return s
+
+
+def options_button(pos):
+    return button(OPTIONS_OPENER, "OPTIONS", pos, oid="optionsOpen")
+
+
+def option_row(k, target, text, volume):
+    y = round(2.85 - ROW_GAP * k, 2)
+    row = button(target, "", [0, y, 0], kind="row", oid="opt_" + target)
+    row["children"] = [
+        label(text, [-4.85, 0, -0.02], 0.32, anchor="MiddleLeft"),
+        label("", [3.1, 0, -0.02], 0.34, "#ffd23f", name="Value"),
+    ]
+    items = [row]
+    if volume:
+        for d, x in (("Down", 1.8), ("Up", 4.4)):
+            arrow = button(target + d, "", [x, y, -0.06], kind="step_" + ("left" if d == "Down" else "right"),
+                           oid=f"opt_{target}{d}")
+            items.append(arrow)
+    return items
+
+
+def options_page():
+    rows = [item for k, (t, text, volume) in enumerate(OPTION_ROWS) for item in option_row(k, t, text, volume)]
+    return page("OptionsPanel", [
+        sprite("Panel", "panel_wide", [0, 0, 0.3]),
+        label("OPTIONS", [0, 3.85, 0], 0.6, "#ffd23f"),
+    ] + rows + [
+        dict(label("", [0, -2.95, 0], 0.27, "#d6e9ff", name="OptionHint"), id="optionsHint"),
+        button("BackOptions", "BACK", [0, -3.9, 0]),
+    ], oid="optionsPage", pos=[0, 0, Z - 1])
+
+
+def options_logic(covered, start_page=False):
+    comp = {"type": "OptionsPage", "page": "#optionsPage", "covered": [covered], "hint": "#optionsHint"}
+    if start_page:
+        comp["startPage"] = True
+    return comp
+
+
+def level_options_logic():
+    # On the level UI's root: the options page over the pause panel, and the touch buttons shown as the options say.
+    return [options_logic("#panel1"), {"type": "TouchButtonsShown", "controls": "#panel0"}]
+
 
 def files():
     yield "assets/ui.json", ui_assets()

@@ -13,6 +13,7 @@ public static class HeadlessRunner
         ButtonStep.Register();
         List<ScriptStep> steps = options.Script is null ? [] : ScriptReader.Read(options.Script);
         using Engine engine = GameSetup.Create(options, content);
+        engine.Settings.ProtectFile(); // an options page played by a script changes this run only
         try
         {
             var runner = new ScriptRunner(engine, steps) { Output = output };

@@ -27,6 +27,10 @@ public class ButtonInput : Component
     /// <summary>Target names (or their beginnings) that take the focus first when a page opens.</summary>
     public List<string> Preferred = [];
 
+    /// <summary>Target names the focus passes over: buttons for the mouse alone, such as the arrows beside an options
+    /// row whose own left and right keys do what they do.</summary>
+    public List<string> MouseOnly = [];
+
     /// <summary>The button pressed for the player when the window loses the focus.</summary>
     public string PauseTarget = "PauseButton";
 
@@ -37,6 +41,7 @@ public class ButtonInput : Component
     private bool[] bindingArmed = [];
     private readonly List<TouchButton> openers = [];
     private TouchButton? focused;
+    private TouchButton? focusWhenShown;
     private bool focusFingerDown;
     private double pauseTapEnds = -1;
     private Vector2 lastStick;
@@ -44,6 +49,12 @@ public class ButtonInput : Component
 
     /// <summary>The button the focus is on, if any.</summary>
     public TouchButton? Focused => focused;
+
+    /// <summary>The direction the arrows, the d-pad or the stick asked for this frame (y down), zero for none.</summary>
+    public Vector2 Move { get; private set; }
+
+    /// <summary>Puts the focus on a button as soon as it can take it (its page may open a frame later).</summary>
+    public void FocusWhenShown(TouchButton button) => focusWhenShown = button;
 
     protected override void Start()
     {
@@ -60,6 +71,10 @@ public class ButtonInput : Component
             {
                 boundTargets.Add(b.Target);
             }
+        }
+        foreach (string name in MouseOnly)
+        {
+            boundTargets.Add(name);
         }
         Scene? scene = Engine.Scenes.Current;
         if (scene is not null)
@@ -81,6 +96,7 @@ public class ButtonInput : Component
     protected override void Update()
     {
         InputState input = Input;
+        Move = Vector2.Zero;
         PauseOnFocusLoss(input);
         UpdateBindings(input);
         if (MenuFocus)
@@ -164,6 +180,11 @@ public class ButtonInput : Component
                 focusable.Add(b);
             }
         }
+        if (focusWhenShown is not null && focusable.Contains(focusWhenShown))
+        {
+            focused = focusWhenShown;
+            focusWhenShown = null;
+        }
         if (focused is not null && !focusable.Contains(focused))
         {
             // The focused button's page went away: it opened the page that comes, if any.
@@ -193,6 +214,7 @@ public class ButtonInput : Component
         lastMouse = mouse;
 
         Vector2 move = NavigationDirection(input);
+        Move = move;
         if (move != Vector2.Zero && !focusFingerDown)
         {
             focused = Neighbour(focused, move) ?? focused;

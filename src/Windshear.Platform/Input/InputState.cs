@@ -86,6 +86,7 @@ public sealed class InputState
     private readonly bool[] padPrev = new bool[(int)GamepadButton.Count];
     private readonly float[] rawPadAxes = new float[(int)GamepadAxis.Count];
     private readonly float[] padAxes = new float[(int)GamepadAxis.Count];
+    private readonly bool[] axisPushed = new bool[(int)GamepadAxis.Count];
     private readonly List<(int Id, Vector2 Position)> rawTouches = [];
     private readonly List<(int Id, Vector2 Position)> virtualTouches = [];
     private readonly List<Touch> touches = [];
@@ -120,6 +121,10 @@ public sealed class InputState
     public Vector3 Acceleration { get; private set; }
 
     public bool GamepadConnected { get; set; }
+
+    /// <summary>True while the mouse (or a finger on the screen) was used last, false once a key or the gamepad was
+    /// used after it; true before any input. The game's own fingers (<see cref="SetVirtualTouch"/>) do not count.</summary>
+    public bool PointerIsLast { get; private set; } = true;
 
     public IReadOnlyList<Touch> Touches => touches;
 
@@ -288,6 +293,19 @@ public sealed class InputState
         virtualTouches.Add((fingerId, position));
     }
 
+    /// <summary>True for a finger of the game's own (<see cref="SetVirtualTouch"/>), false for the host's.</summary>
+    public bool IsVirtualTouch(int fingerId)
+    {
+        foreach (var (id, _) in virtualTouches)
+        {
+            if (id == fingerId)
+            {
+                return true;
+            }
+        }
+        return false;
+    }
+
     public void LiftVirtualTouch(int fingerId)
     {
         for (int i = 0; i < virtualTouches.Count; i++)
@@ -325,6 +343,7 @@ public sealed class InputState
         pad[(int)GamepadButton.RightTrigger] |= padAxes[(int)GamepadAxis.RightTrigger] > TriggerThreshold;
         mouseDownPrev = mouseDown;
         mouseDown = rawMouseDown;
+        TrackLastDevice(rawMouse != MousePosition || (mouseDown && !mouseDownPrev) || rawTouches.Count > 0);
         MousePosition = rawMouse;
         Acceleration = rawAcceleration;
         FocusLost = rawFocusLost;
@@ -365,6 +384,29 @@ public sealed class InputState
                 }
                 b.Value = Mathx.Clamp(b.Value + target * b.Sensitivity * unscaledDt, -1f, 1f);
             }
+        }
+    }
+
+    private void TrackLastDevice(bool pointerUsed)
+    {
+        bool other = false;
+        for (int i = 0; i < padAxes.Length; i++)
+        {
+            bool pushed = MathF.Abs(padAxes[i]) > 0.5f;
+            other |= pushed && !axisPushed[i];
+            axisPushed[i] = pushed;
+        }
+        for (int i = 0; i < keys.Length && !other; i++)
+        {
+            other = keys[i] && !keysPrev[i];
+        }
+        for (int i = 0; i < pad.Length && !other; i++)
+        {
+            other = pad[i] && !padPrev[i];
+        }
+        if (pointerUsed || other)
+        {
+            PointerIsLast = pointerUsed;
         }
     }
 

@@ -389,6 +389,10 @@ public sealed class SettingsFile
         Version++;
     }
 
+    /// <summary>Leaves the file as it is for the rest of the run: changes hold for this run only (a headless run reads
+    /// the player's settings but never writes them).</summary>
+    public void ProtectFile() => readOnly = true;
+
     /// <summary>Writes the file if anything changed; false (with a log line) when it could not be written.</summary>
     public bool Save()
     {
