@@ -181,7 +181,7 @@ public sealed class Options
         s.MusicVolume = MusicVolume ?? s.MusicVolume;
     });
 
-    /// <summary>The options as System.CommandLine sees them: names, values, checks and the help's groups.</summary>
+    /// <summary>The options as System.CommandLine sees them: names, values, their checks and the help's order.</summary>
     private static class Syntax
     {
         public static readonly Option<bool> Headless = Flag("--headless", "play without a window, as fast as the machine allows");
@@ -255,7 +255,7 @@ public sealed class Options
         public static void WriteHelp(TextWriter output) =>
             Root.Parse(["--help"], Config).Invoke(new InvocationConfiguration { Output = output, Error = output });
 
-        /// <summary>The first mistake as one line, in the order the line was written.</summary>
+        /// <summary>One mistake as one line: a word that is no option first, else the first bad value.</summary>
         public static string Describe(ParseResult r)
         {
             // "--" and "[...]" mean something to System.CommandLine, nothing to this game.
