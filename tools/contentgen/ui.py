@@ -50,6 +50,13 @@ def button(target, text, pos, kind="button", oid=None, text_size=0.42, sub=None,
     return o
 
 
+def best_label(level, pos):
+    # The stored best of a level (0: the level being played, "NEW BEST!" when just beaten).
+    o = label("", pos, 0.26 if level else 0.32, "#ffd23f", name=f"Best{level}" if level else "Best")
+    o["components"].append({"type": "BestScoreLabel", "level": level})
+    return o
+
+
 def page(name, children, active=False, oid=None, pos=None):
     o = {"name": name, "layer": UI, "position": pos or [0, 0, Z], "children": children}
     if not active:
@@ -163,12 +170,13 @@ def help_lines():
 def main_menu():
     lvl_x = [-4.5, -1.5, 1.5, 4.5]
     lvl_y = [1.0, -1.1]
-    level_buttons, locks = [], []
+    level_buttons, locks, best_labels = [], [], []
     for k in range(8):
         pos = [lvl_x[k % 4], lvl_y[k // 4], 0]
         level_buttons.append(button(f"Level{k + 1}", "LEVEL", pos, kind="level", oid=f"lvl{k + 1}", text_size=0.3, sub=None))
         level_buttons[-1]["children"] = [label("LEVEL", [0, 0.35, -0.02], 0.28, "#bcd7f5"),
                                          label(str(k + 1), [0, -0.2, -0.02], 0.75)]
+        best_labels.append(best_label(k + 1, [pos[0], pos[1] - 1.05, 0]))
         if k >= 1:
             # A locked level: the button darkened under a padlock.
             locks.append({"id": f"lock{k + 1}", "name": f"Lock{k + 1}", "layer": UI, "position": [pos[0], pos[1], -0.1],
@@ -205,7 +213,7 @@ def main_menu():
             sprite("Panel", "panel_wide", [0, 0, 0.3]),
             label("SELECT A LEVEL", [0, 3.6, 0], 0.6, "#ffd23f"),
             label("clear a level to unlock the next", [0, 2.75, 0], 0.28, "#d6e9ff"),
-        ] + level_buttons + locks + [
+        ] + level_buttons + locks + best_labels + [
             button("Back_Playerselection", "BACK", [0, -3.3, 0]),
         ], oid="levelPage"),
         page("CreditsPanel", [
@@ -333,6 +341,7 @@ def cleared_panel(sub, score_y, first_y, buttons):
         label("LEVEL ${n} CLEARED", [0, 2.7, 0], 0.62, "#7dff9a"),
         sub,
         final_score([0, score_y, 0]),
+        best_label(0, [3.1, score_y, 0]),
     ] + [button(target, text, [0, round(first_y - 1.25 * i, 2), 0], oid=oid) for i, (target, text, oid) in enumerate(buttons)]}
 
 def files():

@@ -26,6 +26,9 @@ public class GameManagerScript : Component
 
     public int nextlevel;
 
+    /// <summary>Whether the score of the level just cleared beat its best.</summary>
+    public bool NewBest { get; private set; }
+
     protected override void OnEnable()
     {
         int chosen = PlaneSelection.PlayerselectionCount;
@@ -106,6 +109,7 @@ public class GameManagerScript : Component
         {
             isLevelCleared = true;
             resetint++;
+            NewBest = BestScores.Record(Store, LevelTable.For(Scenes.CurrentName).Number, ScoreTxt.GameScore);
         }
         if (LevelTable.For(Scenes.CurrentName).StoresProgress && PlayerData.count < nextlevel)
         {
