@@ -10,9 +10,13 @@ public static class GameSetup
     public const string StoreFile = "progress.json";
     public const string LogFile = "windshear.log";
 
-    public static Engine Create(Options options, ContentLibrary content)
+    /// <summary>The data folder of the run.</summary>
+    public static string DataDir(Options options) => options.DataDir ?? JsonFileStore.DefaultDataDirectory();
+
+    /// <summary>The engine of a run; <paramref name="store"/> stands in for the data folder's progress (a replay's).</summary>
+    public static Engine Create(Options options, ContentLibrary content, IStore? store = null)
     {
-        string dataDir = options.DataDir ?? JsonFileStore.DefaultDataDirectory();
+        string dataDir = DataDir(options);
         var log = new DebugLog { EchoToConsole = options.LogConsole };
         try
         {
@@ -22,16 +26,15 @@ public static class GameSetup
         {
             Console.Error.WriteLine($"windshear: the log file cannot be written in {dataDir} ({ex.Message}); the log is kept in memory only.");
         }
-        IStore store;
         try
         {
             Directory.CreateDirectory(dataDir);
-            store = new JsonFileStore(Path.Combine(dataDir, StoreFile), log);
+            store ??= new JsonFileStore(Path.Combine(dataDir, StoreFile), log);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
             log.Write($"The data folder {dataDir} cannot be used ({ex.Message}); progress is kept in memory only.");
-            store = new MemoryStore();
+            store ??= new MemoryStore();
         }
         var engine = new Engine(new EngineOptions
         {

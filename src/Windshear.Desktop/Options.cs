@@ -10,10 +10,12 @@ public sealed class Options
 {
     public const string Usage = """
         Usage:
-          windshear [--scene NAME] [--fullscreen] [--width W --height H] [--seed N] [--data-dir DIR] [--log-console]
+          windshear [--scene NAME] [--fullscreen] [--width W --height H] [--seed N] [--data-dir DIR] [--log-console] [--record FILE]
+          windshear --replay FILE [--fullscreen] [--data-dir DIR] [--log-console]
           windshear --screenshot FILE [--frames N] [--scene NAME] [--width W --height H] [--resize-to WxH] [--data-dir DIR]
           windshear --headless [--scene NAME] [--seconds S | --frames N] [--frame-dt DT] [--seed N] [--data-dir DIR]
-                    [--script FILE] [--dump FILE] [--width W --height H] [--log-console]
+                    [--script FILE] [--dump FILE] [--width W --height H] [--log-console] [--record FILE]
+          windshear --headless --replay FILE [--frames N] [--dump FILE] [--data-dir DIR] [--log-console]
           windshear --check
         """;
 
@@ -50,6 +52,12 @@ public sealed class Options
     public bool Fullscreen { get; private set; }
 
     public string? Screenshot { get; private set; }
+
+    /// <summary>Where the levels played in this run are recorded (instead of the data folder's replays folder).</summary>
+    public string? Record { get; private set; }
+
+    /// <summary>A replay to play back instead of playing.</summary>
+    public string? Replay { get; private set; }
 
     /// <summary>For screenshot runs: the window is resized to this size halfway through the frames.</summary>
     public (int Width, int Height)? ResizeTo { get; private set; }
@@ -94,6 +102,8 @@ public sealed class Options
                 case "--script": o.Script = Next(); break;
                 case "--dump": o.Dump = Next(); break;
                 case "--screenshot": o.Screenshot = Next(); break;
+                case "--record": o.Record = Next(); break;
+                case "--replay": o.Replay = Next(); break;
                 case "--resize-to":
                     string[] wh = Next().Split('x');
                     o.ResizeTo = wh.Length == 2 ? (Size(a, wh[0]), Size(a, wh[1])) : throw new UsageException($"{a} takes a size as WxH, like 900x500");
@@ -118,6 +128,11 @@ public sealed class Options
         if (o.Frames is not null && !o.Headless && o.Screenshot is null)
         {
             throw new UsageException("--frames belongs to --headless and --screenshot runs");
+        }
+        if (o.Replay is not null && (o.Record is not null || o.Scene is not null || o.Seed is not null || o.Script is not null
+            || o.Seconds is not null || o.Screenshot is not null))
+        {
+            throw new UsageException("--replay plays the recorded level from its own start: --record, --scene, --seed, --script, --seconds and --screenshot do not go with it");
         }
         return o;
     }

@@ -3,6 +3,7 @@ using Windshear.Desktop.Audio;
 using Windshear.Desktop.Input;
 using Windshear.Desktop.Native;
 using Windshear.Desktop.Rendering;
+using Windshear.Desktop.Replay;
 using Windshear.Platform;
 
 namespace Windshear.Desktop;
@@ -16,12 +17,13 @@ public static class WindowHost
     public static int Run(Options options)
     {
         ContentLibrary content = GameSetup.LoadContent();
-        string scene = GameSetup.StartScene(options, content);
         string? shot = options.Screenshot is null ? null : Path.GetFullPath(options.Screenshot);
         if (shot is not null && !Directory.Exists(Path.GetDirectoryName(shot)))
         {
             throw new UsageException($"the folder of the screenshot '{shot}' does not exist");
         }
+        ReplaySession? replay = ReplaySession.ForRun(options, content, window: shot is null);
+        string scene = replay?.Playing?.Scene ?? GameSetup.StartScene(options, content);
         // raylib takes the whole process down when there is no display, so look first.
         if (DisplayCheck.Problem() is string problem)
         {
@@ -32,7 +34,8 @@ public static class WindowHost
 
         RaylibLog.Install();
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
-        Raylib.InitWindow(options.Width, options.Height, Title);
+        (int width, int height) = replay?.ScreenSize ?? (options.Width, options.Height);
+        Raylib.InitWindow(width, height, Title);
         if (!Raylib.IsWindowReady())
         {
             Console.Error.WriteLine("windshear: the window could not be opened: " + string.Join(" | ", RaylibLog.Recent().TakeLast(3)));
@@ -47,7 +50,7 @@ public static class WindowHost
             Raylib.ToggleBorderlessWindowed();
         }
 
-        using Engine engine = GameSetup.Create(options, content);
+        using Engine engine = GameSetup.Create(options, content, replay?.Store());
         RaylibAudio? audio = null;
         SceneRenderer? renderer = null;
         try
@@ -56,6 +59,7 @@ public static class WindowHost
             engine.Audio.Output = audio;
             renderer = new SceneRenderer(content);
             var input = new RaylibInput();
+            replay?.Attach(engine);
             engine.Scenes.LoadNow(scene);
             int frames = options.Frames ?? DefaultScreenshotFrames;
             int frame = 0;
@@ -74,7 +78,15 @@ public static class WindowHost
                 }
                 engine.Screen.Width = Raylib.GetScreenWidth();
                 engine.Screen.Height = Raylib.GetScreenHeight();
-                engine.Frame(dt);
+                // A replay's frames take the place of the player's; once over, its last picture stays.
+                if ((replay is null ? dt : replay.BeforeFrame(engine, dt)) is float frameDt)
+                {
+                    engine.Frame(frameDt);
+                }
+                else if (Raylib.IsKeyPressed(KeyboardKey.Escape))
+                {
+                    break;
+                }
 
                 Raylib.BeginDrawing();
                 renderer.DrawScene(engine);
@@ -99,6 +111,7 @@ public static class WindowHost
         }
         finally
         {
+            replay?.Finish(engine);
             renderer?.Dispose();
             audio?.Dispose();
             engine.Log.Dispose();
