@@ -13,13 +13,19 @@ public class EngineBenchmarks
     private SceneObject template = null!;
     private Engine thousand = null!;
 
+    private const int Pending = 100_000;
+
     [GlobalSetup]
     public void Setup()
     {
-        (routines, host) = EngineScenarios.Routines(100_000);
+        (routines, host) = EngineScenarios.Routines(Pending);
         (copies, template) = EngineScenarios.CopyTemplate();
         thousand = EngineScenarios.ThousandComponents();
     }
+
+    /// <summary>The routine figures are only worth something while the routines they are about still wait.</summary>
+    [GlobalCleanup]
+    public void Cleanup() => host.CheckPending(Pending);
 
     [Benchmark(Description = "frame, 100k routines pending, none due")]
     public void RoutinesNoneDue() => routines.Frame(1f / 60f);

@@ -6,13 +6,33 @@ namespace Windshear.Bench;
 /// <summary>Scenes the engine benchmarks share.</summary>
 public static class EngineScenarios
 {
+    /// <summary>Starts routines on request and keeps the long ones to check that they are still pending.</summary>
     public sealed class Host : Component
     {
+        /// <summary>Longer than any run: these never fall due.</summary>
+        public const double Forever = 1e12;
+
+        private readonly List<Routine> longOnes = [];
+
         public void Wait(double seconds, int count)
         {
             for (int i = 0; i < count; i++)
             {
-                StartRoutine(Long(seconds));
+                Routine r = StartRoutine(Long(seconds));
+                if (seconds >= Forever)
+                {
+                    longOnes.Add(r);
+                }
+            }
+        }
+
+        /// <summary>Fails unless every long routine is still pending in the engine's game-time queue.</summary>
+        public void CheckPending(int expected)
+        {
+            int live = longOnes.Count(r => !r.IsDone);
+            if (live != expected || Engine.Routines.PendingGameTime < expected)
+            {
+                throw new InvalidOperationException($"{expected} routines should be pending; {live} are, and the queue holds {Engine.Routines.PendingGameTime}");
             }
         }
 
@@ -48,15 +68,18 @@ public static class EngineScenarios
         }
     }
 
+    /// <summary>An engine for a bench scenario: a fault in any step throws, so no figure times a failing frame.</summary>
+    public static Engine Checked(ContentLibrary content) =>
+        new(new EngineOptions { Content = content, Seed = 1, ThrowOnErrors = true });
+
     public static Engine NewEngine(ContentLibrary? content = null)
     {
-        var e = new Engine(new EngineOptions { Content = content ?? ContentLibrary.Empty(), Seed = 1 });
+        Engine e = Checked(content ?? ContentLibrary.Empty());
         e.Scenes.LoadEmpty("Bench");
         return e;
     }
 
-    /// <summary>An engine whose scene holds <paramref name="pending"/> routines waiting 300 s, plus one routine
-    /// per frame falling due when <paramref name="oneDue"/> (a wait of one physics step, restarted every frame).</summary>
+    /// <summary>An engine whose scene holds <paramref name="pending"/> routines that never fall due.</summary>
     public static (Engine Engine, Host Host) Routines(int pending)
     {
         Engine e = NewEngine();
@@ -64,7 +87,7 @@ public static class EngineScenarios
         Host h = o.AddComponent<Host>();
         e.Place(o);
         e.Frame(1f / 60f);
-        h.Wait(300, pending);
+        h.Wait(Host.Forever, pending);
         return (e, h);
     }
 

@@ -48,7 +48,7 @@ internal sealed class LayerScene : IDisposable
 
     public LayerScene()
     {
-        engine = new Engine(new EngineOptions { Content = ContentLibrary.Empty(), Seed = 1 });
+        engine = EngineScenarios.Checked(ContentLibrary.Empty());
         engine.Scenes.LoadEmpty();
         for (int i = 0; i < PhysicsBenchScene.Bullets + PhysicsBenchScene.Ships; i++)
         {

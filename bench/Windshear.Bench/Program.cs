@@ -2,11 +2,13 @@ using System.Reflection;
 using BenchmarkDotNet.Running;
 using Windshear.Bench;
 
-// "quick" prints short measurements as "name: value" lines; anything else goes to BenchmarkDotNet.
+// "quick" prints short measurements as "name: value" lines ("quick Flow" only the groups whose class name holds
+// "Flow"); anything else goes to BenchmarkDotNet.
 if (args.Length > 0 && args[0] == "quick")
 {
     var figures = typeof(IQuickFigure).Assembly.GetTypes()
         .Where(t => typeof(IQuickFigure).IsAssignableFrom(t) && !t.IsAbstract && !t.IsInterface)
+        .Where(t => args.Length < 2 || t.Name.Contains(args[1], StringComparison.OrdinalIgnoreCase))
         .Select(t => (IQuickFigure)Activator.CreateInstance(t)!)
         .OrderBy(f => f.Order)
         .ThenBy(f => f.GetType().Name, StringComparer.Ordinal);

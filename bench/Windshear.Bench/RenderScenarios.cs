@@ -12,7 +12,7 @@ public static class RenderScenarios
     public static Engine Busy(int width = 1280, int height = 720)
     {
         ContentLibrary content = GameAssembly.LoadContent();
-        var engine = new Engine(new EngineOptions { Content = content, Seed = 1 });
+        var engine = EngineScenarios.Checked(content);
         engine.Screen.Width = width;
         engine.Screen.Height = height;
         engine.Scenes.LoadEmpty("RenderBusy");

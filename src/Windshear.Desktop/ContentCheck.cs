@@ -11,7 +11,14 @@ public static class ContentCheck
         try
         {
             ContentLibrary content = GameSetup.LoadContent();
-            IReadOnlyList<string> faults = LevelFaults(content);
+            var faults = new List<string>(LevelFaults(content));
+            foreach (MusicLoop loop in content.Assets.OfType<MusicLoop>())
+            {
+                if (MusicSynth.Problem(loop) is string problem)
+                {
+                    faults.Add($"MusicLoop '{loop.Name}': {problem}");
+                }
+            }
             if (faults.Count > 0)
             {
                 output.WriteLine("content has faults:");

@@ -10,7 +10,7 @@ public static class GameSetup
     public const string StoreFile = "progress.json";
     public const string LogFile = "windshear.log";
 
-    /// <summary>The data folder of the run.</summary>
+    /// <summary>The data folder of this run: progress, settings, the log and screenshots.</summary>
     public static string DataDir(Options options) => options.DataDir ?? JsonFileStore.DefaultDataDirectory();
 
     /// <summary>The engine of a run; <paramref name="store"/> stands in for the data folder's progress (a replay's).</summary>
@@ -26,20 +26,25 @@ public static class GameSetup
         {
             Console.Error.WriteLine($"windshear: the log file cannot be written in {dataDir} ({ex.Message}); the log is kept in memory only.");
         }
+        SettingsFile settings;
         try
         {
             Directory.CreateDirectory(dataDir);
             store ??= new JsonFileStore(Path.Combine(dataDir, StoreFile), log);
+            settings = new SettingsFile(Path.Combine(dataDir, SettingsFile.FileName), log);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            log.Write($"The data folder {dataDir} cannot be used ({ex.Message}); progress is kept in memory only.");
+            log.Write($"The data folder {dataDir} cannot be used ({ex.Message}); progress and settings are kept in memory only.");
             store ??= new MemoryStore();
+            settings = new SettingsFile();
         }
+        options.OverrideSettings(settings);
         var engine = new Engine(new EngineOptions
         {
             Content = content,
             Store = store,
+            Settings = settings,
             Log = log,
             Seed = options.Seed ?? Environment.TickCount,
         });

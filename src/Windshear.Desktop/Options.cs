@@ -1,4 +1,5 @@
 using System.Globalization;
+using Windshear.Platform;
 
 namespace Windshear.Desktop;
 
@@ -17,6 +18,10 @@ public sealed class Options
                     [--script FILE] [--dump FILE] [--width W --height H] [--log-console] [--record FILE]
           windshear --headless --replay FILE [--frames N] [--dump FILE] [--data-dir DIR] [--log-console]
           windshear --check
+          windshear --export-sounds DIR
+        For one run, without changing settings.json:
+          [--fullscreen | --windowed] [--vsync on|off] [--fps-counter on|off] [--camera chase|cockpit]
+          [--effects-volume V] [--music-volume V] [--touch-buttons auto|on|off]
         """;
 
     public bool Headless { get; private set; }
@@ -47,6 +52,9 @@ public sealed class Options
 
     public bool SizeGiven { get; private set; }
 
+    private bool widthGiven;
+    private bool heightGiven;
+
     public bool LogConsole { get; private set; }
 
     public bool Fullscreen { get; private set; }
@@ -58,6 +66,23 @@ public sealed class Options
 
     /// <summary>A replay to play back instead of playing.</summary>
     public string? Replay { get; private set; }
+
+    public bool Windowed { get; private set; }
+
+    public bool? Vsync { get; private set; }
+
+    public bool? FpsCounter { get; private set; }
+
+    public CameraView? Camera { get; private set; }
+
+    public float? EffectsVolume { get; private set; }
+
+    public float? MusicVolume { get; private set; }
+
+    public TouchButtonsMode? TouchButtons { get; private set; }
+
+    /// <summary>Writes every sound effect and music loop as a WAV file into this folder, then exits.</summary>
+    public string? ExportSounds { get; private set; }
 
     /// <summary>For screenshot runs: the window is resized to this size halfway through the frames.</summary>
     public (int Width, int Height)? ResizeTo { get; private set; }
@@ -108,8 +133,16 @@ public sealed class Options
                     string[] wh = Next().Split('x');
                     o.ResizeTo = wh.Length == 2 ? (Size(a, wh[0]), Size(a, wh[1])) : throw new UsageException($"{a} takes a size as WxH, like 900x500");
                     break;
-                case "--width": o.Width = Size(a, Next()); o.SizeGiven = true; break;
-                case "--height": o.Height = Size(a, Next()); o.SizeGiven = true; break;
+                case "--windowed": o.Windowed = true; break;
+                case "--vsync": o.Vsync = OnOff(a, Next()); break;
+                case "--fps-counter": o.FpsCounter = OnOff(a, Next()); break;
+                case "--camera": o.Camera = Choice<CameraView>(a, Next()); break;
+                case "--touch-buttons": o.TouchButtons = Choice<TouchButtonsMode>(a, Next()); break;
+                case "--effects-volume": o.EffectsVolume = Volume(a, Next()); break;
+                case "--music-volume": o.MusicVolume = Volume(a, Next()); break;
+                case "--export-sounds": o.ExportSounds = Next(); break;
+                case "--width": o.Width = Size(a, Next()); o.SizeGiven = o.widthGiven = true; break;
+                case "--height": o.Height = Size(a, Next()); o.SizeGiven = o.heightGiven = true; break;
                 default: throw new UsageException($"unknown option '{a}'");
             }
         }
@@ -120,6 +153,10 @@ public sealed class Options
         if (!o.Headless && (o.Script is not null || o.Dump is not null || o.Seconds is not null))
         {
             throw new UsageException("--script, --dump and --seconds belong to --headless runs");
+        }
+        if (o.Fullscreen && o.Windowed)
+        {
+            throw new UsageException("give --fullscreen or --windowed, not both");
         }
         if (o.ResizeTo is not null && o.Screenshot is null)
         {
@@ -146,6 +183,40 @@ public sealed class Options
         int.TryParse(v, NumberStyles.Integer, CultureInfo.InvariantCulture, out int n) && n > 0
             ? n
             : throw new UsageException($"{name} takes a positive whole number, not '{v}'");
+
+    private static bool OnOff(string name, string v) => v switch
+    {
+        "on" => true,
+        "off" => false,
+        _ => throw new UsageException($"{name} takes on or off, not '{v}'"),
+    };
+
+    private static T Choice<T>(string name, string v) where T : struct, Enum =>
+        Enum.GetNames<T>().FirstOrDefault(n => n.Equals(v, StringComparison.OrdinalIgnoreCase)) is string n
+            ? Enum.Parse<T>(n)
+            : throw new UsageException($"{name} takes {string.Join(" or ", Enum.GetNames<T>().Select(x => x.ToLowerInvariant()))}, not '{v}'");
+
+    private static float Volume(string name, string v) =>
+        double.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out double d) && d >= 0 && d <= 1
+            ? (float)d
+            : throw new UsageException($"{name} takes a number from 0 to 1, not '{v}'");
+
+    /// <summary>Puts this run's options over the player's settings, for this run only.</summary>
+    public void OverrideSettings(SettingsFile settings) => settings.Override(s =>
+    {
+        s.Fullscreen = Fullscreen || (!Windowed && s.Fullscreen);
+        s.Window = s.Window with
+        {
+            Width = widthGiven ? Width : s.Window.Width,
+            Height = heightGiven ? Height : s.Window.Height,
+        };
+        s.Vsync = Vsync ?? s.Vsync;
+        s.FpsCounter = FpsCounter ?? s.FpsCounter;
+        s.Camera = Camera ?? s.Camera;
+        s.TouchButtons = TouchButtons ?? s.TouchButtons;
+        s.EffectsVolume = EffectsVolume ?? s.EffectsVolume;
+        s.MusicVolume = MusicVolume ?? s.MusicVolume;
+    });
 
     private static int Size(string name, string v) =>
         int.TryParse(v, NumberStyles.Integer, CultureInfo.InvariantCulture, out int n) && n >= 64 && n <= 16384

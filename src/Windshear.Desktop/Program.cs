@@ -15,6 +15,10 @@ try
     {
         return ContentCheck.Run(Console.Out);
     }
+    if (options.ExportSounds is not null)
+    {
+        return Windshear.Desktop.Audio.SoundExport.Run(options.ExportSounds, Console.Out);
+    }
     if (options.Headless)
     {
         return HeadlessRunner.Run(options, Console.Out);

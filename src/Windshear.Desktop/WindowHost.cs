@@ -1,3 +1,4 @@
+using System.Numerics;
 using Raylib_cs;
 using Windshear.Desktop.Audio;
 using Windshear.Desktop.Input;
@@ -32,25 +33,43 @@ public static class WindowHost
             return 2;
         }
 
+        using Engine engine = GameSetup.Create(options, content, replay?.Store());
+        SettingsFile settings = engine.Settings;
+        if (shot is not null)
+        {
+            settings.Override(s =>
+            {
+                s.Fullscreen = options.Fullscreen;
+                s.Vsync = false;
+            });
+        }
+        // A screenshot run keeps its own fixed size, so the same command gives the same picture.
+        WindowPlacement place = shot is null ? settings.Current.Window : new WindowPlacement(options.Width, options.Height);
+        if (replay?.ScreenSize is (int replayWidth, int replayHeight))
+        {
+            // A replay is shown at the size it was played at, where its clicks land.
+            place = new WindowPlacement(replayWidth, replayHeight);
+        }
+
         RaylibLog.Install();
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
-        (int width, int height) = replay?.ScreenSize ?? (options.Width, options.Height);
-        Raylib.InitWindow(width, height, Title);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | (settings.Current.Vsync ? ConfigFlags.VSyncHint : 0));
+        ScreenCapture.WithoutRaylibCapture(() => Raylib.InitWindow(place.Width, place.Height, Title));
         if (!Raylib.IsWindowReady())
         {
             Console.Error.WriteLine("windshear: the window could not be opened: " + string.Join(" | ", RaylibLog.Recent().TakeLast(3)));
+            engine.Log.Dispose();
             return 1;
+        }
+        WindowIcon.Apply();
+        if (shot is null && place.X is int px && place.Y is int py && OnAMonitor(px, py))
+        {
+            Raylib.SetWindowPosition(px, py);
         }
         Raylib.SetWindowMinSize(320, 180);
         // Escape is the game's back key, not a way out of the window.
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetTargetFPS(shot is null ? 60 : 0);
-        if (options.Fullscreen)
-        {
-            Raylib.ToggleBorderlessWindowed();
-        }
 
-        using Engine engine = GameSetup.Create(options, content, replay?.Store());
         RaylibAudio? audio = null;
         SceneRenderer? renderer = null;
         try
@@ -59,6 +78,10 @@ public static class WindowHost
             engine.Audio.Output = audio;
             renderer = new SceneRenderer(content);
             var input = new RaylibInput();
+            var hud = new HostHud();
+            var screenshots = new Screenshots(GameSetup.DataDir(options));
+            var screenshotKeys = new KeyList(KeyActions.Screenshot);
+            int applied = -1;
             replay?.Attach(engine);
             engine.Scenes.LoadNow(scene);
             int frames = options.Frames ?? DefaultScreenshotFrames;
@@ -70,7 +93,14 @@ public static class WindowHost
                 input.Poll(engine.Input, dt);
                 if (input.ToggleFullscreen)
                 {
-                    Raylib.ToggleBorderlessWindowed();
+                    bool full = !settings.Current.Fullscreen;
+                    settings.Change(s => s.Fullscreen = full);
+                }
+                if (applied != settings.Version)
+                {
+                    applied = settings.Version;
+                    Apply(settings.Current, audio);
+                    screenshotKeys.Update(settings.Current);
                 }
                 if (shot is not null && options.ResizeTo is (int rw, int rh) && frame == frames / 2)
                 {
@@ -87,11 +117,18 @@ public static class WindowHost
                 {
                     break;
                 }
+                audio.UpdateMusic(engine.Scenes.CurrentName, dt);
 
                 Raylib.BeginDrawing();
                 renderer.DrawScene(engine);
                 engine.DrawOverlay();
                 renderer.DrawOverlay(engine.Overlay);
+                if (screenshotKeys.Pressed(engine.Input))
+                {
+                    // Taken before the counter and the message are drawn, so the picture is the game's alone.
+                    TakeScreenshot(screenshots, hud, engine.Log);
+                }
+                hud.Draw(settings.Current.FpsCounter, dt);
                 frame++;
                 if (shot is not null && frame >= frames)
                 {
@@ -107,6 +144,11 @@ public static class WindowHost
                 }
                 Raylib.EndDrawing();
             }
+            if (shot is null)
+            {
+                RememberWindow(settings, options);
+                settings.Save();
+            }
             return 0;
         }
         finally
@@ -117,6 +159,87 @@ public static class WindowHost
             engine.Log.Dispose();
             Raylib.CloseWindow();
         }
+    }
+
+    /// <summary>Puts the settings into effect in the window and the sound.</summary>
+    private static void Apply(PlayerSettings s, RaylibAudio audio)
+    {
+        if (s.Fullscreen != Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode))
+        {
+            Raylib.ToggleBorderlessWindowed();
+        }
+        if (s.Vsync != Raylib.IsWindowState(ConfigFlags.VSyncHint))
+        {
+            if (s.Vsync)
+            {
+                Raylib.SetWindowState(ConfigFlags.VSyncHint);
+            }
+            else
+            {
+                Raylib.ClearWindowState(ConfigFlags.VSyncHint);
+            }
+        }
+        audio.EffectsVolume = s.EffectsVolume;
+        audio.MusicVolume = s.MusicVolume;
+    }
+
+    private static void TakeScreenshot(Screenshots screenshots, HostHud hud, DebugLog log)
+    {
+        string path;
+        try
+        {
+            path = screenshots.NextPath(DateTime.Now);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            log.Write($"The screenshot folder {screenshots.Folder} cannot be made: {ex.Message}");
+            hud.Show("Screenshot not saved: the folder cannot be made");
+            return;
+        }
+        if (SaveScreen(path))
+        {
+            log.Write($"Screenshot saved as {path}");
+            hud.Show($"Screenshot saved: {Screenshots.Shown(path)}");
+        }
+        else
+        {
+            log.Write($"The screenshot could not be written to {path}");
+            hud.Show("Screenshot not saved");
+        }
+    }
+
+    /// <summary>Keeps the window's size and place for the next run; not while it fills the screen (the size from
+    /// before is kept), and not a size the command line gave.</summary>
+    private static void RememberWindow(SettingsFile settings, Options options)
+    {
+        if (Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode) || Raylib.IsWindowState(ConfigFlags.FullscreenMode))
+        {
+            return;
+        }
+        Vector2 pos = Raylib.GetWindowPosition();
+        WindowPlacement old = settings.Saved.Window;
+        var now = options.SizeGiven
+            ? old with { X = (int)pos.X, Y = (int)pos.Y }
+            : new WindowPlacement(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), (int)pos.X, (int)pos.Y);
+        if (now != old)
+        {
+            settings.Change(s => s.Window = now);
+        }
+    }
+
+    /// <summary>True when the point lies on one of the monitors, so a window remembered on a screen that has since gone
+    /// is not put out of sight.</summary>
+    private static bool OnAMonitor(int x, int y)
+    {
+        for (int m = 0; m < Raylib.GetMonitorCount(); m++)
+        {
+            Vector2 at = Raylib.GetMonitorPosition(m);
+            if (x >= at.X && y >= at.Y && x < at.X + Raylib.GetMonitorWidth(m) - 32 && y < at.Y + Raylib.GetMonitorHeight(m) - 32)
+            {
+                return true;
+            }
+        }
+        return false;
     }
 
     /// <summary>Reads the back buffer and writes it as a PNG; raylib's own screenshot call drops the folders of the path.</summary>

@@ -9,10 +9,21 @@ internal static class WindowRun
 {
     public static string Exe => Path.Combine(AppContext.BaseDirectory, "windshear.dll");
 
+    /// <summary>Skips a window test where no display can be had, except under CI (CI=true), where a test that
+    /// drew nothing must not pass for one that did.</summary>
     public static void SkipWithoutDisplay()
     {
         string? problem = DisplayCheck.Problem();
-        Assert.SkipWhen(problem is not null, $"window tests need a display: {problem}; run them under xvfb-run");
+        if (problem is null)
+        {
+            return;
+        }
+        string why = $"window tests need a display: {problem}; run them under xvfb-run";
+        if (string.Equals(Environment.GetEnvironmentVariable("CI"), "true", StringComparison.OrdinalIgnoreCase))
+        {
+            Assert.Fail($"{why} (under CI a window test may not be skipped)");
+        }
+        Assert.Skip(why);
     }
 
     public static (int Code, string Out, string Err) Run(string args, Action<ProcessStartInfo>? setup = null)

@@ -49,7 +49,7 @@ public sealed class EnemyFigures : IQuickFigure
     private static (Engine, EnemyManager) Level(ContentLibrary content, bool literal)
     {
         ProcessFields.ResetAll();
-        var engine = new Engine(new EngineOptions { Content = content, Seed = 1 });
+        Engine engine = EngineScenarios.Checked(content);
         engine.Scenes.LoadNow("Level2");
         var o = new SceneObject("EnemyManager");
         EnemyManager m = o.AddComponent<EnemyManager>();
@@ -100,7 +100,7 @@ public sealed class EnemyFigures : IQuickFigure
     private static double LiteralBytes(ContentLibrary content)
     {
         ProcessFields.ResetAll();
-        var engine = new Engine(new EngineOptions { Content = content, Seed = 1 });
+        Engine engine = EngineScenarios.Checked(content);
         engine.Scenes.LoadEmpty("Level2");
         var o = new SceneObject("Boss routines");
         o.AddComponent<LiteralBossRoutines>();

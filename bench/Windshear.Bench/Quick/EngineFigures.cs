@@ -11,14 +11,21 @@ public sealed class EngineFigures : IQuickFigure
 
     public IEnumerable<(string Name, double Value)> Measure()
     {
-        var (engine, host) = EngineScenarios.Routines(100_000);
-        yield return ("routines-100k-frame-us", PerCall(() => engine.Frame(1f / 60f), 20_000));
-        yield return ("routines-100k-due-frame-us", PerCall(() =>
+        const int Pending = 100_000;
+        var (engine, host) = EngineScenarios.Routines(Pending);
+        double none = PerCall(() => engine.Frame(1f / 60f), 20_000);
+        host.CheckPending(Pending);
+        yield return ("routines-100k-frame-us", none);
+        double due = PerCall(() =>
         {
             host.Wait(0, 1);
             engine.Frame(1f / 60f);
-        }, 20_000));
-        yield return ("routines-100k-frame-bytes", BytesPerCall(() => engine.Frame(1f / 60f), 5_000));
+        }, 20_000);
+        host.CheckPending(Pending);
+        yield return ("routines-100k-due-frame-us", due);
+        double bytes = BytesPerCall(() => engine.Frame(1f / 60f), 5_000);
+        host.CheckPending(Pending);
+        yield return ("routines-100k-frame-bytes", bytes);
 
         var (copies, template) = EngineScenarios.CopyTemplate();
         yield return ("copy-10-objects-us", PerCall(() =>
@@ -50,10 +57,12 @@ public sealed class EngineFigures : IQuickFigure
         yield return ("frame-200-find-player-by-tag-bytes", seekBytes);
     }
 
-    /// <summary>Median over batches of microseconds per call, after a warm-up.</summary>
+    /// <summary>Median over batches of microseconds per call, after a warm-up long enough (a third of a second at
+    /// least) for the runtime to have compiled the hot code in its final form.</summary>
     public static double PerCall(Action a, int calls)
     {
-        for (int i = 0; i < calls / 10; i++)
+        long warm = Stopwatch.GetTimestamp();
+        for (int i = 0; i < calls / 10 || Stopwatch.GetElapsedTime(warm).TotalSeconds < 0.35; i++)
         {
             a();
         }

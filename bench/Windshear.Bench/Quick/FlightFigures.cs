@@ -29,7 +29,7 @@ public sealed class FlightFigures : IQuickFigure
     private static Engine Fly()
     {
         ProcessFields.ResetAll();
-        var engine = new Engine(new EngineOptions { Content = GameAssembly.LoadContent(), Seed = 1 });
+        var engine = EngineScenarios.Checked(GameAssembly.LoadContent());
         engine.Scenes.LoadNow("FlightTest");
         engine.Scenes.Current!.Objects.First(o => o.Name == "PlayerPlane1").SetActive(true);
         for (int i = 0; i < 120; i++)

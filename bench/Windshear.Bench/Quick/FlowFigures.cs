@@ -1,10 +1,11 @@
+using System.Diagnostics;
 using Windshear.Game;
 using Windshear.Platform;
 
 namespace Windshear.Bench;
 
 /// <summary>The menus' and the level UI's own cost per frame: the start page, a level in play, a level held on its
-/// pause panel (one wait routine per paused frame).</summary>
+/// pause panel, and an hour on it.</summary>
 public sealed class FlowFigures : IQuickFigure
 {
     public int Order => 50;
@@ -25,13 +26,43 @@ public sealed class FlowFigures : IQuickFigure
         GameManagerScript.isPauseMenuActive = true;
         paused.Frame(1f / 60f);
         yield return ("paused-frame-bytes", EngineFigures.BytesPerCall(() => paused.Frame(1f / 60f), 2_000));
+        foreach (var figure in PausedHour(paused))
+        {
+            yield return figure;
+        }
         ProcessFields.ResetAll();
+    }
+
+    /// <summary>An hour on the pause panel: routines pending and heap growth at its end, and the slowest of the
+    /// frames after the resume (the one in which the pause's waits end among them).</summary>
+    private static IEnumerable<(string, double)> PausedHour(Engine paused)
+    {
+        long heap = GC.GetTotalMemory(true);
+        for (int i = 0; i < 60 * 60 * 60; i++)
+        {
+            paused.Frame(1f / 60f);
+        }
+        int pending = paused.Routines.Pending;
+        double growth = (GC.GetTotalMemory(true) - heap) / (1024.0 * 1024.0);
+        GameManagerScript.isresumeButtonClicked = true;
+        double slowest = 0;
+        for (int i = 0; i < 60; i++)
+        {
+            long t0 = Stopwatch.GetTimestamp();
+            paused.Frame(1f / 60f);
+            slowest = Math.Max(slowest, Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
+        }
+        if (paused.Time.TimeScale != 1f || paused.Scenes.CurrentName != "Level1")
+        {
+            throw new InvalidOperationException($"the level did not resume: time scale {paused.Time.TimeScale}, scene {paused.Scenes.CurrentName}");
+        }
+        return [("paused-hour-pending-routines", pending), ("paused-hour-heap-growth-mb", growth), ("paused-resume-slowest-frame-ms", slowest)];
     }
 
     private static Engine Start(ContentLibrary content, string scene)
     {
         ProcessFields.ResetAll();
-        var engine = new Engine(new EngineOptions { Content = content, Seed = 1 });
+        var engine = EngineScenarios.Checked(content);
         engine.Scenes.LoadNow(scene);
         for (int i = 0; i < 10; i++)
         {

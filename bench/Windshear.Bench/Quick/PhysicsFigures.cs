@@ -14,7 +14,9 @@ public sealed class PhysicsFigures : IQuickFigure
     {
         using var layer = new LayerScene();
         using var bare = new BareScene();
-        for (int i = 0; i < 500; i++)
+        // Long enough for the runtime to have compiled both sides' hot code in its final form.
+        long warm = Stopwatch.GetTimestamp();
+        for (int i = 0; i < 500 || Stopwatch.GetElapsedTime(warm).TotalSeconds < 1.0; i++)
         {
             layer.Move();
             layer.Step();

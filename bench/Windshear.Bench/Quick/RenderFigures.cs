@@ -11,11 +11,11 @@ namespace Windshear.Bench;
 
 /// <summary>render-fps: frames per second of the busy scene at 1280x720, uncapped. render-frame-ratio: our frame
 /// (engine frame, scene walk, draw) over a bare raylib loop drawing the same meshes, sprites and labels from
-/// ready-made lists, measured in turns in the same window. Only with a display.</summary>
+/// ready-made lists, measured in turns in the same window (the median of the turns' ratios). Only with a display.</summary>
 public sealed class RenderFigures : IQuickFigure
 {
-    private const double TurnSeconds = 1.0;
-    private const int Turns = 4;
+    private const double TurnSeconds = 0.4;
+    private const int Turns = 10;
 
     public int Order => 50;
 
@@ -48,10 +48,20 @@ public sealed class RenderFigures : IQuickFigure
             Run(bare.Frame, 0.5);
             var ours = new List<double>();
             var theirs = new List<double>();
+            var ratios = new List<double>();
             for (int i = 0; i < Turns; i++)
             {
-                ours.Add(Run(Ours, TurnSeconds));
-                theirs.Add(Run(bare.Frame, TurnSeconds));
+                // Side by side in short turns, the order swapped every turn, so that a slower stretch of a shared
+                // machine falls on both.
+                double a = i % 2 == 0 ? Run(Ours, TurnSeconds) : 0;
+                double b = Run(bare.Frame, TurnSeconds);
+                if (i % 2 == 1)
+                {
+                    a = Run(Ours, TurnSeconds);
+                }
+                ours.Add(a);
+                theirs.Add(b);
+                ratios.Add(a / b);
             }
             long before = GC.GetAllocatedBytesForCurrentThread();
             for (int i = 0; i < 100; i++)
@@ -61,7 +71,7 @@ public sealed class RenderFigures : IQuickFigure
             double bytes = (GC.GetAllocatedBytesForCurrentThread() - before) / 100.0;
             double oursMs = Median(ours);
             double bareMs = Median(theirs);
-            return [("render-fps", 1000.0 / oursMs), ("render-frame-ms", oursMs), ("render-bare-frame-ms", bareMs), ("render-frame-ratio", oursMs / bareMs), ("render-frame-bytes", bytes)];
+            return [("render-fps", 1000.0 / oursMs), ("render-frame-ms", oursMs), ("render-bare-frame-ms", bareMs), ("render-frame-ratio", Median(ratios)), ("render-frame-bytes", bytes)];
         }
         finally
         {

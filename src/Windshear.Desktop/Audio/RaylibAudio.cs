@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Raylib_cs;
 using Windshear.Desktop.Native;
 using Windshear.Platform;
@@ -5,10 +6,13 @@ using Windshear.Platform;
 namespace Windshear.Desktop.Audio;
 
 /// <summary>Plays the engine's sounds through raylib: every recipe is synthesised once at start-up. With no
-/// audio device the game runs silent.</summary>
+/// audio device the game runs silent. Plays the music loop that suits the scene, with its own volume.</summary>
 public sealed class RaylibAudio : IAudioOutput, IDisposable
 {
     private const int VoicesPerClip = 4;
+    public const string MenuMusic = "music_menu";
+    public const string LevelMusic = "music_level";
+    private const float FadeSeconds = 0.6f;
 
     private readonly Dictionary<SoundClip, Voices> sounds = new(ReferenceEqualityComparer.Instance);
     private readonly List<Sound> owned = [];
@@ -19,6 +23,20 @@ public sealed class RaylibAudio : IAudioOutput, IDisposable
         public int Next;
     }
 
+    private readonly List<Loop> loops = [];
+    private Loop? playing;
+    private Loop? wanted;
+    private float fade;
+    private Task<List<(string Name, byte[] Wav)>>? rendering;
+    private DebugLog? log;
+
+    private sealed unsafe class Loop(string name, Music music, byte* data)
+    {
+        public readonly string Name = name;
+        public readonly Music Music = music;
+        public readonly byte* Data = data;
+    }
+
     private RaylibAudio(bool ready)
     {
         Ready = ready;
@@ -26,6 +44,90 @@ public sealed class RaylibAudio : IAudioOutput, IDisposable
 
     /// <summary>True when a device plays the sounds.</summary>
     public bool Ready { get; }
+
+    /// <summary>Scales every sound effect, from 0 to 1.</summary>
+    public float EffectsVolume { get; set; } = 1f;
+
+    /// <summary>The music's volume, from 0 to 1.</summary>
+    public float MusicVolume { get; set; } = 1f;
+
+    /// <summary>The loop that suits a scene: the levels have their own, everything else has the menus'.</summary>
+    public static string MusicFor(string scene) => scene.StartsWith("Level", StringComparison.Ordinal) ? LevelMusic : MenuMusic;
+
+    /// <summary>Keeps the music going, once a frame: a change of loop fades the old one out and the new one in.</summary>
+    public void UpdateMusic(string scene, float dt)
+    {
+        if (!Ready)
+        {
+            return;
+        }
+        if (rendering is { IsCompleted: true })
+        {
+            if (rendering.IsCompletedSuccessfully)
+            {
+                foreach (var (loop, wav) in rendering.Result)
+                {
+                    LoadLoop(loop, wav);
+                }
+            }
+            else
+            {
+                log?.Write($"The music could not be made ({rendering.Exception?.InnerException?.Message}); the game plays without it.");
+            }
+            rendering = null;
+        }
+        if (loops.Count == 0)
+        {
+            return;
+        }
+        string name = MusicFor(scene);
+        if (wanted?.Name != name)
+        {
+            wanted = loops.Find(l => l.Name == name);
+        }
+        if (playing != wanted)
+        {
+            fade -= dt / FadeSeconds;
+            if (playing is null || fade <= 0f)
+            {
+                if (playing is not null)
+                {
+                    Raylib.StopMusicStream(playing.Music);
+                }
+                playing = wanted;
+                fade = 0f;
+                if (playing is not null)
+                {
+                    Raylib.PlayMusicStream(playing.Music);
+                }
+            }
+        }
+        else
+        {
+            fade = MathF.Min(1f, fade + dt / FadeSeconds);
+        }
+        if (playing is not null)
+        {
+            Raylib.SetMusicVolume(playing.Music, Math.Clamp(MusicVolume, 0f, 1f) * MathF.Max(0f, fade));
+            Raylib.UpdateMusicStream(playing.Music);
+        }
+    }
+
+    private unsafe void LoadLoop(string name, byte[] wav)
+    {
+        // raylib streams the music from this memory for as long as it plays, so it must not move.
+        byte* data = (byte*)NativeMemory.Alloc((nuint)wav.Length);
+        wav.CopyTo(new Span<byte>(data, wav.Length));
+        using Utf8Buffer type = ".wav".ToUtf8Buffer();
+        Music music = Raylib.LoadMusicStreamFromMemory(type.AsPointer(), data, wav.Length);
+        if (!Raylib.IsMusicValid(music))
+        {
+            NativeMemory.Free(data);
+            return;
+        }
+        music.Looping = true;
+        loops.Add(new Loop(name, music, data));
+    }
 
     public static RaylibAudio Open(ContentLibrary content, DebugLog log)
     {
@@ -44,6 +146,10 @@ public sealed class RaylibAudio : IAudioOutput, IDisposable
         {
             audio.Load(clip);
         }
+        // The loops take a while to synthesise (80 ms here), so they are made beside the first frames.
+        MusicLoop[] recipes = [.. content.Assets.OfType<MusicLoop>()];
+        audio.log = log;
+        audio.rendering = Task.Run(() => recipes.Select(l => (l.Name, SoundSynth.ToWav(MusicSynth.Render(l)))).ToList());
         return audio;
     }
 
@@ -63,7 +169,7 @@ public sealed class RaylibAudio : IAudioOutput, IDisposable
         }
         Sound s = v.Sounds[v.Next];
         v.Next = (v.Next + 1) % v.Sounds.Length;
-        Raylib.SetSoundVolume(s, Math.Clamp(volume, 0f, 1f));
+        Raylib.SetSoundVolume(s, Math.Clamp(volume, 0f, 1f) * Math.Clamp(EffectsVolume, 0f, 1f));
         Raylib.PlaySound(s);
     }
 
@@ -94,13 +200,20 @@ public sealed class RaylibAudio : IAudioOutput, IDisposable
         return v;
     }
 
-    public void Dispose()
+    public unsafe void Dispose()
     {
         if (!Ready)
         {
             Raylib.CloseAudioDevice();
             return;
         }
+        foreach (Loop l in loops)
+        {
+            Raylib.UnloadMusicStream(l.Music);
+            NativeMemory.Free(l.Data);
+        }
+        loops.Clear();
+        playing = wanted = null;
         foreach (Voices v in sounds.Values)
         {
             for (int i = 1; i < v.Sounds.Length; i++)

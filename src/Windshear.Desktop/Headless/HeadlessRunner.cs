@@ -17,7 +17,7 @@ public static class HeadlessRunner
         using Engine engine = GameSetup.Create(options, content, replay?.Store());
         try
         {
-            var runner = new ScriptRunner(engine, steps);
+            var runner = new ScriptRunner(engine, steps) { Output = output };
             replay?.Attach(engine);
             int frames = options.Frames ?? replay?.Playing?.Frames ?? (int)Math.Round((options.Seconds ?? 10) / options.FrameDt);
             var clock = Stopwatch.StartNew();

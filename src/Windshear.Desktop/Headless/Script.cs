@@ -63,6 +63,36 @@ public sealed record SetStep(double At, Dictionary<string, JsonElement> Values) 
     }
 }
 
+/// <summary>Writes values to the persistent store at once (a test's tool, for saves that die half-way); prints
+/// "stored KEY VALUE" once each write has returned.</summary>
+public sealed record StoreStep(double At, Dictionary<string, int> Values) : ScriptStep(At)
+{
+    public override double? Begin(ScriptRunner runner)
+    {
+        foreach (var kv in Values)
+        {
+            runner.Engine.Store.SetInt(kv.Key, kv.Value);
+            runner.Output?.WriteLine(FormattableString.Invariant($"stored {kv.Key} {kv.Value}"));
+        }
+        return null;
+    }
+}
+
+/// <summary>Sets the music volume in the settings and saves them at once (a test's tool, like the store step); prints
+/// "saved musicVolume VALUE" once the file is written.</summary>
+public sealed record SettingsStep(double At, float MusicVolume) : ScriptStep(At)
+{
+    public override double? Begin(ScriptRunner runner)
+    {
+        runner.Engine.Settings.Change(s => s.MusicVolume = MusicVolume);
+        if (runner.Engine.Settings.Save())
+        {
+            runner.Output?.WriteLine(FormattableString.Invariant($"saved musicVolume {MusicVolume}"));
+        }
+        return null;
+    }
+}
+
 public sealed record DumpStep(double At, string File) : ScriptStep(At)
 {
     public override double? Begin(ScriptRunner runner)
@@ -184,6 +214,18 @@ public static class ScriptReader
                     values[p.Name] = p.Value.Clone();
                 }
                 return new SetStep(at, values);
+            case "store":
+                if (act.Value.ValueKind != JsonValueKind.Object
+                    || act.Value.EnumerateObject().Any(p => p.Value.ValueKind != JsonValueKind.Number || !p.Value.TryGetInt32(out _)))
+                {
+                    throw new ScriptException($"{where}: \"store\" takes an object of \"key\": whole number");
+                }
+                return new StoreStep(at, act.Value.EnumerateObject().ToDictionary(p => p.Name, p => p.Value.GetInt32(), StringComparer.Ordinal));
+            case "settings":
+                return act.Value.ValueKind == JsonValueKind.Object && act.Value.TryGetProperty("musicVolume", out JsonElement mv)
+                    && act.Value.EnumerateObject().Count() == 1 && mv.ValueKind == JsonValueKind.Number && mv.GetSingle() is >= 0f and <= 1f
+                    ? new SettingsStep(at, mv.GetSingle())
+                    : throw new ScriptException($"{where}: \"settings\" takes {{\"musicVolume\": 0 to 1}}");
             case "dump":
                 return act.Value.ValueKind == JsonValueKind.String && act.Value.GetString()!.Length > 0
                     ? new DumpStep(at, act.Value.GetString()!)
@@ -221,6 +263,9 @@ public sealed class ScriptRunner(Engine engine, List<ScriptStep> steps)
     private int next;
 
     public Engine Engine { get; } = engine;
+
+    /// <summary>Where steps report what they did (the run's standard output).</summary>
+    public TextWriter? Output { get; init; }
 
     /// <summary>Applies every step due at or before <paramref name="clock"/>, then releases what has been held long enough.</summary>
     public void Advance(double clock)

@@ -12,14 +12,36 @@ public sealed class ReplaySession
 {
     public const string Folder = "replays";
 
-    /// <summary>The settings that change play, by name: how each is taken at a level's start and put back in a
-    /// replay. The screen size is here; settings read from the data folder join as they come.</summary>
+    /// <summary>The settings that change play, by name: how each is taken at a level's start and put back (for the
+    /// replay's run only, settings.json stays as it is). Volumes, vsync, the window and the FPS counter do not.</summary>
     public static Dictionary<string, (Func<Engine, JsonElement> Capture, Action<Engine, JsonElement> Apply)> Settings { get; } =
         new(StringComparer.Ordinal)
         {
             ["screen"] = (
                 e => JsonSerializer.SerializeToElement(new[] { e.Screen.Width, e.Screen.Height }),
                 (e, v) => (e.Screen.Width, e.Screen.Height) = (v[0].GetInt32(), v[1].GetInt32())),
+            ["camera"] = (
+                e => JsonSerializer.SerializeToElement(e.Settings.Current.Camera.ToString()),
+                (e, v) =>
+                {
+                    CameraView camera = Enum.Parse<CameraView>(v.GetString()!);
+                    e.Settings.Override(s => s.Camera = camera);
+                }),
+            ["touchButtons"] = (
+                e => JsonSerializer.SerializeToElement(e.Settings.Current.TouchButtons.ToString()),
+                (e, v) =>
+                {
+                    TouchButtonsMode mode = Enum.Parse<TouchButtonsMode>(v.GetString()!);
+                    e.Settings.Override(s => s.TouchButtons = mode);
+                }),
+            ["keys"] = (
+                e => JsonSerializer.SerializeToElement(e.Settings.Current.Keys),
+                (e, v) =>
+                {
+                    Dictionary<string, string[]> keys = v.Deserialize<Dictionary<string, string[]>>()
+                        ?? throw new FormatException("no key table");
+                    e.Settings.Override(s => s.Keys = new Dictionary<string, string[]>(keys, StringComparer.Ordinal));
+                }),
         };
 
     private readonly ReplayFile? playing;
@@ -191,7 +213,8 @@ public sealed class ReplaySession
                 {
                     setting.Apply(engine, value);
                 }
-                catch (Exception ex) when (ex is InvalidOperationException or FormatException or IndexOutOfRangeException or KeyNotFoundException)
+                catch (Exception ex) when (ex is InvalidOperationException or FormatException or IndexOutOfRangeException or KeyNotFoundException
+                    or ArgumentException or JsonException)
                 {
                     throw new ReplayException($"the replay of {replay.Scene} is damaged (its setting \"{name}\" does not fit: {ex.Message})");
                 }

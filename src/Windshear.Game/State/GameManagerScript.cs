@@ -29,6 +29,8 @@ public class GameManagerScript : Component
     /// <summary>Whether the score of the level just cleared beat its best.</summary>
     public bool NewBest { get; private set; }
 
+    private Routine? pauseWait;
+
     protected override void OnEnable()
     {
         int chosen = PlaneSelection.PlayerselectionCount;
@@ -73,7 +75,12 @@ public class GameManagerScript : Component
         }
         if (isPauseMenuActive)
         {
-            StartRoutine(LeaveIfBackHeld());
+            // Every paused frame's wait would end at the same moment (game time stands still), so one pending
+            // wait does what one per frame did, without piling up for as long as the pause lasts.
+            if (pauseWait is null || pauseWait.IsDone)
+            {
+                pauseWait = StartRoutine(LeaveIfBackHeld());
+            }
             Time.TimeScale = 0f;
             ShowPanel(0, false);
             ShowPanel(1, true);
@@ -111,7 +118,10 @@ public class GameManagerScript : Component
             resetint++;
             NewBest = BestScores.Record(Store, LevelTable.For(Scenes.CurrentName).Number, ScoreTxt.GameScore);
         }
-        if (LevelTable.For(Scenes.CurrentName).StoresProgress && PlayerData.count < nextlevel)
+        // The stored value is compared too: a level started straight from the command line never read it into
+        // PlayerData.count, and progress must not go down.
+        if (LevelTable.For(Scenes.CurrentName).StoresProgress && PlayerData.count < nextlevel
+            && Store.GetInt(PlayerData.StoreKey, 0) < nextlevel)
         {
             PlayerData.levelcount = nextlevel;
             Store.SetInt(PlayerData.StoreKey, PlayerData.levelcount);

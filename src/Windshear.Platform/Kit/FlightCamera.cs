@@ -10,10 +10,27 @@ public sealed class FlightCamera : Component
 
     public int Index;
 
+    private bool started;
+    private bool chosen;
+
     /// <summary>The key that selects the next view; empty for none.</summary>
     public string SwitchKey = "c";
 
-    public void AddCamera(SceneObject camera) => Cameras.Add(camera);
+    /// <summary>Appends a view. The cockpit view is usually added after the flight camera has started, so the
+    /// player's default view is taken up when it arrives, unless a view has been chosen since.</summary>
+    public void AddCamera(SceneObject camera)
+    {
+        Cameras.Add(camera);
+        if (!started)
+        {
+            return;
+        }
+        if (!chosen && Cameras.Count - 1 == DefaultIndex())
+        {
+            Index = Cameras.Count - 1;
+        }
+        Apply(); // one view on at a time, the new one included
+    }
 
     public void SwitchCamera()
     {
@@ -22,11 +39,18 @@ public sealed class FlightCamera : Component
             return;
         }
         Index = (Index + 1) % Cameras.Count;
+        chosen = true;
         Apply();
     }
 
     protected internal override void Start()
     {
+        started = true;
+        int preferred = DefaultIndex();
+        if (preferred < Cameras.Count)
+        {
+            Index = preferred;
+        }
         if (Index < 0 || Index >= Cameras.Count)
         {
             Index = 0;
@@ -41,6 +65,9 @@ public sealed class FlightCamera : Component
             SwitchCamera();
         }
     }
+
+    /// <summary>The view the settings ask for: chase is the first view, cockpit the second.</summary>
+    private int DefaultIndex() => Engine.Settings.Current.Camera == CameraView.Cockpit ? 1 : 0;
 
     private void Apply()
     {

@@ -1,24 +1,22 @@
 namespace Windshear.Platform;
 
-/// <summary>Runs timed routines. Game-time waits sit in a priority queue keyed by wake time and start order,
+/// <summary>Runs timed routines. Game-time and real-time waits sit in queues keyed by wake time and start order,
 /// so routines that are not due cost nothing per frame.</summary>
 public sealed class RoutineScheduler
 {
     private readonly Engine engine;
-    private readonly PriorityQueue<Entry, (double Wake, long Seq)> gameQueue = new();
-    private readonly PriorityQueue<Entry, (double Wake, long Seq)> realQueue = new();
-    private List<Entry> frameWaiters = [];
-    private List<Entry> frameWaitersNext = [];
+    private readonly WakeQueue gameQueue = new();
+    private readonly WakeQueue realQueue = new();
+    private List<WakeEntry> frameWaiters = [];
+    private List<WakeEntry> frameWaitersNext = [];
     private long seq;
-
-    private readonly record struct Entry(Routine Routine, int Ticket);
 
     internal RoutineScheduler(Engine engine)
     {
         this.engine = engine;
     }
 
-    /// <summary>Routines waiting in game time (some may already be stopped).</summary>
+    /// <summary>Routines waiting in game time.</summary>
     public int PendingGameTime => gameQueue.Count;
 
     public int Pending => gameQueue.Count + realQueue.Count + frameWaiters.Count + frameWaitersNext.Count;
@@ -32,7 +30,7 @@ public sealed class RoutineScheduler
             r.End(false);
             return r;
         }
-        (owner.Routines ??= []).Add(r);
+        owner.Routines.Add(r);
         Advance(r);
         return r;
     }
@@ -49,8 +47,8 @@ public sealed class RoutineScheduler
         (frameWaiters, frameWaitersNext) = (frameWaitersNext, frameWaiters);
         for (int i = 0; i < frameWaiters.Count; i++)
         {
-            Entry e = frameWaiters[i];
-            if (e.Ticket != e.Routine.Ticket)
+            WakeEntry e = frameWaiters[i];
+            if (e.Stale)
             {
                 continue;
             }
@@ -66,24 +64,23 @@ public sealed class RoutineScheduler
         RunQueue(realQueue, real, frame);
     }
 
-    /// <summary>Resumes the routines of a queue whose wake time has come, skipping stopped ones.</summary>
-    private void RunQueue(PriorityQueue<Entry, (double Wake, long Seq)> queue, double now, long frame)
+    /// <summary>Resumes the routines of a queue whose wake time has come.</summary>
+    private void RunQueue(WakeQueue queue, double now, long frame)
     {
-        while (queue.TryPeek(out Entry e, out var key) && key.Wake <= now)
+        queue.MoveTo(now);
+        while (queue.TryPeek(out Routine r, out double wake) && wake <= now)
         {
-            if (e.Ticket != e.Routine.Ticket)
-            {
-                queue.Dequeue();
-                continue;
-            }
-            if (e.Routine.IssueFrame >= frame)
+            if (r.IssueFrame >= frame)
             {
                 break; // issued this frame: at the earliest the next one
             }
             queue.Dequeue();
-            Advance(e.Routine);
+            Advance(r);
         }
     }
+
+    /// <summary>A routine waiting for a time has ended: its entry in the queue is stale from now on.</summary>
+    internal void LeftQueue(Routine r) => (r.RealTimeWait ? realQueue : gameQueue).Left();
 
     internal void ReleaseWaiters(Routine done)
     {
@@ -131,14 +128,13 @@ public sealed class RoutineScheduler
         }
         Wait w = r.Steps.Current;
         r.IssueFrame = engine.Time.FrameCount;
-        var entry = new Entry(r, r.Ticket);
         switch (w.Kind)
         {
             case WaitKind.GameSeconds:
-                gameQueue.Enqueue(entry, (engine.Time.Time + w.Duration, seq++));
+                gameQueue.Enqueue(r, engine.Time.Time + w.Duration, seq++, false);
                 break;
             case WaitKind.RealSeconds:
-                realQueue.Enqueue(entry, (engine.Time.RealTime + w.Duration, seq++));
+                realQueue.Enqueue(r, engine.Time.RealTime + w.Duration, seq++, true);
                 break;
             case WaitKind.Routine:
                 Routine? other = w.Other;
@@ -152,7 +148,7 @@ public sealed class RoutineScheduler
                 }
                 break;
             default:
-                frameWaitersNext.Add(entry);
+                frameWaitersNext.Add(new WakeEntry(r, r.Ticket));
                 break;
         }
     }

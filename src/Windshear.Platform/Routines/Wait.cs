@@ -44,6 +44,11 @@ public sealed class Routine
     internal int Ticket;
     internal long IssueFrame;
     internal List<Routine>? Waiters;
+    internal Routine? PrevOwned;
+    internal Routine? NextOwned;
+    internal bool Listed;
+    internal bool InWakeQueue; // waiting for a time, in the scheduler's queue of that kind of time
+    internal bool RealTimeWait;
 
     internal Routine(Component owner, IEnumerator<Wait> steps)
     {
@@ -75,6 +80,11 @@ public sealed class Routine
         IsDone = true;
         Completed = completed;
         Ticket++;
+        if (InWakeQueue)
+        {
+            InWakeQueue = false;
+            Scheduler?.LeftQueue(this);
+        }
         try
         {
             Steps?.Dispose();
@@ -84,7 +94,7 @@ public sealed class Routine
             // An iterator's finally block has nothing the engine could recover.
         }
         Steps = null;
-        Owner.Routines?.Remove(this);
+        Owner.Routines.Remove(this);
         Scheduler?.ReleaseWaiters(this);
     }
 }

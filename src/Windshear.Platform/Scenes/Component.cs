@@ -51,7 +51,7 @@ public abstract class Component
     internal bool Started;
     internal bool StartQueued;
     internal bool Running; // OnEnable has been called and OnDisable not since
-    internal List<Routine>? Routines;
+    internal RoutineList Routines;
 
 #pragma warning disable CA1720 // the scene object, as the scene model calls it everywhere
     public SceneObject Object { get; internal set; } = null!;
@@ -151,21 +151,7 @@ public abstract class Component
         }
     }
 
-    public void StopAllRoutines()
-    {
-        if (Routines is null || Routines.Count == 0)
-        {
-            return;
-        }
-        // Oldest first, from a copy: a routine waiting for another one is stopped before that one's end could
-        // resume it, and the ends take themselves off the list.
-        Routine[] all = [.. Routines];
-        foreach (Routine r in all)
-        {
-            r.Stop();
-        }
-        Routines.Clear();
-    }
+    public void StopAllRoutines() => Routines.StopAll();
 
     // ----- scene helpers -----
 

@@ -12,6 +12,9 @@ public sealed class EngineOptions
 
     public DebugLog? Log { get; init; }
 
+    /// <summary>The player's options (settings.json); in memory with the defaults when not given.</summary>
+    public SettingsFile? Settings { get; init; }
+
     public int Seed { get; init; } = Environment.TickCount;
 
     /// <summary>Rethrow faults in component steps (tests) instead of logging them and going on (players).</summary>
@@ -39,6 +42,7 @@ public sealed partial class Engine : IDisposable
         Content = options.Content;
         Log = options.Log ?? new DebugLog();
         Store = options.Store ?? new MemoryStore();
+        Settings = options.Settings ?? new SettingsFile();
         Random = new GameRandom(options.Seed);
         ThrowOnErrors = options.ThrowOnErrors;
         Routines = new RoutineScheduler(this);
@@ -64,6 +68,8 @@ public sealed partial class Engine : IDisposable
 
     public IStore Store { get; }
 
+    public SettingsFile Settings { get; }
+
     public DebugLog Log { get; }
 
     public GameRandom Random { get; }
@@ -85,7 +91,7 @@ public sealed partial class Engine : IDisposable
     {
         ErrorCount++;
         string where = c.Object is null ? c.GetType().Name : $"{c.Object.Name}.{c.GetType().Name}";
-        Log.Write($"Error in {where} ({step}): {ex.GetType().Name}: {ex.Message}");
+        Log.WriteError($"Error in {where} ({step}): {ex.GetType().Name}: {ex.Message}");
         if (ThrowOnErrors)
         {
             throw new ComponentException($"{where} ({step}) failed: {ex.Message}", ex);

@@ -39,7 +39,8 @@ public class MemoryStore : IStore
 }
 
 /// <summary>The store as a JSON file. A value is written only when it changes, through a temporary file that is
-/// flushed and renamed over the old one. A corrupt file is reported, kept aside and read as empty.</summary>
+/// flushed and renamed over the old one. A corrupt file, or one over <see cref="DataFiles.MaxBytes"/>, is reported,
+/// kept aside and read as empty; a folder in the file's place is reported and left alone.</summary>
 public sealed class JsonFileStore : MemoryStore
 {
     private readonly DebugLog? log;
@@ -61,51 +62,60 @@ public sealed class JsonFileStore : MemoryStore
 
     private void Load()
     {
-        if (!File.Exists(Path))
+        DataFileRead read = DataFiles.ReadBounded(Path);
+        switch (read.State)
         {
-            return;
+            case DataFileState.Missing:
+                return;
+            case DataFileState.Folder:
+            case DataFileState.Unreadable:
+                readOnly = true;
+                log?.WriteError($"The saved progress in {Path} cannot be used ({read.Problem}); it is left alone and progress is kept in memory only.");
+                return;
+            case DataFileState.TooLarge:
+                SetAside(read.Problem);
+                return;
         }
         try
         {
-            using FileStream fs = File.OpenRead(Path);
-            using JsonDocument doc = JsonDocument.Parse(fs);
+            using JsonDocument doc = JsonDocument.Parse(read.Bytes);
             if (doc.RootElement.ValueKind != JsonValueKind.Object)
             {
                 throw new JsonException("the top level is not an object");
             }
-            var read = new Dictionary<string, int>(StringComparer.Ordinal);
+            var values = new Dictionary<string, int>(StringComparer.Ordinal);
             foreach (JsonProperty p in doc.RootElement.EnumerateObject())
             {
                 if (p.Value.ValueKind != JsonValueKind.Number || !p.Value.TryGetInt32(out int v))
                 {
                     throw new JsonException($"'{p.Name}' is not a whole number");
                 }
-                read[p.Name] = v;
+                values[p.Name] = v;
             }
-            foreach (var kv in read)
+            foreach (var kv in values)
             {
                 Values[kv.Key] = kv.Value;
             }
         }
-        catch (Exception ex) when (ex is JsonException or IOException or UnauthorizedAccessException)
+        catch (JsonException ex)
         {
-            Values.Clear();
-            string aside = $"{Path}.corrupt-{DateTime.UtcNow:yyyyMMdd-HHmmss}";
-            for (int n = 1; File.Exists(aside); n++)
-            {
-                aside = $"{Path}.corrupt-{DateTime.UtcNow:yyyyMMdd-HHmmss}-{n}";
-            }
-            try
-            {
-                File.Move(Path, aside);
-                SetAsidePath = aside;
-                log?.Write($"The saved progress in {Path} could not be read ({ex.Message}); it was kept as {aside} and the game starts afresh.");
-            }
-            catch (Exception moveEx) when (moveEx is IOException or UnauthorizedAccessException)
-            {
-                log?.Write($"The saved progress in {Path} could not be read ({ex.Message}) nor moved aside ({moveEx.Message}); progress is kept in memory only.");
-                readOnly = true;
-            }
+            SetAside(ex.Message);
+        }
+    }
+
+    /// <summary>Moves an unusable file out of the way, so that the next write makes a new one and the old one is kept.</summary>
+    private void SetAside(string why)
+    {
+        Values.Clear();
+        if (DataFiles.SetAside(Path, out string problem) is string aside)
+        {
+            SetAsidePath = aside;
+            log?.WriteError($"The saved progress in {Path} could not be read ({why}); it was kept as {aside} and the game starts afresh.");
+        }
+        else
+        {
+            log?.WriteError($"The saved progress in {Path} could not be read ({why}) nor moved aside ({problem}); progress is kept in memory only.");
+            readOnly = true;
         }
     }
 
@@ -119,31 +129,21 @@ public sealed class JsonFileStore : MemoryStore
         }
         try
         {
-            string? dir = System.IO.Path.GetDirectoryName(Path);
-            if (!string.IsNullOrEmpty(dir))
+            DataFiles.WriteAtomically(Path, fs =>
             {
-                Directory.CreateDirectory(dir);
-            }
-            string tmp = Path + ".tmp";
-            using (var fs = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
-            {
-                using (var w = new Utf8JsonWriter(fs, new JsonWriterOptions { Indented = true }))
+                using var w = new Utf8JsonWriter(fs, new JsonWriterOptions { Indented = true });
+                w.WriteStartObject();
+                foreach (var kv in Values)
                 {
-                    w.WriteStartObject();
-                    foreach (var kv in Values)
-                    {
-                        w.WriteNumber(kv.Key, kv.Value);
-                    }
-                    w.WriteEndObject();
+                    w.WriteNumber(kv.Key, kv.Value);
                 }
-                fs.Flush(true);
-            }
-            File.Move(tmp, Path, true);
+                w.WriteEndObject();
+            });
             Writes++;
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            log?.Write($"The progress could not be saved to {Path}: {ex.Message}");
+            log?.WriteError($"The progress could not be saved to {Path}: {ex.Message}");
         }
     }
 

@@ -1,6 +1,7 @@
 using System.Text.Json;
 using Windshear.Desktop;
 using Windshear.Desktop.Headless;
+using Windshear.Platform;
 
 namespace Windshear.Game.Tests;
 
@@ -75,11 +76,39 @@ public sealed class HeadlessRunnerTests : IDisposable
     [InlineData("""[ { "at": 1, "set": { "Nope.field": 1 } } ]""", "no process-wide field 'Nope.field'")]
     [InlineData("""[ { "at": 1, "jump": true } ]""", "unknown action 'jump'")]
     [InlineData("""{ "at": 1 }""", "JSON array")]
+    [InlineData("""[ { "at": 1, "store": { "Levelnum": "x" } } ]""", "whole number")]
+    [InlineData("""[ { "at": 1, "settings": { "musicVolume": 2 } } ]""", "musicVolume\": 0 to 1")]
     [InlineData("""[ { "at": 1, "mouse": [1], "for": 1 } ]""", "array of 2 numbers")]
     public void A_bad_script_is_one_clear_error(string script, string expected)
     {
         var ex = Assert.Throws<ScriptException>(() => ScriptReader.Parse(script, "s.json"));
         Assert.Contains(expected, ex.Message, StringComparison.Ordinal);
+    }
+
+    [Theory]
+    [InlineData(null, 2)]
+    [InlineData(1, 2)]
+    [InlineData(5, 5)]
+    public void A_level_won_in_a_run_started_in_it_never_lowers_the_saved_progress(int? saved, int expected)
+    {
+        if (saved is int s)
+        {
+            File.WriteAllText(Path.Combine(dir, "progress.json"), $"{{\"Levelnum\": {s}}}");
+        }
+        string script = Path.Combine(dir, "win.json");
+        File.WriteAllText(script, """[ { "at": 0.5, "set": { "BossEnemyBulletDection.isGameComplete": true } } ]""");
+        Run("--scene", "Level1", "--seconds", "1", "--script", script);
+        Assert.Equal(expected, new JsonFileStore(Path.Combine(dir, "progress.json")).GetInt("Levelnum"));
+    }
+
+    [Fact]
+    public void A_store_step_saves_at_once_and_says_so()
+    {
+        string script = Path.Combine(dir, "save.json");
+        File.WriteAllText(script, """[ { "at": 0.1, "store": { "Levelnum": 3 } }, { "at": 0.2, "store": { "Levelnum": 4 } } ]""");
+        string output = Run("--scene", "EngineDemo", "--seconds", "1", "--script", script);
+        Assert.StartsWith("stored Levelnum 3\nstored Levelnum 4\n", output.ReplaceLineEndings("\n"), StringComparison.Ordinal);
+        Assert.Equal(4, new JsonFileStore(Path.Combine(dir, "progress.json")).GetInt("Levelnum"));
     }
 
     [Theory]

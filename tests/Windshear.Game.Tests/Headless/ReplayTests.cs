@@ -9,19 +9,19 @@ namespace Windshear.Game.Tests;
 
 public sealed class ReplayTests : IDisposable
 {
-    // From the start page into Level 2 on the second aircraft, then flying: fire held, missiles, speed, drift,
+    // From the start page into Level 1 on the second aircraft, then flying: fire held, missiles, speed, drift,
     // a pause and a restart (so the recorded level starts with the random generator well used), and a click.
     private const string Script = """
         [ { "at": 0.2, "press": "GameStart" },
           { "at": 0.8, "press": "Load" },
           { "at": 1.4, "press": "Next" },
           { "at": 2.0, "press": "Play" },
-          { "at": 2.6, "press": "Level2" },
+          { "at": 2.6, "press": "Level1" },
           { "at": 4.0, "key": "space", "for": 8 },
           { "at": 4.5, "key": "m", "for": 0.1 },
           { "at": 6.0, "key": "e", "for": 1.5 },
           { "at": 9.0, "press": "PauseButton" },
-          { "at": 9.6, "press": "RestartButtonPause1" },
+          { "at": 9.6, "press": "RestartButtonPause" },
           { "at": 10.5, "key": "m", "for": 0.1 },
           { "at": 11.0, "key": "left", "for": 0.8 },
           { "at": 12.0, "tilt": [0.2, -0.1, -1] },
@@ -69,7 +69,7 @@ public sealed class ReplayTests : IDisposable
         Assert.Equal(EndState(P("a.json")), EndState(P("b.json")));
         using JsonDocument a = JsonDocument.Parse(File.ReadAllText(P("a.json")));
         JsonElement root = a.RootElement;
-        Assert.Equal("Level2", root.GetProperty("scene").GetString());
+        Assert.Equal("Level1", root.GetProperty("scene").GetString());
         Assert.Equal(1, root.GetProperty("fields").GetProperty("PlaneSelection.PlayerselectionCount").GetInt32());
         Assert.True(root.GetProperty("stats").GetProperty("copies").GetProperty("PlayerBullet").GetInt32() > 0);
         using JsonDocument r = JsonDocument.Parse(File.ReadAllText(replay));

@@ -76,11 +76,18 @@ public sealed class LevelStateTests
         Assert.Equal("Level1", g.Engine.Scenes.CurrentName);
     }
 
-    [Fact]
-    public void A_pause_wait_that_ends_while_the_back_key_is_held_leaves_for_the_main_menu()
+    [Theory]
+    [InlineData(1)]
+    [InlineData(10)]
+    [InlineData(60 * 60 * 60)] // an hour paused
+    public void A_pause_wait_that_ends_while_the_back_key_is_held_leaves_for_the_main_menu(int pausedFrames)
     {
         TestGame g = Level();
         g.HoldKey(Key.Escape, 1);
+        int pending = g.Engine.Routines.Pending;
+        g.Frame(pausedFrames - 1);
+        // Paused, every frame's wait ends at the same moment: one stays pending, not one per frame.
+        Assert.Equal(pending, g.Engine.Routines.Pending);
         double pausedAt = g.Engine.Time.Time;
         g.Press("ResumeButton");
         Assert.Equal(1f, g.Engine.Time.TimeScale);
@@ -137,6 +144,26 @@ public sealed class LevelStateTests
         Assert.Equal(1, GameManagerScript.resetint);
         Assert.Equal(0f, g.Engine.Time.TimeScale);
         Assert.Equal(expected, store.HasKey("Levelnum") ? store.GetInt("Levelnum") : null);
+    }
+
+    [Theory]
+    [InlineData("Level1", 5, 5)]
+    [InlineData("Level3", 4, 4)]
+    [InlineData("Level3", 3, 4)]
+    [InlineData("Level6", null, 7)]
+    public void Winning_a_level_entered_straight_compares_with_the_stored_progress(string scene, int? stored, int expected)
+    {
+        var store = new MemoryStore();
+        if (stored is int s)
+        {
+            store.SetInt("Levelnum", s);
+        }
+        // No menu ran, so PlayerData.count is still 0 whatever was stored.
+        TestGame g = Level(scene, store);
+        BossEnemyBulletDection.isGameComplete = true;
+        g.Frame(3);
+        Assert.Equal("0001", Panels(g));
+        Assert.Equal(expected, store.GetInt("Levelnum"));
     }
 
     [Fact]

@@ -66,6 +66,58 @@ public sealed class RoutineTests
     }
 
     [Fact]
+    public void Short_and_long_waits_started_at_different_times_resume_in_wake_order()
+    {
+        var (t, host) = Setup();
+        var done = new List<int>();
+        IEnumerable<Wait> After(double s, int id) { yield return Wait.Seconds(s); done.Add(id); }
+        host.Run(After(3.0, 1));
+        host.Run(After(0.5, 2));
+        host.Run(After(1.5, 3));
+        host.Run(After(1.0, 4));
+        host.Run(After(1.0, 5));
+        t.Frame(48);
+        host.Run(After(0.55, 6)); // started 0.8 s later, due before 3 and after 5
+        t.Frame(200);
+        Assert.Equal([2, 4, 5, 6, 3, 1], done);
+    }
+
+    [Fact]
+    public void Stopped_routines_are_stopped_oldest_first_and_leave_the_queue()
+    {
+        var (t, host) = Setup();
+        RoutineHost other = t.Add<RoutineHost>("other");
+        var stopped = new List<int>();
+        bool otherWoke = false;
+        IEnumerable<Wait> Long(int id)
+        {
+            try
+            {
+                yield return Wait.Seconds(1e9);
+            }
+            finally
+            {
+                stopped.Add(id);
+            }
+        }
+        IEnumerable<Wait> Soon() { yield return Wait.Seconds(2); otherWoke = true; }
+        var routines = Enumerable.Range(0, 5000).Select(i => host.Run(Long(i))).ToList();
+        other.Run(Soon());
+        routines[4000].Stop();
+        routines[7].Stop();
+        routines[4999].Stop(); // the last: the one started next follows the one before it
+        host.Run(Long(5000));
+        t.Engine.Destroy(host.Object);
+        t.Frame();
+        int[] expected = [4000, 7, 4999, .. Enumerable.Range(0, 5001).Where(i => i is not (7 or 4000 or 4999))];
+        Assert.Equal(expected, stopped);
+        Assert.Equal(1, t.Engine.Routines.PendingGameTime);
+        t.Frame(130);
+        Assert.True(otherWoke);
+        Assert.Equal(0, t.Engine.Routines.PendingGameTime);
+    }
+
+    [Fact]
     public void Waiting_for_another_routine_resumes_when_it_ends()
     {
         var (t, host) = Setup();

@@ -53,6 +53,60 @@ public sealed class StoreTests : IDisposable
         Assert.Equal(content, System.IO.File.ReadAllText(store.SetAsidePath!));
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_file_over_a_megabyte_or_a_folder_is_reported_once_and_read_as_missing(bool folder)
+    {
+        string sub = Path.Combine(File, "keep.txt");
+        if (folder)
+        {
+            Directory.CreateDirectory(File);
+            System.IO.File.WriteAllText(sub, "mine");
+        }
+        else
+        {
+            // Valid JSON, only far too big to be saved progress.
+            System.IO.File.WriteAllText(File, "{\"Levelnum\": 5" + new string(' ', (int)DataFiles.MaxBytes) + "}");
+        }
+        var log = new DebugLog();
+        var store = new JsonFileStore(File, log);
+        Assert.Empty(store.All);
+        store.SetInt("Levelnum", 2);
+        Assert.Equal(2, store.GetInt("Levelnum"));
+        Assert.Single(log.Recent(), l => l.Contains(File, StringComparison.Ordinal));
+        if (folder)
+        {
+            Assert.Equal("mine", System.IO.File.ReadAllText(sub));
+        }
+        else
+        {
+            Assert.Equal(DataFiles.MaxBytes + 15, new FileInfo(store.SetAsidePath!).Length);
+            Assert.Equal(2, new JsonFileStore(File).GetInt("Levelnum"));
+        }
+    }
+
+    [Theory]
+    [InlineData(0, DataFileState.Read)]
+    [InlineData((int)DataFiles.MaxBytes, DataFileState.Read)]
+    [InlineData((int)DataFiles.MaxBytes + 1, DataFileState.TooLarge)]
+    [InlineData(-1, DataFileState.Missing)]
+    [InlineData(-2, DataFileState.Folder)]
+    public void A_data_file_is_read_whole_up_to_the_bound_and_nothing_else_is_read(int size, DataFileState expected)
+    {
+        if (size >= 0)
+        {
+            System.IO.File.WriteAllBytes(File, new byte[size]);
+        }
+        else if (size == -2)
+        {
+            Directory.CreateDirectory(File);
+        }
+        DataFileRead read = DataFiles.ReadBounded(File);
+        Assert.Equal(expected, read.State);
+        Assert.Equal(expected == DataFileState.Read ? size : null, read.Bytes?.Length);
+    }
+
     [Fact]
     public void The_log_keeps_the_last_lines_and_counts_them_all()
     {
@@ -69,8 +123,9 @@ public sealed class StoreTests : IDisposable
     }
 
     [Fact]
-    public void The_log_file_is_replaced_each_run_and_capped()
+    public void The_log_file_keeps_the_last_run_aside_and_is_capped()
     {
+        System.IO.File.WriteAllText(Path.Combine(dir, "windshear.1.log"), "run before last\n");
         string path = Path.Combine(dir, "windshear.log");
         System.IO.File.WriteAllText(path, "old run\n");
         using (var log = new DebugLog())
@@ -85,5 +140,28 @@ public sealed class StoreTests : IDisposable
         Assert.DoesNotContain("old run", text, StringComparison.Ordinal);
         Assert.True(text.Length < 1200);
         Assert.Contains("log file full", text, StringComparison.Ordinal);
+        Assert.Equal("old run\n", System.IO.File.ReadAllText(Path.Combine(dir, "windshear.1.log")));
+    }
+
+    [Fact]
+    public void The_log_file_gets_an_error_at_once_and_other_lines_within_the_flush_interval()
+    {
+        string path = Path.Combine(dir, "windshear.log");
+        string OnDisk()
+        {
+            using var fs = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
+            return new StreamReader(fs).ReadToEnd();
+        }
+        using var log = new DebugLog { FlushInterval = TimeSpan.FromMilliseconds(50) };
+        log.OpenFile(path);
+        log.Write("before the error");
+        log.WriteError("Error in something");
+        Assert.Equal("before the error\nError in something\n", OnDisk());
+        log.Write("later");
+        for (int i = 0; i < 200 && !OnDisk().EndsWith("later\n", StringComparison.Ordinal); i++)
+        {
+            Thread.Sleep(10);
+        }
+        Assert.EndsWith("later\n", OnDisk(), StringComparison.Ordinal);
     }
 }

@@ -76,6 +76,34 @@ public sealed class PhysicsEventTests
     }
 
     [Theory]
+    [InlineData(2, 1)]
+    [InlineData(3, 1)]
+    [InlineData(4, 2)]
+    [InlineData(10, 2)]
+    public void A_contact_broken_for_a_step_or_two_is_still_the_same_contact(int apartSteps, int contacts)
+    {
+        var s = new PhysicsScene();
+        SceneObject a = Make(s, "A", Vector3.Zero, Kind.Dynamic, false);
+        SceneObject b = Make(s, "B", new Vector3(0, 0, 10_000), Kind.Static, false);
+        void Hold(Vector3 bAt, int steps)
+        {
+            for (int i = 0; i < steps; i++)
+            {
+                // Game code holds A where it is, so the push out of B does not end the touch by itself.
+                a.Transform.Position = Vector3.Zero;
+                a.GetComponent<Rigidbody>()!.Velocity = Vector3.Zero;
+                b.Transform.Position = bAt;
+                s.Step();
+            }
+        }
+        Hold(new Vector3(0, 0, 10_000), 3);
+        Hold(new Vector3(0.8f, 0, 0), 5);
+        Hold(new Vector3(0, 0, 10_000), apartSteps);
+        Hold(new Vector3(0.8f, 0, 0), 5);
+        Assert.Equal(Enumerable.Repeat("contact B", contacts), a.GetComponent<EventLog>()!.Events);
+    }
+
+    [Theory]
     [InlineData(false)]
     [InlineData(true)]
     public void Events_reach_the_collider_object_and_its_body_object(bool wallFirst)

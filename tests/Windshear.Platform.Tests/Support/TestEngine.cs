@@ -8,9 +8,9 @@ public sealed class TestEngine
 {
     public const float FrameDt = 1f / 60f;
 
-    public TestEngine(ContentLibrary? content = null)
+    public TestEngine(ContentLibrary? content = null, SettingsFile? settings = null)
     {
-        Engine = new Engine(new EngineOptions { Content = content ?? ContentLibrary.Empty(typeof(TestEngine).Assembly), ThrowOnErrors = true, Seed = 1 });
+        Engine = new Engine(new EngineOptions { Content = content ?? ContentLibrary.Empty(typeof(TestEngine).Assembly), ThrowOnErrors = true, Seed = 1, Settings = settings });
         Engine.Scenes.LoadEmpty();
     }
 

@@ -1,0 +1,35 @@
+using System.Text.Json;
+using Windshear.Desktop;
+using Windshear.Desktop.Headless;
+
+namespace Windshear.Game.Tests;
+
+public sealed class HeadlessSettingsTests : IDisposable
+{
+    private readonly string dir = Directory.CreateTempSubdirectory("ws-headless-settings-").FullName;
+
+    public void Dispose() => Directory.Delete(dir, true);
+
+    private bool CockpitInView(params string[] args)
+    {
+        TestGame.ResetFields();
+        string dump = Path.Combine(dir, "d.json");
+        int rc = HeadlessRunner.Run(Options.Parse(["--headless", "--data-dir", dir, "--scene", "Level1", "--seconds", "0.5", "--dump", dump, .. args]), TextWriter.Null);
+        Assert.Equal(0, rc);
+        using JsonDocument d = JsonDocument.Parse(File.ReadAllText(dump));
+        return d.RootElement.GetProperty("objects").EnumerateArray()
+            .Where(o => o.GetProperty("name").GetString() == "CockpitCamera" && o.GetProperty("active").GetBoolean())
+            .SelectMany(o => o.GetProperty("components").EnumerateArray())
+            .Any(c => c.GetProperty("type").GetString() == "Camera" && c.GetProperty("enabled").GetBoolean());
+    }
+
+    [Fact]
+    public void A_headless_run_reads_the_settings_of_its_data_folder_and_the_command_line_overrides_them()
+    {
+        Assert.False(CockpitInView());
+        File.WriteAllText(Path.Combine(dir, "settings.json"), """{ "camera": "cockpit" }""");
+        Assert.True(CockpitInView());
+        Assert.False(CockpitInView("--camera", "chase"));
+        Assert.Equal("""{ "camera": "cockpit" }""", File.ReadAllText(Path.Combine(dir, "settings.json")));
+    }
+}
