@@ -169,14 +169,14 @@ def help_lines():
 
 def main_menu():
     lvl_x = [-4.5, -1.5, 1.5, 4.5]
-    lvl_y = [1.0, -1.1]
+    lvl_y = [1.25, -1.3]
     level_buttons, locks, best_labels = [], [], []
     for k in range(8):
         pos = [lvl_x[k % 4], lvl_y[k // 4], 0]
         level_buttons.append(button(f"Level{k + 1}", "LEVEL", pos, kind="level", oid=f"lvl{k + 1}", text_size=0.3, sub=None))
         level_buttons[-1]["children"] = [label("LEVEL", [0, 0.35, -0.02], 0.28, "#bcd7f5"),
                                          label(str(k + 1), [0, -0.2, -0.02], 0.75)]
-        best_labels.append(best_label(k + 1, [pos[0], pos[1] - 1.05, 0]))
+        best_labels.append(best_label(k + 1, [pos[0], round(pos[1] - 1.08, 2), 0]))
         if k >= 1:
             # A locked level: the button darkened under a padlock.
             locks.append({"id": f"lock{k + 1}", "name": f"Lock{k + 1}", "layer": UI, "position": [pos[0], pos[1], -0.1],
@@ -341,7 +341,7 @@ def cleared_panel(sub, score_y, first_y, buttons):
         label("LEVEL ${n} CLEARED", [0, 2.7, 0], 0.62, "#7dff9a"),
         sub,
         final_score([0, score_y, 0]),
-        best_label(0, [3.1, score_y, 0]),
+        best_label(0, [2.6, score_y, 0]),
     ] + [button(target, text, [0, round(first_y - 1.25 * i, 2), 0], oid=oid) for i, (target, text, oid) in enumerate(buttons)]}
 
 def files():
