@@ -144,7 +144,8 @@ public static class WindowHost
                 }
                 Raylib.EndDrawing();
             }
-            if (shot is null)
+            // A replay's clicks may have changed options the player never chose: its run keeps nothing.
+            if (shot is null && replay?.Playing is null)
             {
                 RememberWindow(settings, options);
                 settings.Save();
