@@ -50,7 +50,7 @@ public static class GameSetup
         });
         engine.Screen.Width = options.Width;
         engine.Screen.Height = options.Height;
-        FlightInput.Bind(engine.Input);
+        FlightInput.Bind(engine.Input, Controls.FromSettings(settings.Current.Keys, log.Write));
         return engine;
     }
 

@@ -35,6 +35,10 @@ public static class WindowHost
 
         using Engine engine = GameSetup.Create(options, content, replay?.Store());
         SettingsFile settings = engine.Settings;
+        if (replay?.Playing is not null)
+        {
+            settings.ProtectFile(); // a replay's clicks on the options and rebinding pages change its run only
+        }
         if (shot is not null)
         {
             settings.Override(s =>

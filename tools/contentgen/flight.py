@@ -20,6 +20,7 @@ def aircraft(id, name, model, trail):
             {"type": "WeaponController", "WeaponLists": [f"#{id}_missiles", f"#{id}_gun"]},
             {"type": "TargetIndicator", "CockpitCamera": f"#{id}_cockpit"},
             {"type": "PlayerManager"},
+            {"type": "BankLook"},
             {"type": "BgTrigger"},
             {"type": "Bgtriggerlevel3"},
         ],

@@ -15,9 +15,11 @@ public static class HeadlessRunner
         ButtonStep.Register();
         List<ScriptStep> steps = options.Script is null ? [] : ScriptReader.Read(options.Script);
         using Engine engine = GameSetup.Create(options, content, replay?.Store());
+        engine.Settings.ProtectFile(); // an options page played by a script changes this run only
         try
         {
             var runner = new ScriptRunner(engine, steps) { Output = output };
+            var tilt = new Input.KeyTilt();
             replay?.Attach(engine);
             int frames = options.Frames ?? replay?.Playing?.Frames ?? (int)Math.Round((options.Seconds ?? 10) / options.FrameDt);
             var clock = Stopwatch.StartNew();
@@ -26,6 +28,12 @@ public static class HeadlessRunner
             for (; frame < frames && !engine.Scenes.QuitRequested; frame++)
             {
                 runner.Advance(frame * (double)options.FrameDt);
+                // Held tilt keys tilt as in the window; otherwise the script's own "tilt" steps stand.
+                if (Input.KeyTilt.AnyHeld(engine.Input) || !tilt.AtRest)
+                {
+                    tilt.Step(engine.Input, options.FrameDt, System.Numerics.Vector2.Zero);
+                }
+                // A replay's recorded input and frame time take the place of the script's.
                 if ((replay is null ? options.FrameDt : replay.BeforeFrame(engine, options.FrameDt)) is not float dt)
                 {
                     break;

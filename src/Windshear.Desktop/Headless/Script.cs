@@ -28,6 +28,17 @@ public sealed record KeyStep(double At, Key Key, double For) : ScriptStep(At)
     public override void Release(ScriptRunner runner) => runner.Engine.Input.SetKey(Key, false);
 }
 
+public sealed record PadStep(double At, GamepadButton Button, double For) : ScriptStep(At)
+{
+    public override double? Begin(ScriptRunner runner)
+    {
+        runner.Engine.Input.SetGamepadButton(Button, true);
+        return At + For;
+    }
+
+    public override void Release(ScriptRunner runner) => runner.Engine.Input.SetGamepadButton(Button, false);
+}
+
 public sealed record MouseStep(double At, Vector2 Position, double For) : ScriptStep(At)
 {
     public override double? Begin(ScriptRunner runner)
@@ -187,6 +198,10 @@ public static class ScriptReader
         {
             case "key":
                 string keyName = act.Value.ValueKind == JsonValueKind.String ? act.Value.GetString()! : "";
+                if (InputState.ParsePad(keyName) is GamepadButton padButton)
+                {
+                    return new PadStep(at, padButton, For());
+                }
                 Key key = InputState.ParseKey(keyName);
                 if (key == Key.None)
                 {

@@ -42,10 +42,13 @@ public sealed class RaylibInput
         (PadAxis.RightTrigger, RlPadAxis.RightTrigger),
     ];
 
+    private readonly bool[] queued = new bool[512];
     private bool hadFocus = true;
     private int gamepad = -1;
 
-    public TiltEmulator Tilt { get; } = new();
+    public KeyTilt KeyTilt { get; } = new();
+
+    public TiltEmulator Tilt => KeyTilt.Tilt;
 
     /// <summary>Set when F11 was pressed this frame.</summary>
     public bool ToggleFullscreen { get; private set; }
@@ -60,17 +63,26 @@ public sealed class RaylibInput
             {
                 input.ReleaseAll();
                 input.NotifyFocusLost(); // a level pauses itself
-                Tilt.Reset();
-                input.SetAcceleration(Tilt.Value);
+                KeyTilt.Reset(input);
             }
             hadFocus = false;
             ToggleFullscreen = false;
             return;
         }
         hadFocus = true;
+        // A key pressed and let go between two frames is only in raylib's queue of presses: it counts as held for
+        // this one frame, so a short tap is never lost.
+        Array.Clear(queued);
+        for (int k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed())
+        {
+            if (k > 0 && k < queued.Length)
+            {
+                queued[k] = true;
+            }
+        }
         foreach (var (key, rl) in KeyMap)
         {
-            input.SetKey(key, Raylib.IsKeyDown(rl));
+            input.SetKey(key, Raylib.IsKeyDown(rl) || queued[(int)rl]);
         }
         ToggleFullscreen = Raylib.IsKeyPressed(KeyboardKey.F11);
         input.SetMouse(Raylib.GetMousePosition(), Raylib.IsMouseButtonDown(MouseButton.Left));
@@ -113,10 +125,7 @@ public sealed class RaylibInput
                 input.SetGamepadAxis((PadAxis)i, 0f);
             }
         }
-        Vector3 a = Tilt.Step(dt,
-            Raylib.IsKeyDown(KeyboardKey.Left), Raylib.IsKeyDown(KeyboardKey.Right),
-            Raylib.IsKeyDown(KeyboardKey.Up), Raylib.IsKeyDown(KeyboardKey.Down), stick);
-        input.SetAcceleration(a);
+        KeyTilt.Step(input, dt, stick);
     }
 
     private static (Key, KeyboardKey)[] BuildKeyMap()
@@ -130,7 +139,18 @@ public sealed class RaylibInput
             (Key.LeftControl, KeyboardKey.LeftControl), (Key.RightControl, KeyboardKey.RightControl),
             (Key.LeftAlt, KeyboardKey.LeftAlt), (Key.RightAlt, KeyboardKey.RightAlt),
             (Key.PageUp, KeyboardKey.PageUp), (Key.PageDown, KeyboardKey.PageDown), (Key.Home, KeyboardKey.Home), (Key.End, KeyboardKey.End),
+            (Key.Minus, KeyboardKey.Minus), (Key.Equal, KeyboardKey.Equal), (Key.LeftBracket, KeyboardKey.LeftBracket),
+            (Key.RightBracket, KeyboardKey.RightBracket), (Key.Backslash, KeyboardKey.Backslash), (Key.Semicolon, KeyboardKey.Semicolon),
+            (Key.Apostrophe, KeyboardKey.Apostrophe), (Key.Comma, KeyboardKey.Comma), (Key.Period, KeyboardKey.Period),
+            (Key.Slash, KeyboardKey.Slash), (Key.Grave, KeyboardKey.Grave), (Key.Insert, KeyboardKey.Insert),
+            (Key.Delete, KeyboardKey.Delete), (Key.CapsLock, KeyboardKey.CapsLock),
+            (Key.KpDecimal, KeyboardKey.KpDecimal), (Key.KpDivide, KeyboardKey.KpDivide), (Key.KpMultiply, KeyboardKey.KpMultiply),
+            (Key.KpSubtract, KeyboardKey.KpSubtract), (Key.KpAdd, KeyboardKey.KpAdd), (Key.KpEnter, KeyboardKey.KpEnter),
         };
+        for (int i = 0; i < 10; i++)
+        {
+            map.Add((Key.Kp0 + i, KeyboardKey.Kp0 + i));
+        }
         for (int i = 0; i < 26; i++)
         {
             map.Add((Key.A + i, KeyboardKey.A + i));

@@ -281,7 +281,9 @@ public sealed unsafe class SceneRenderer : IDisposable
     {
         ModelAsset asset = m.Model!;
         Matrix4x4[] parts = PartMatrices(asset);
-        Matrix4x4 world = m.Transform.LocalToWorld;
+        Matrix4x4 world = m.LookRotation.IsIdentity
+            ? m.Transform.LocalToWorld
+            : Matrix4x4.CreateFromQuaternion(m.LookRotation) * m.Transform.LocalToWorld;
         for (int i = 0; i < parts.Length; i++)
         {
             ModelPart p = asset.Parts[i];

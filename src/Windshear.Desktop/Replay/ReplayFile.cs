@@ -100,6 +100,17 @@ public sealed class ReplayFile
             }
             w.WriteEndArray();
             w.WriteBoolean("mouseDown", c.MouseDown);
+            w.WriteStartArray("mouse");
+            w.WriteNumberValue(c.Mouse.X);
+            w.WriteNumberValue(c.Mouse.Y);
+            w.WriteEndArray();
+            w.WriteStartArray("axesPushed");
+            foreach (GamepadAxis a in c.AxesPushed)
+            {
+                w.WriteStringValue(a.ToString());
+            }
+            w.WriteEndArray();
+            w.WriteBoolean("pointerIsLast", c.PointerIsLast);
             w.WriteStartObject("axes");
             foreach (var (name, v) in c.Axes.OrderBy(kv => kv.Key, StringComparer.Ordinal))
             {
@@ -214,6 +225,10 @@ public sealed class ReplayFile
             [.. Arr(s, "keys").EnumerateArray().Select(e => Enum.Parse<Key>(e.GetString()!))],
             [.. Arr(s, "pad").EnumerateArray().Select(e => Enum.Parse<GamepadButton>(e.GetString()!))],
             s.GetProperty("mouseDown").GetBoolean(),
+            Arr(s, "mouse").GetArrayLength() == 2 ? new Vector2(s.GetProperty("mouse")[0].GetSingle(), s.GetProperty("mouse")[1].GetSingle())
+                : throw new ReplayException("\"mouse\" is not [x, y]"),
+            [.. Arr(s, "axesPushed").EnumerateArray().Select(e => Enum.Parse<GamepadAxis>(e.GetString()!))],
+            s.GetProperty("pointerIsLast").GetBoolean(),
             axes,
             Fingers(Arr(s, "touches")),
             Fingers(Arr(s, "virtualTouches")));

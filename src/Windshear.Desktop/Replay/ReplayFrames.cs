@@ -103,7 +103,7 @@ internal sealed class FrameWriter
             {
                 mask |= now.Pad[i] ? 1 << i : 0;
             }
-            UShort((ushort)mask);
+            UInt((uint)mask);
         }
         if ((parts & FrameParts.Axes) != 0)
         {
@@ -172,6 +172,12 @@ internal sealed class FrameWriter
     private void Float(float v)
     {
         BinaryPrimitives.WriteSingleLittleEndian(scratch, v);
+        Bytes(scratch.AsSpan(0, 4));
+    }
+
+    private void UInt(uint v)
+    {
+        BinaryPrimitives.WriteUInt32LittleEndian(scratch, v);
         Bytes(scratch.AsSpan(0, 4));
     }
 
@@ -256,10 +262,10 @@ internal sealed class FrameReader(byte[] data)
         }
         if ((parts & FrameParts.Pad) != 0)
         {
-            int mask = UShort();
+            uint mask = BinaryPrimitives.ReadUInt32LittleEndian(Take(4));
             for (int i = 0; i < Input.Pad.Length; i++)
             {
-                Input.Pad[i] = (mask & (1 << i)) != 0;
+                Input.Pad[i] = (mask & (1u << i)) != 0;
             }
         }
         if ((parts & FrameParts.Axes) != 0)

@@ -41,6 +41,7 @@ public sealed class ReplaySession
                     Dictionary<string, string[]> keys = v.Deserialize<Dictionary<string, string[]>>()
                         ?? throw new FormatException("no key table");
                     e.Settings.Override(s => s.Keys = new Dictionary<string, string[]>(keys, StringComparer.Ordinal));
+                    FlightInput.Bind(e.Input, Controls.FromSettings(keys, e.Log.Write));
                 }),
         };
 

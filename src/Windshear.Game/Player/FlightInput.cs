@@ -5,18 +5,8 @@ namespace Windshear.Game;
 /// <summary>How the desktop's devices reach the flight controls.</summary>
 public static class FlightInput
 {
-    /// <summary>Binds "Vertical" to the same keys and stick as the emulated forward tilt, in the same sense: the up
-    /// arrow or the stick pushed up climbs by the tilt and lifts the nose, so the pitch never works against the climb.
-    /// W and S stay free.</summary>
-    public static void Bind(InputState input)
-    {
-        input.Axes["Vertical"] = new AxisBinding
-        {
-            Negative = [Key.Up],
-            Positive = [Key.Down],
-            Gamepad = GamepadAxis.LeftY,
-            Sensitivity = 3f,
-            Gravity = 3f,
-        };
-    }
+    /// <summary>Applies the bindings (the defaults without any): a named button per action, and "Vertical" on the
+    /// pitch keys, which by default are the same arrows and stick as the emulated forward tilt, in the same sense, so
+    /// the up arrow climbs by the tilt and lifts the nose and the pitch never works against the climb.</summary>
+    public static void Bind(InputState input, Controls? controls = null) => (controls ?? Controls.Defaults()).Apply(input);
 }

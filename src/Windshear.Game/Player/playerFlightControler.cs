@@ -4,7 +4,7 @@ using Windshear.Platform;
 namespace Windshear.Game;
 
 /// <summary>The player's controls: climbs and dives by the tilt, pitches by the "Vertical" axis, and serves the faster,
-/// slower and fire demands that the on-screen buttons leave; R selects the next launcher.</summary>
+/// slower and fire demands that the on-screen buttons leave; the next-weapon key selects the next launcher.</summary>
 #pragma warning disable IDE1006 // the game's own lower-case class name
 public class playerFlightControler : Component
 #pragma warning restore IDE1006
@@ -84,7 +84,7 @@ public class playerFlightControler : Component
             }
             isbulletFire = false;
         }
-        if (Input.GetKeyDown(Key.R) && flight.WeaponControl is WeaponController wc)
+        if (Controls.Pressed(Input, KeyActions.NextWeapon) && flight.WeaponControl is WeaponController wc)
         {
             wc.SwitchWeapon();
         }

@@ -14,6 +14,7 @@ public class ButtonInput : Component
     private const int PauseFinger = FingerBase - 2;
     private const float StickThreshold = 0.5f;
     private const float TapSeconds = 0.1f;
+    private const int MaxOpeners = 16;
 
     public List<KeyBinding> Bindings = [];
 
@@ -26,6 +27,10 @@ public class ButtonInput : Component
     /// <summary>Target names (or their beginnings) that take the focus first when a page opens.</summary>
     public List<string> Preferred = [];
 
+    /// <summary>Target names the focus passes over: buttons for the mouse alone, such as the arrows beside an options
+    /// row whose own left and right keys do what they do.</summary>
+    public List<string> MouseOnly = [];
+
     /// <summary>The button pressed for the player when the window loses the focus.</summary>
     public string PauseTarget = "PauseButton";
 
@@ -33,7 +38,10 @@ public class ButtonInput : Component
     private readonly List<TouchButton> focusable = [];
     private readonly HashSet<string> boundTargets = new(StringComparer.Ordinal);
     private TouchButton?[] bindingButton = [];
+    private bool[] bindingArmed = [];
+    private readonly List<TouchButton> openers = [];
     private TouchButton? focused;
+    private TouchButton? focusWhenShown;
     private bool focusFingerDown;
     private double pauseTapEnds = -1;
     private Vector2 lastStick;
@@ -42,12 +50,31 @@ public class ButtonInput : Component
     /// <summary>The button the focus is on, if any.</summary>
     public TouchButton? Focused => focused;
 
+    /// <summary>The direction the arrows, the d-pad or the stick asked for this frame (y down), zero for none.</summary>
+    public Vector2 Move { get; private set; }
+
+    /// <summary>Puts the focus on a button as soon as it can take it (its page may open a frame later).</summary>
+    public void FocusWhenShown(TouchButton button) => focusWhenShown = button;
+
     protected override void Start()
     {
         bindingButton = new TouchButton?[Bindings.Count];
+        bindingArmed = new bool[Bindings.Count];
         foreach (KeyBinding b in Bindings)
         {
-            boundTargets.Add(b.Target);
+            if (b.Action.Length > 0 && !Controls.IsAction(b.Action))
+            {
+                Log.Write($"ButtonInput: the binding of {b.Target} names an unknown action '{b.Action}'; the actions are {string.Join(", ", Controls.Actions)}.");
+            }
+            // A fresh-press binding closes a panel whose buttons keep the focus; the others hold controls of play.
+            if (!b.Fresh)
+            {
+                boundTargets.Add(b.Target);
+            }
+        }
+        foreach (string name in MouseOnly)
+        {
+            boundTargets.Add(name);
         }
         Scene? scene = Engine.Scenes.Current;
         if (scene is not null)
@@ -69,6 +96,7 @@ public class ButtonInput : Component
     protected override void Update()
     {
         InputState input = Input;
+        Move = Vector2.Zero;
         PauseOnFocusLoss(input);
         UpdateBindings(input);
         if (MenuFocus)
@@ -105,16 +133,26 @@ public class ButtonInput : Component
                 bindingButton[i] = null;
                 continue;
             }
-            if (held && current is null && Usable(FindButton(b.Target)) is TouchButton button && button.ScreenPosition() is Vector2 p)
+            TouchButton? target = current is null ? Usable(FindButton(b.Target)) : null;
+            if (b.Fresh)
+            {
+                // Armed once the keys are seen up while the button can be pressed.
+                bindingArmed[i] = target is not null && (bindingArmed[i] || !held);
+            }
+            if (held && target is not null && (!b.Fresh || bindingArmed[i]) && target.ScreenPosition() is Vector2 p)
             {
                 input.SetVirtualTouch(finger, p);
-                bindingButton[i] = button;
+                bindingButton[i] = target;
             }
         }
     }
 
     private static bool IsHeld(InputState input, KeyBinding b)
     {
+        if (b.Action.Length > 0 && Controls.Held(input, b.Action))
+        {
+            return true;
+        }
         foreach (Key k in b.Keys)
         {
             if (input.GetKey(k))
@@ -142,8 +180,20 @@ public class ButtonInput : Component
                 focusable.Add(b);
             }
         }
+        if (focusWhenShown is not null && focusable.Contains(focusWhenShown))
+        {
+            focused = focusWhenShown;
+            focusWhenShown = null;
+        }
         if (focused is not null && !focusable.Contains(focused))
         {
+            // The focused button's page went away: it opened the page that comes, if any.
+            openers.Remove(focused);
+            openers.Add(focused);
+            if (openers.Count > MaxOpeners)
+            {
+                openers.RemoveAt(0);
+            }
             focused = null;
         }
         if (focusable.Count == 0)
@@ -152,6 +202,7 @@ public class ButtonInput : Component
             ShowFrame(null);
             return;
         }
+        focused ??= BackToOpener();
         focused ??= FirstFocus();
 
         // The mouse takes the focus along to the button it moves over, so Enter presses what it points at.
@@ -163,6 +214,7 @@ public class ButtonInput : Component
         lastMouse = mouse;
 
         Vector2 move = NavigationDirection(input);
+        Move = move;
         if (move != Vector2.Zero && !focusFingerDown)
         {
             focused = Neighbour(focused, move) ?? focused;
@@ -180,6 +232,22 @@ public class ButtonInput : Component
             ReleaseFocusFinger(input);
         }
         ShowFrame(focused);
+    }
+
+    /// <summary>Going back to a page puts the focus on the button that opened the page left: the latest remembered
+    /// button that is on the page now (the ones after it are forgotten).</summary>
+    private TouchButton? BackToOpener()
+    {
+        for (int i = openers.Count - 1; i >= 0; i--)
+        {
+            if (focusable.Contains(openers[i]))
+            {
+                TouchButton b = openers[i];
+                openers.RemoveRange(i, openers.Count - i);
+                return b;
+            }
+        }
+        return null;
     }
 
     private void ReleaseFocusFinger(InputState input)

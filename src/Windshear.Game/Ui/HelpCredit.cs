@@ -19,7 +19,7 @@ public class HelpCredit : Component
         if (isCredit)
         {
             credit?.SetActive(true);
-            if (BackKey.Held(Input))
+            if (BackKey.Pressed(Input))
             {
                 MainMenuStart.isnextMenu = true;
                 isCredit = false;
@@ -32,7 +32,7 @@ public class HelpCredit : Component
         if (isHelp)
         {
             help?.SetActive(true);
-            if (BackKey.Held(Input))
+            if (BackKey.Pressed(Input))
             {
                 MainMenuStart.isnextMenu = true;
                 isHelp = false;

@@ -2,7 +2,8 @@ using Windshear.Platform;
 
 namespace Windshear.Game;
 
-/// <summary>The start page and the second page of the main menu; the back key on the start page quits.</summary>
+/// <summary>The start page and the second page of the main menu; a fresh press of the back key on the start page
+/// quits (a key held on from a level or another page does not).</summary>
 public class MainMenuStart : Component
 {
     public static bool isnextMenu;
@@ -23,7 +24,7 @@ public class MainMenuStart : Component
     protected override void Update()
     {
         if (isStartMainMenu && !isnextMenu && !LevelselectionUI.islevelselection && !PlaneSelection.isplayerSelectionMenu
-            && !HelpCredit.isHelp && !HelpCredit.isCredit && BackKey.Held(Input))
+            && !HelpCredit.isHelp && !HelpCredit.isCredit && BackKey.Pressed(Input))
         {
             Scenes.Quit();
         }

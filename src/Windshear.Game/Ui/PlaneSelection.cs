@@ -43,7 +43,7 @@ public class PlaneSelection : Component
 
     protected override void Update()
     {
-        if (isplayerSelectionMenu && BackKey.Held(Input))
+        if (isplayerSelectionMenu && BackKey.Pressed(Input))
         {
             isplayerSelectionMenu = false;
             isMainMenu = true;

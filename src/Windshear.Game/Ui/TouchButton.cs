@@ -64,6 +64,10 @@ public class TouchButton : Component
 
     public float pressedWaitTime = 0.3f;
 
+    /// <summary>Not drawn (the on-screen touch buttons set to hide): a click or a touch of the screen passes it by, but
+    /// the keys still press it through the game's own fingers.</summary>
+    public bool Hidden;
+
     private Collider? ownCollider;
 
     /// <summary>The name of the target object, or null without one.</summary>
@@ -125,14 +129,14 @@ public class TouchButton : Component
             for (int i = 0, n = input.TouchCount; i < n; i++)
             {
                 Touch t = input.GetTouch(i);
-                if (t.Phase == TouchPhase.Began && Accepts(t.Position))
+                if (t.Phase == TouchPhase.Began && (!Hidden || input.IsVirtualTouch(t.FingerId)) && Accepts(t.Position) && !PanelGuard.Holds(this))
                 {
                     StartRoutine(CoHandleButtonPress(t.FingerId));
                     return;
                 }
             }
         }
-        if (input.GetMouseButtonDown(0) && Accepts(input.MousePosition))
+        if (!Hidden && input.GetMouseButtonDown(0) && Accepts(input.MousePosition) && !PanelGuard.Holds(this))
         {
             StartRoutine(CoHandleButtonPress(-1));
         }

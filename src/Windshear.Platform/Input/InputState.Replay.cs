@@ -40,11 +40,15 @@ public sealed class RawInput
 }
 
 /// <summary>What the input carries from one frame into the next: the last snapshot's held keys, buttons and mouse
-/// (for the "went down" checks), the axes' smoothing and the fingers on the screen.</summary>
+/// (for the "went down" checks), the pad axes pushed past half way and the last device used, the axes' smoothing
+/// and the fingers on the screen.</summary>
 public sealed record InputCarry(
     Key[] Keys,
     GamepadButton[] Pad,
     bool MouseDown,
+    Vector2 Mouse,
+    GamepadAxis[] AxesPushed,
+    bool PointerIsLast,
     Dictionary<string, float> Axes,
     (int Id, Vector2 Position)[] Touches,
     (int Id, Vector2 Position)[] VirtualTouches);
@@ -86,6 +90,9 @@ public sealed partial class InputState
         [.. Enumerable.Range(0, (int)Key.Count).Where(i => keys[i]).Select(i => (Key)i)],
         [.. Enumerable.Range(0, (int)GamepadButton.Count).Where(i => pad[i]).Select(i => (GamepadButton)i)],
         mouseDown,
+        MousePosition,
+        [.. Enumerable.Range(0, (int)GamepadAxis.Count).Where(i => axisPushed[i]).Select(i => (GamepadAxis)i)],
+        PointerIsLast,
         Axes.ToDictionary(kv => kv.Key, kv => kv.Value.Value, StringComparer.Ordinal),
         [.. lastTouch.Select(kv => (kv.Key, kv.Value))],
         [.. virtualTouches]);
@@ -103,6 +110,13 @@ public sealed partial class InputState
             pad[(int)b] = true;
         }
         mouseDown = carry.MouseDown;
+        MousePosition = carry.Mouse;
+        Array.Clear(axisPushed);
+        foreach (GamepadAxis a in carry.AxesPushed)
+        {
+            axisPushed[(int)a] = true;
+        }
+        PointerIsLast = carry.PointerIsLast;
         foreach (var (name, value) in carry.Axes)
         {
             if (Axes.TryGetValue(name, out AxisBinding? b))

@@ -11,12 +11,18 @@ public enum Key
     LeftShift, RightShift, LeftControl, RightControl, LeftAlt, RightAlt,
     F1, F2, F3, F4, F5, F6, F7, F8, F9, F10, F11, F12,
     PageUp, PageDown, Home, End,
+    Minus, Equal, LeftBracket, RightBracket, Backslash, Semicolon, Apostrophe, Comma, Period, Slash, Grave,
+    Insert, Delete, CapsLock,
+    Kp0, Kp1, Kp2, Kp3, Kp4, Kp5, Kp6, Kp7, Kp8, Kp9, KpDecimal, KpDivide, KpMultiply, KpSubtract, KpAdd, KpEnter,
     Count,
 }
 
 public enum GamepadButton
 {
     A, B, X, Y, LeftBumper, RightBumper, Back, Start, DpadUp, DpadDown, DpadLeft, DpadRight, LeftStick, RightStick,
+
+    /// <summary>The triggers as buttons: held while their axis is pushed past half way (or set by a host directly).</summary>
+    LeftTrigger, RightTrigger,
     Count,
 }
 
@@ -45,6 +51,10 @@ public sealed class AxisBinding
 
     public Key[] Positive { get; init; } = [];
 
+    public GamepadButton[] NegativePad { get; init; } = [];
+
+    public GamepadButton[] PositivePad { get; init; } = [];
+
     public GamepadAxis? Gamepad { get; init; }
 
     public bool InvertGamepad { get; init; }
@@ -63,6 +73,10 @@ public sealed class AxisBinding
 public sealed partial class InputState
 {
     private static readonly Dictionary<string, Key> KeyNames = BuildKeyNames();
+    private static readonly Dictionary<string, GamepadButton> PadNames = BuildPadNames();
+
+    /// <summary>How far a trigger is pushed (its axis) before it counts as its button.</summary>
+    private const float TriggerThreshold = 0.5f;
 
     private readonly bool[] rawKeys = new bool[(int)Key.Count];
     private readonly bool[] keys = new bool[(int)Key.Count];
@@ -72,6 +86,7 @@ public sealed partial class InputState
     private readonly bool[] padPrev = new bool[(int)GamepadButton.Count];
     private readonly float[] rawPadAxes = new float[(int)GamepadAxis.Count];
     private readonly float[] padAxes = new float[(int)GamepadAxis.Count];
+    private readonly bool[] axisPushed = new bool[(int)GamepadAxis.Count];
     private readonly List<(int Id, Vector2 Position)> rawTouches = [];
     private readonly List<(int Id, Vector2 Position)> virtualTouches = [];
     private readonly List<Touch> touches = [];
@@ -107,6 +122,10 @@ public sealed partial class InputState
 
     public bool GamepadConnected { get; set; }
 
+    /// <summary>True while the mouse (or a finger on the screen) was used last, false once a key or the gamepad was
+    /// used after it; true before any input. The game's own fingers (<see cref="SetVirtualTouch"/>) do not count.</summary>
+    public bool PointerIsLast { get; private set; } = true;
+
     public IReadOnlyList<Touch> Touches => touches;
 
     public int TouchCount => touches.Count;
@@ -129,6 +148,30 @@ public sealed partial class InputState
 
     public static Key ParseKey(string name) =>
         KeyNames.TryGetValue(name, out Key k) ? k : Key.None;
+
+    /// <summary>A gamepad button by its script name ("pad a", "pad start", "pad rt", ...); null when unknown.</summary>
+    public static GamepadButton? ParsePad(string name) =>
+        PadNames.TryGetValue(name, out GamepadButton b) ? b : null;
+
+    /// <summary>The script name of a key: the lower-case name of its place on a US keyboard ("space", "f", "up").</summary>
+    public static string KeyName(Key key)
+    {
+        string name = key.ToString();
+        return (name.StartsWith("Alpha", StringComparison.Ordinal) ? name[5..] : name).ToLowerInvariant();
+    }
+
+    /// <summary>The script name of a gamepad button ("pad a").</summary>
+    public static string PadName(GamepadButton button)
+    {
+        foreach (var kv in PadNames)
+        {
+            if (kv.Value == button)
+            {
+                return kv.Key;
+            }
+        }
+        return "";
+    }
 
     public bool GetKey(Key key) => keys[(int)key];
 
@@ -177,22 +220,29 @@ public sealed partial class InputState
         return MathF.Abs(padValue) > MathF.Abs(k) ? padValue : k;
     }
 
-    public bool GetButton(string name)
+    public bool GetButton(string name) => Buttons.TryGetValue(name, out var b) && Any(b.Keys, b.Pad, keys, pad);
+
+    /// <summary>True in the frame a named button went down: one of its keys or pad buttons went down while none
+    /// of them was held the frame before.</summary>
+    public bool GetButtonDown(string name) =>
+        Buttons.TryGetValue(name, out var b) && Any(b.Keys, b.Pad, keys, pad) && !Any(b.Keys, b.Pad, keysPrev, padPrev);
+
+    /// <summary>Whether a named button is held in the host's raw state, before the frame's snapshot (hosts use it
+    /// to drive what they emulate, such as the tilt).</summary>
+    public bool GetRawButton(string name) => Buttons.TryGetValue(name, out var b) && Any(b.Keys, b.Pad, rawKeys, rawPad);
+
+    private static bool Any(Key[] ks, GamepadButton[] ps, bool[] keyState, bool[] padState)
     {
-        if (!Buttons.TryGetValue(name, out var b))
+        foreach (Key k in ks)
         {
-            return false;
-        }
-        foreach (Key k in b.Keys)
-        {
-            if (keys[(int)k])
+            if (keyState[(int)k])
             {
                 return true;
             }
         }
-        foreach (GamepadButton p in b.Pad)
+        foreach (GamepadButton p in ps)
         {
-            if (pad[(int)p])
+            if (padState[(int)p])
             {
                 return true;
             }
@@ -243,6 +293,19 @@ public sealed partial class InputState
         virtualTouches.Add((fingerId, position));
     }
 
+    /// <summary>True for a finger of the game's own (<see cref="SetVirtualTouch"/>), false for the host's.</summary>
+    public bool IsVirtualTouch(int fingerId)
+    {
+        foreach (var (id, _) in virtualTouches)
+        {
+            if (id == fingerId)
+            {
+                return true;
+            }
+        }
+        return false;
+    }
+
     public void LiftVirtualTouch(int fingerId)
     {
         for (int i = 0; i < virtualTouches.Count; i++)
@@ -276,8 +339,11 @@ public sealed partial class InputState
         Array.Copy(pad, padPrev, pad.Length);
         Array.Copy(rawPad, pad, pad.Length);
         Array.Copy(rawPadAxes, padAxes, padAxes.Length);
+        pad[(int)GamepadButton.LeftTrigger] |= padAxes[(int)GamepadAxis.LeftTrigger] > TriggerThreshold;
+        pad[(int)GamepadButton.RightTrigger] |= padAxes[(int)GamepadAxis.RightTrigger] > TriggerThreshold;
         mouseDownPrev = mouseDown;
         mouseDown = rawMouseDown;
+        TrackLastDevice(rawMouse != MousePosition || (mouseDown && !mouseDownPrev) || rawTouches.Count > 0);
         MousePosition = rawMouse;
         Acceleration = rawAcceleration;
         FocusLost = rawFocusLost;
@@ -321,6 +387,29 @@ public sealed partial class InputState
         }
     }
 
+    private void TrackLastDevice(bool pointerUsed)
+    {
+        bool other = false;
+        for (int i = 0; i < padAxes.Length; i++)
+        {
+            bool pushed = MathF.Abs(padAxes[i]) > 0.5f;
+            other |= pushed && !axisPushed[i];
+            axisPushed[i] = pushed;
+        }
+        for (int i = 0; i < keys.Length && !other; i++)
+        {
+            other = keys[i] && !keysPrev[i];
+        }
+        for (int i = 0; i < pad.Length && !other; i++)
+        {
+            other = pad[i] && !padPrev[i];
+        }
+        if (pointerUsed || other)
+        {
+            PointerIsLast = pointerUsed;
+        }
+    }
+
     private void AddTouch(int id, Vector2 pos)
     {
         if (lastTouch.TryGetValue(id, out Vector2 prev))
@@ -338,21 +427,13 @@ public sealed partial class InputState
     private float KeyDirection(AxisBinding b)
     {
         float v = 0f;
-        foreach (Key k in b.Negative)
+        if (Any(b.Negative, b.NegativePad, keys, pad))
         {
-            if (keys[(int)k])
-            {
-                v -= 1f;
-                break;
-            }
+            v -= 1f;
         }
-        foreach (Key k in b.Positive)
+        if (Any(b.Positive, b.PositivePad, keys, pad))
         {
-            if (keys[(int)k])
-            {
-                v += 1f;
-                break;
-            }
+            v += 1f;
         }
         return v;
     }
@@ -391,4 +472,15 @@ public sealed partial class InputState
         d["right shift"] = Key.RightShift;
         return d;
     }
+
+    private static Dictionary<string, GamepadButton> BuildPadNames() => new(StringComparer.Ordinal)
+    {
+        ["pad a"] = GamepadButton.A, ["pad b"] = GamepadButton.B, ["pad x"] = GamepadButton.X, ["pad y"] = GamepadButton.Y,
+        ["pad lb"] = GamepadButton.LeftBumper, ["pad rb"] = GamepadButton.RightBumper,
+        ["pad lt"] = GamepadButton.LeftTrigger, ["pad rt"] = GamepadButton.RightTrigger,
+        ["pad back"] = GamepadButton.Back, ["pad start"] = GamepadButton.Start,
+        ["pad up"] = GamepadButton.DpadUp, ["pad down"] = GamepadButton.DpadDown,
+        ["pad left"] = GamepadButton.DpadLeft, ["pad right"] = GamepadButton.DpadRight,
+        ["pad ls"] = GamepadButton.LeftStick, ["pad rs"] = GamepadButton.RightStick,
+    };
 }

@@ -16,6 +16,10 @@ public sealed class FlightCamera : Component
     /// <summary>The key that selects the next view; empty for none.</summary>
     public string SwitchKey = "c";
 
+    /// <summary>The named input button that selects the next view instead of <see cref="SwitchKey"/>, when the input
+    /// has one by that name (the game binds it to the player's keys).</summary>
+    public string SwitchButton = "camera";
+
     /// <summary>Appends a view. The cockpit view is usually added after the flight camera has started, so the
     /// player's default view is taken up when it arrives, unless a view has been chosen since.</summary>
     public void AddCamera(SceneObject camera)
@@ -60,7 +64,10 @@ public sealed class FlightCamera : Component
 
     protected internal override void Update()
     {
-        if (SwitchKey.Length > 0 && Input.GetKeyDown(SwitchKey))
+        bool pressed = Input.Buttons.ContainsKey(SwitchButton)
+            ? Input.GetButtonDown(SwitchButton)
+            : SwitchKey.Length > 0 && Input.GetKeyDown(SwitchKey);
+        if (pressed)
         {
             SwitchCamera();
         }

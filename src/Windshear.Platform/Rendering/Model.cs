@@ -53,6 +53,10 @@ public sealed class ModelRenderer : Component, IVisibleBounds
 
     public Color Tint = Color.White;
 
+    /// <summary>A turn of the drawn model alone, in the object's own axes (a look such as a bank); the object, its
+    /// colliders and its children keep their pose.</summary>
+    public Quaternion LookRotation = Quaternion.Identity;
+
     /// <summary>A colour mixed over the tinted parts by its alpha: 0 shows them as they are, 1 all in this colour
     /// (hit flashes).</summary>
     public Color Flash = Color.Clear;

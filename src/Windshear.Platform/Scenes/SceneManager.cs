@@ -35,6 +35,9 @@ public sealed class SceneManager
 
     public string CurrentName => Current?.Name ?? "";
 
+    /// <summary>The name of the scene the current one replaced; empty for the first.</summary>
+    public string PreviousName { get; private set; } = "";
+
     /// <summary>The game asked to quit.</summary>
     public bool QuitRequested { get; private set; }
 
@@ -81,6 +84,7 @@ public sealed class SceneManager
     public void LoadNow(string name)
     {
         List<SceneObject> roots = engine.Content.BuildScene(name, out SceneSettings settings);
+        PreviousName = CurrentName;
         engine.UnloadAll();
         Current = new Scene(name);
         engine.Time.FixedDeltaTime = settings.FixedDeltaTime;

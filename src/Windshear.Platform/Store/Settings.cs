@@ -27,8 +27,8 @@ public readonly record struct WindowPlacement(int Width, int Height, int? X = nu
     public static readonly WindowPlacement Default = new(1280, 720);
 }
 
-/// <summary>The actions a player can bind to keys, by the names kept in settings.json, with their default keys (key
-/// names as the headless script writes them).</summary>
+/// <summary>The actions a player can bind to keys and gamepad buttons, by the names kept in settings.json, with their
+/// default keys (names as the headless script writes them: "space", "f", "pad a").</summary>
 public static class KeyActions
 {
     public const string Fire = "fire";
@@ -50,11 +50,11 @@ public static class KeyActions
     /// <summary>Every action in the order the file and an options page list them.</summary>
     public static readonly IReadOnlyList<(string Action, string[] Keys)> Defaults =
     [
-        (Fire, ["space"]),
-        (Missile, ["m", "enter"]),
-        (Faster, ["e"]),
-        (Slower, ["q"]),
-        (Pause, ["p"]),
+        (Fire, ["space", "pad a"]),
+        (Missile, ["m", "enter", "pad b"]),
+        (Faster, ["e", "pad rt"]),
+        (Slower, ["q", "pad lt"]),
+        (Pause, ["p", "pad start"]),
         (Climb, ["up"]),
         (Dive, ["down"]),
         (Left, ["left"]),
@@ -64,7 +64,7 @@ public static class KeyActions
         (Camera, ["c"]),
         (NextWeapon, ["r"]),
         (Screenshot, ["f12"]),
-        (Back, ["escape"]),
+        (Back, ["escape", "pad back"]),
     ];
 
     public static bool IsAction(string name)
@@ -303,7 +303,7 @@ public sealed class PlayerSettings
             foreach (JsonElement k in p.Value.EnumerateArray())
             {
                 string? name = k.ValueKind == JsonValueKind.String ? k.GetString() : null;
-                if (name is null || InputState.ParseKey(name) == Key.None)
+                if (name is null || (InputState.ParseKey(name) == Key.None && InputState.ParsePad(name) is null))
                 {
                     bad = k.ToString();
                     break;
@@ -388,6 +388,10 @@ public sealed class SettingsFile
         edit(Current);
         Version++;
     }
+
+    /// <summary>Leaves the file as it is for the rest of the run: changes hold for this run only (a headless run reads
+    /// the player's settings but never writes them).</summary>
+    public void ProtectFile() => readOnly = true;
 
     /// <summary>Writes the file if anything changed; false (with a log line) when it could not be written.</summary>
     public bool Save()

@@ -32,4 +32,15 @@ public sealed class HeadlessSettingsTests : IDisposable
         Assert.False(CockpitInView("--camera", "chase"));
         Assert.Equal("""{ "camera": "cockpit" }""", File.ReadAllText(Path.Combine(dir, "settings.json")));
     }
+
+    [Fact]
+    public void A_script_can_play_the_options_page_and_the_settings_file_is_left_as_it_was()
+    {
+        TestGame.ResetFields();
+        string script = Path.Combine(dir, "s.json");
+        File.WriteAllText(script, """[{"at": 0.2, "press": "Options"}, {"at": 0.8, "press": "FpsCounter"}, {"at": 1.4, "press": "BackOptions"}, {"at": 2.0, "press": "GameStart"}]""");
+        int rc = HeadlessRunner.Run(Options.Parse(["--headless", "--data-dir", dir, "--seconds", "2.6", "--script", script]), TextWriter.Null);
+        Assert.Equal(0, rc); // every press found its button: the page opened, and BACK returned to the start page
+        Assert.False(File.Exists(Path.Combine(dir, "settings.json")));
+    }
 }

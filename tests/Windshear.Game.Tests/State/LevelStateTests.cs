@@ -177,7 +177,7 @@ public sealed class LevelStateTests
         Assert.Equal(1, LevelselectionUI.levelnumber);
         Assert.False(BossEnemyBulletDection.isGameComplete);
         Assert.Equal(1f, g.Engine.Time.TimeScale);
-        g.Frame(3);
+        g.Seconds(0.3);
         Assert.Equal("Level2", g.Engine.Scenes.CurrentName);
         Assert.Equal("1000", Panels(g));
 

@@ -14,11 +14,16 @@ public static class Play
     public static Vector2 Where(this TestGame g, string target) =>
         g.Button(target).ScreenPosition() ?? throw new InvalidOperationException($"'{target}' has no camera");
 
-    /// <summary>Clicks a button for 0.1 s and lets its 0.3 s wait pass (or the scene change).</summary>
+    /// <summary>Clicks a button for 0.1 s and lets its 0.3 s wait pass (or the scene change). On a panel that has just
+    /// opened it first waits, as a player must, until the panel takes presses.</summary>
     public static void Press(this TestGame g, string target, double holdSeconds = 0.1)
     {
         g.Frame(); // a page opened in the last frame starts its buttons now
         TouchButton button = g.Button(target);
+        for (int i = 0; i < 60 && PanelGuard.Holds(button); i++)
+        {
+            g.Frame();
+        }
         Vector2 p = g.Where(target);
         long loads = g.Engine.Scenes.LoadCount;
         g.Input.SetMouse(p, true);
@@ -28,6 +33,15 @@ public static class Play
         {
             g.Frame();
         }
+    }
+
+    /// <summary>Holds a key for a moment, then lets the press's 0.3 s button wait and more go by.</summary>
+    public static void Tap(this TestGame g, Key key, double seconds = 0.1)
+    {
+        g.Input.SetKey(key, true);
+        g.Seconds(seconds);
+        g.Input.SetKey(key, false);
+        g.Seconds(0.45);
     }
 
     public static void HoldKey(this TestGame g, Key key, int frames)

@@ -12,13 +12,14 @@ public sealed class TestGame
 {
     private static readonly Lazy<ContentLibrary> SharedContent = new(() => GameAssembly.LoadContent());
 
-    public TestGame(IStore? store = null, ContentLibrary? content = null, int seed = 1)
+    public TestGame(IStore? store = null, ContentLibrary? content = null, int seed = 1, SettingsFile? settings = null)
     {
         ProcessFields.ResetAll();
         Engine = new Engine(new EngineOptions
         {
             Content = content ?? SharedContent.Value,
             Store = store ?? new MemoryStore(),
+            Settings = settings,
             ThrowOnErrors = true,
             Seed = seed,
         });

@@ -4,14 +4,6 @@ namespace Windshear.Game.Tests;
 
 public sealed class ButtonInputTests
 {
-    private static void Tap(TestGame g, Key key, double seconds = 0.1)
-    {
-        g.Input.SetKey(key, true);
-        g.Seconds(seconds);
-        g.Input.SetKey(key, false);
-        g.Seconds(0.45);
-    }
-
     [Fact]
     public void In_the_menus_the_arrows_move_the_focus_and_enter_presses_it_through_the_button()
     {
@@ -31,16 +23,22 @@ public sealed class ButtonInputTests
 
         g.Frame();
         Assert.Equal("Load", input.Focused?.TargetName);
-        Tap(g, Key.Down);
+        g.Tap(Key.Down);
         Assert.Equal("HowToPlay", input.Focused?.TargetName);
-        Tap(g, Key.Space);
+        g.Tap(Key.Space);
         Assert.True(g.Active("HelpPanel"));
 
-        Tap(g, Key.Enter); // the page's only button: back
+        g.Tap(Key.Enter); // the page's only button: back
         Assert.True(g.Active("NextMenu"));
+        Assert.Equal("HowToPlay", input.Focused?.TargetName); // back on the button that opened the page
         g.Input.SetGamepadButton(GamepadButton.DpadDown, true);
         g.Frame();
         g.Input.SetGamepadButton(GamepadButton.DpadDown, false);
+        g.Frame();
+        Assert.Equal("Credits", input.Focused?.TargetName);
+        g.Input.SetGamepadButton(GamepadButton.DpadUp, true);
+        g.Frame();
+        g.Input.SetGamepadButton(GamepadButton.DpadUp, false);
         g.Frame();
         Assert.Equal("HowToPlay", input.Focused?.TargetName);
         g.Input.SetGamepadButton(GamepadButton.DpadUp, true);
@@ -74,7 +72,7 @@ public sealed class ButtonInputTests
         Assert.False(g.Button("BulletFirebutton").buttonDown);
 
         MissiloeCounttxt.MissileCount = 10;
-        Tap(g, Key.M);
+        g.Tap(Key.M);
         Assert.True(MissiloeCounttxt.ismissileButtonPressed);
         Assert.Equal(0, WeaponController.currentWeaponNumber);
 
@@ -88,14 +86,14 @@ public sealed class ButtonInputTests
         g.Input.SetGamepadAxis(GamepadAxis.LeftTrigger, 0f);
         g.Seconds(0.5);
 
-        Tap(g, Key.P);
+        g.Tap(Key.P);
         Assert.Equal(0f, g.Engine.Time.TimeScale);
         Assert.True(g.Active("PausePanel"));
         Assert.Equal("ResumeButton", input.Focused?.TargetName);
-        Tap(g, Key.Down);
+        g.Tap(Key.Down);
         Assert.Equal("RestartButtonPause1", input.Focused?.TargetName);
-        Tap(g, Key.Up);
-        Tap(g, Key.Enter);
+        g.Tap(Key.Up);
+        g.Tap(Key.Enter);
         Assert.Equal(1f, g.Engine.Time.TimeScale);
         Assert.True(g.Active("PlayControls"));
 

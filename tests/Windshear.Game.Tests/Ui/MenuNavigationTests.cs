@@ -73,14 +73,16 @@ public sealed class MenuNavigationTests
         }
     }
 
-    [Fact]
-    public void The_back_key_held_for_several_frames_goes_back_through_several_pages_but_not_past_the_second()
+    [Theory]
+    [InlineData("GameStart Load Play", "PlayerSelection")]
+    [InlineData("GameStart", "NextMenu")]
+    public void The_back_key_held_goes_back_one_page_only_and_never_quits(string path, string expected)
     {
         TestGame g = Menu();
-        Go(g, "GameStart Load Play");
-        g.HoldKey(Key.Escape, 12);
+        Go(g, path);
+        g.HoldKey(Key.Escape, 40);
         g.Frame();
-        Assert.Equal("NextMenu", Shown(g));
+        Assert.Equal(expected, Shown(g));
         Assert.False(g.Engine.Scenes.QuitRequested);
     }
 
@@ -165,10 +167,36 @@ public sealed class MenuNavigationTests
         Go(g, "Level3");
         Assert.Equal("Loading", g.Engine.Scenes.CurrentName);
         Assert.Equal(2, LevelselectionUI.levelnumber);
-        g.Frame(3);
+        g.Seconds(0.3);
         Assert.Equal("Level3", g.Engine.Scenes.CurrentName);
         // The aircraft chosen in the menu is the one flown.
         Assert.True(g.Find("PlayerPlane2") is not null);
         Assert.Null(g.Find("PlayerPlane1"));
+    }
+
+    [Fact]
+    public void A_click_on_a_locked_level_is_refused_where_it_can_be_seen_and_heard()
+    {
+        TestGame g = Menu(levelnum: 2);
+        Go(g, "GameStart Load Play");
+        SceneObject padlock = g.Find("Lock3")!;
+        System.Numerics.Vector3 home = padlock.Transform.LocalPosition;
+        System.Numerics.Vector2 at = g.Where("Level3"); // the locked button's place
+        long loads = g.Engine.Scenes.LoadCount;
+
+        g.Input.SetMouse(at, true);
+        g.Frame(6);
+        Assert.Equal("ui_refused", g.Engine.Audio.LastPlayed?.Name);
+        Assert.NotEqual(home, padlock.Transform.LocalPosition); // the padlock shakes
+        Assert.Equal("Level 3 is locked: clear level 2 to open it", g.Find("RefusalText")!.GetComponent<TextLabel>()!.Text);
+        g.Input.SetMouse(at, false);
+        g.Seconds(2);
+        Assert.Equal(home, padlock.Transform.LocalPosition);
+        Assert.Equal("", g.Find("RefusalText")!.GetComponent<TextLabel>()!.Text);
+        Assert.Equal(loads, g.Engine.Scenes.LoadCount);
+        Assert.Equal("LevelSelection", Shown(g));
+
+        g.Press("Level2"); // an open level still goes
+        Assert.Equal("Loading", g.Engine.Scenes.CurrentName);
     }
 }

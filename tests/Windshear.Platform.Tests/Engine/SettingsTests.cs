@@ -23,7 +23,7 @@ public sealed class SettingsTests : IDisposable
         Assert.True(s.Current.Vsync);
         Assert.Equal(CameraView.Chase, s.Current.Camera);
         Assert.Equal(WindowPlacement.Default, s.Current.Window);
-        Assert.Equal(["space"], s.Current.KeysOf(KeyActions.Fire));
+        Assert.Equal(["space", "pad a"], s.Current.KeysOf(KeyActions.Fire));
         Assert.Equal(["f12"], s.Current.KeysOf(KeyActions.Screenshot));
         Assert.True(s.Save());
         Assert.Empty(Files());
@@ -58,7 +58,7 @@ public sealed class SettingsTests : IDisposable
         Assert.Equal(new WindowPlacement(1000, 600, -20, 40), read.Window);
         Assert.Equal(["f", "leftcontrol"], read.KeysOf(KeyActions.Fire));
         Assert.Empty(read.KeysOf(KeyActions.Pause));
-        Assert.Equal(["m", "enter"], read.KeysOf(KeyActions.Missile));
+        Assert.Equal(["m", "enter", "pad b"], read.KeysOf(KeyActions.Missile));
         Assert.Equal(0, log.Count);
     }
 
@@ -174,7 +174,7 @@ public sealed class SettingsTests : IDisposable
         var s = new SettingsFile(FilePath, log);
         Assert.Equal(0.2f, s.Current.MusicVolume);
         Assert.Equal(["f"], s.Current.KeysOf(KeyActions.Fire));
-        Assert.Equal(["escape"], s.Current.KeysOf(KeyActions.Back));
+        Assert.Equal(["escape", "pad back"], s.Current.KeysOf(KeyActions.Back));
         Assert.Equal(0, log.Count);
         Assert.Null(s.SetAsidePath);
     }

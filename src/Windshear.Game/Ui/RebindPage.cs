@@ -1,0 +1,244 @@
+using Windshear.Platform;
+
+namespace Windshear.Game;
+
+/// <summary>The controls page of the main menu: a row per action showing its keys; pressing a row waits for the new
+/// key or gamepad button (a key takes the place of the action's keys, a pad button of its pad buttons), shows any
+/// other action that has the same key, and keeps the change. RESET puts every action back to its defaults.</summary>
+public class RebindPage : Component
+{
+    /// <summary>Seconds a row waits for a key before it gives up.</summary>
+    public const float WaitSeconds = 6f;
+
+    /// <summary>The page itself, shown while it is open.</summary>
+    public SceneObject? page;
+
+    /// <summary>The button on the second page of the menu that opens this one.</summary>
+    public TouchButton? openButton;
+
+    public TouchButton? resetButton;
+
+    public TouchButton? backButton;
+
+    /// <summary>One button per action, in the order of <see cref="Controls.Actions"/>.</summary>
+    public List<TouchButton?> rows = [];
+
+    /// <summary>The text on each row's button: the keys bound to its action.</summary>
+    public List<TextLabel?> rowTexts = [];
+
+    /// <summary>The line under the rows: what to press, what changed, a conflict.</summary>
+    public TextLabel? status;
+
+    public Color normalColor = new(1f, 1f, 1f);
+
+    public Color conflictColor = new(1f, 0.45f, 0.4f);
+
+    public Color waitingColor = new(1f, 0.82f, 0.25f);
+
+    private bool open;
+    private int waitingRow = -1;
+    private double waitStarted;
+    private bool menuKeysOff;
+    private string? justBound;
+    private ButtonInput? menuKeys;
+
+    /// <summary>Whether the page is showing.</summary>
+    public bool IsOpen => open;
+
+    /// <summary>The action whose new key is awaited, or null.</summary>
+    public string? Waiting => waitingRow >= 0 ? Controls.Actions[waitingRow] : null;
+
+    protected override void Start()
+    {
+        if (openButton is not null)
+        {
+            openButton.ButtonPressedEvent += _ => Open();
+        }
+        if (backButton is not null)
+        {
+            backButton.ButtonPressedEvent += _ => Close();
+        }
+        if (resetButton is not null)
+        {
+            resetButton.ButtonPressedEvent += _ => ResetAll();
+        }
+        for (int i = 0; i < rows.Count && i < Controls.Actions.Count; i++)
+        {
+            int row = i;
+            if (rows[i] is TouchButton b)
+            {
+                b.ButtonPressedEvent += _ => StartWaiting(row);
+            }
+        }
+        page?.SetActive(false);
+    }
+
+    private void Open()
+    {
+        open = true;
+        MainMenuStart.isnextMenu = false;
+        page?.SetActive(true);
+        Show(null);
+    }
+
+    private void Close()
+    {
+        StopWaiting();
+        if (menuKeysOff)
+        {
+            menuKeysOff = false;
+            SetMenuKeys(true);
+        }
+        open = false;
+        page?.SetActive(false);
+        MainMenuStart.isnextMenu = true;
+    }
+
+    protected override void Update()
+    {
+        if (!open)
+        {
+            return;
+        }
+        InputState input = Input;
+        if (menuKeysOff && waitingRow < 0 && !(justBound is not null && IsHeld(input, justBound)))
+        {
+            // The menu's keys come back once the key just bound is let go, so it does not press a button too.
+            menuKeysOff = false;
+            SetMenuKeys(true);
+        }
+        if (waitingRow < 0)
+        {
+            if (!menuKeysOff && BackKey.Pressed(input))
+            {
+                Close();
+            }
+            return;
+        }
+        if (input.GetMouseButtonDown(0) || Time.RealTime - waitStarted > WaitSeconds)
+        {
+            StopWaiting();
+            Show(null);
+            return;
+        }
+        string? pressed = FreshPress(input);
+        if (pressed is null)
+        {
+            return;
+        }
+        string action = Controls.Actions[waitingRow];
+        StopWaiting();
+        justBound = pressed;
+        if (Controls.Check(pressed) is string problem)
+        {
+            Show(problem);
+            return;
+        }
+        Controls controls = Controls.Of(Engine).Clone();
+        bool isPad = InputState.ParsePad(pressed) is not null;
+        var bound = new List<string>();
+        foreach (string name in controls.Get(action))
+        {
+            // The new key takes the place of the keys of its kind; the other kind stays.
+            if ((InputState.ParsePad(name) is not null) != isPad)
+            {
+                bound.Add(name);
+            }
+        }
+        bound.Insert(isPad ? bound.Count : 0, pressed);
+        controls.Set(action, bound);
+        Controls.Commit(Engine, controls);
+        List<string> others = controls.ConflictsWith(action, pressed);
+        Show(others.Count == 0
+            ? $"{Title(action)}: {Controls.Label(pressed).ToUpperInvariant()}"
+            : $"{Controls.Label(pressed).ToUpperInvariant()} is also {string.Join(" and ", others.Select(Title))}: both happen");
+    }
+
+    private void StartWaiting(int row)
+    {
+        if (!open)
+        {
+            return;
+        }
+        waitingRow = row;
+        waitStarted = Time.RealTime;
+        justBound = null;
+        // The page's own keys must not move the focus or press a button while a key is awaited.
+        menuKeysOff = true;
+        SetMenuKeys(false);
+        Show(null);
+    }
+
+    private void StopWaiting() => waitingRow = -1;
+
+    private static bool IsHeld(InputState input, string name) =>
+        InputState.ParsePad(name) is GamepadButton b ? input.GetGamepadButton(b) : input.GetKey(InputState.ParseKey(name));
+
+    private void SetMenuKeys(bool on)
+    {
+        // Kept from when it was turned off: a look-up finds enabled components only.
+        menuKeys ??= Engine.Scenes.FindComponent<ButtonInput>();
+        if (menuKeys.Exists())
+        {
+            menuKeys!.Enabled = on;
+        }
+    }
+
+    private void ResetAll()
+    {
+        Controls.Commit(Engine, Controls.Defaults());
+        Show("every control is back to its default keys");
+    }
+
+    /// <summary>The key or pad button that went down in this frame, by its script name.</summary>
+    private static string? FreshPress(InputState input)
+    {
+        for (Key k = Key.None + 1; k < Key.Count; k++)
+        {
+            if (input.GetKeyDown(k))
+            {
+                return InputState.KeyName(k);
+            }
+        }
+        for (GamepadButton b = 0; b < GamepadButton.Count; b++)
+        {
+            if (input.GetGamepadButtonDown(b))
+            {
+                return InputState.PadName(b);
+            }
+        }
+        return null;
+    }
+
+    /// <summary>Writes every row and the status line; <paramref name="message"/> replaces the usual hint.</summary>
+    private void Show(string? message)
+    {
+        Controls controls = Controls.Of(Engine);
+        for (int i = 0; i < rowTexts.Count && i < Controls.Actions.Count; i++)
+        {
+            if (rowTexts[i] is not TextLabel text)
+            {
+                continue;
+            }
+            string action = Controls.Actions[i];
+            bool conflict = controls.Get(action).Any(n => controls.ConflictsWith(action, n).Count > 0);
+            text.Text = i == waitingRow ? "press a key" : Keys(controls, action);
+            text.Color = i == waitingRow ? waitingColor : conflict ? conflictColor : normalColor;
+        }
+        if (status.Exists())
+        {
+            status!.Text = message
+                ?? (waitingRow >= 0
+                    ? $"press the new key or pad button for {Title(Controls.Actions[waitingRow])} (click to cancel)"
+                    : "choose a control to change it");
+        }
+    }
+
+    private static string Keys(Controls controls, string action)
+    {
+        IReadOnlyList<string> names = controls.Get(action);
+        return names.Count == 0 ? "-" : string.Join(" / ", names.Select(n => Controls.Label(n).ToUpperInvariant()));
+    }
+
+    private static string Title(string action) => action.ToUpperInvariant();
+}

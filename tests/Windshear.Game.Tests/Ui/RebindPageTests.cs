@@ -1,0 +1,80 @@
+using Windshear.Platform;
+
+namespace Windshear.Game.Tests;
+
+public sealed class RebindPageTests
+{
+    private static TestGame OpenPage()
+    {
+        var g = new TestGame();
+        g.Load("MainMenu");
+        g.Frame(2);
+        g.Press("GameStart");
+        g.Press("Controls");
+        g.Frame();
+        Assert.True(g.Active("ControlsPage"));
+        Assert.False(g.Active("NextMenu"));
+        return g;
+    }
+
+    private static string[] Saved(TestGame g, string action) => g.Engine.Settings.Saved.KeysOf(action);
+
+    private static string Status(TestGame g) => g.Find("BindStatus")!.GetComponent<TextLabel>()!.Text;
+
+    private static string Row(TestGame g, int row) => g.Find($"Bind{row}")!.Transform.Children[0].Object.GetComponent<TextLabel>()!.Text;
+
+    [Fact]
+    public void A_row_takes_the_next_key_in_place_of_its_keys_shows_a_conflict_and_keeps_the_change()
+    {
+        TestGame g = OpenPage();
+        var keys = g.FindComponent<ButtonInput>()!;
+        Assert.Equal("Bind1", keys.Focused?.TargetName); // fire, the first row
+        Assert.Equal("SPACE / PAD A", Row(g, 1));
+
+        g.Tap(Key.Enter);
+        Assert.Equal("fire", g.FindComponent<RebindPage>()!.Waiting);
+        g.Tap(Key.Down); // while a key is awaited the arrows do not move the focus: they are the key
+        Assert.Equal(["down", "pad a"], Controls.Of(g.Engine).Get("fire"));
+        Assert.Equal("Bind1", keys.Focused?.TargetName);
+        Assert.Equal("DOWN is also DIVE and PITCH DOWN: both happen", Status(g));
+
+        g.Tap(Key.Enter);
+        g.Tap(Key.F);
+        Assert.Equal(["f", "pad a"], Controls.Of(g.Engine).Get("fire"));
+        Assert.Equal("FIRE: F", Status(g));
+        Assert.Equal("F / PAD A", Row(g, 1));
+        Assert.Equal(["f", "pad a"], Saved(g, "fire"));
+        g.Input.SetKey(Key.F, true);
+        g.Frame();
+        Assert.True(g.Input.GetButton("fire")); // in play at once
+        g.Input.SetKey(Key.F, false);
+        g.Frame();
+
+        g.Press("Bind13"); // next weapon, by a click; a pad button joins the keys
+        g.Input.SetGamepadButton(GamepadButton.Y, true);
+        g.Frame(2);
+        g.Input.SetGamepadButton(GamepadButton.Y, false);
+        g.Frame();
+        Assert.Equal(["r", "pad y"], Controls.Of(g.Engine).Get("next weapon"));
+
+        g.Press("ResetControls");
+        Assert.Equal(["space", "pad a"], Controls.Of(g.Engine).Get("fire"));
+        Assert.Equal(["space", "pad a"], Saved(g, "fire"));
+
+        g.Tap(Key.Escape); // back, and the focus is on the button that opened the page
+        Assert.True(g.Active("NextMenu"));
+        Assert.Equal("Controls", keys.Focused?.TargetName);
+    }
+
+    [Fact]
+    public void A_click_or_a_long_wait_gives_up_without_changing_anything()
+    {
+        TestGame g = OpenPage();
+        g.Press("Bind5");
+        Assert.Equal("pause", g.FindComponent<RebindPage>()!.Waiting);
+        g.Seconds(RebindPage.WaitSeconds + 0.5);
+        Assert.Null(g.FindComponent<RebindPage>()!.Waiting);
+        Assert.Equal(0, g.Engine.Settings.Version);
+        Assert.Equal(["p", "pad start"], Controls.Of(g.Engine).Get("pause"));
+    }
+}
