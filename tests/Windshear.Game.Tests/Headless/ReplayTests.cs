@@ -17,10 +17,10 @@ public sealed class ReplayTests : IDisposable
           { "at": 1.4, "press": "Next" },
           { "at": 2.0, "press": "Play" },
           { "at": 2.6, "press": "Level1" },
-          { "at": 4.0, "key": "space", "for": 8 },
+          { "at": 4.0, "key": "FIRE", "for": 8 },
           { "at": 4.5, "key": "m", "for": 0.1 },
           { "at": 6.0, "key": "e", "for": 1.5 },
-          { "at": 9.0, "press": "PauseButton" },
+          { "at": 9.0, "key": "p", "for": 0.1 },
           { "at": 9.6, "press": "RestartButtonPause" },
           { "at": 10.5, "key": "m", "for": 0.1 },
           { "at": 11.0, "key": "left", "for": 0.8 },
@@ -52,18 +52,26 @@ public sealed class ReplayTests : IDisposable
         return o.ToJsonString();
     }
 
-    private string Record()
+    private string Record(string fire = "space", string? settings = null)
     {
-        File.WriteAllText(P("s.json"), Script);
+        File.WriteAllText(P("s.json"), Script.Replace("FIRE", fire, StringComparison.Ordinal));
+        if (settings is not null)
+        {
+            Directory.CreateDirectory(P("rec"));
+            File.WriteAllText(Path.Combine(P("rec"), "settings.json"), settings);
+        }
         Run("--data-dir", P("rec"), "--scene", "MainMenu", "--seconds", "17", "--seed", "42", "--script", P("s.json"),
             "--record", P("r.json"), "--dump", P("a.json"));
         return P("r.json");
     }
 
-    [Fact]
-    public void A_level_recorded_headless_plays_back_to_the_same_end_state()
+    [Theory]
+    [InlineData("space", null)]
+    [InlineData("f", """{ "keys": { "fire": ["f"] }, "camera": "cockpit", "touchButtons": "off" }""")]
+    public void A_level_recorded_headless_plays_back_to_the_same_end_state(string fire, string? settings)
     {
-        string replay = Record();
+        // The replay's data folder has no settings: the recorded ones (fire on "f") are played.
+        string replay = Record(fire, settings);
         Run("--data-dir", P("play"), "--replay", replay, "--dump", P("b.json"));
 
         Assert.Equal(EndState(P("a.json")), EndState(P("b.json")));
