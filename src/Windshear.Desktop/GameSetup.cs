@@ -13,7 +13,8 @@ public static class GameSetup
     /// <summary>The data folder of this run: progress, settings, the log and screenshots.</summary>
     public static string DataDir(Options options) => options.DataDir ?? JsonFileStore.DefaultDataDirectory();
 
-    public static Engine Create(Options options, ContentLibrary content)
+    /// <summary>The engine of a run; <paramref name="store"/> stands in for the data folder's progress (a replay's).</summary>
+    public static Engine Create(Options options, ContentLibrary content, IStore? store = null)
     {
         string dataDir = DataDir(options);
         var log = new DebugLog { EchoToConsole = options.LogConsole };
@@ -25,18 +26,17 @@ public static class GameSetup
         {
             Console.Error.WriteLine($"windshear: the log file cannot be written in {dataDir} ({ex.Message}); the log is kept in memory only.");
         }
-        IStore store;
         SettingsFile settings;
         try
         {
             Directory.CreateDirectory(dataDir);
-            store = new JsonFileStore(Path.Combine(dataDir, StoreFile), log);
+            store ??= new JsonFileStore(Path.Combine(dataDir, StoreFile), log);
             settings = new SettingsFile(Path.Combine(dataDir, SettingsFile.FileName), log);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
             log.Write($"The data folder {dataDir} cannot be used ({ex.Message}); progress and settings are kept in memory only.");
-            store = new MemoryStore();
+            store ??= new MemoryStore();
             settings = new SettingsFile();
         }
         options.OverrideSettings(settings);

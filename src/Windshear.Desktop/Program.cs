@@ -1,5 +1,6 @@
 using Windshear.Desktop;
 using Windshear.Desktop.Headless;
+using Windshear.Desktop.Replay;
 using Windshear.Platform;
 
 try
@@ -37,6 +38,11 @@ catch (ContentException ex)
     return 1;
 }
 catch (ScriptException ex)
+{
+    Console.Error.WriteLine($"windshear: {ex.Message}");
+    return 2;
+}
+catch (ReplayException ex)
 {
     Console.Error.WriteLine($"windshear: {ex.Message}");
     return 2;

@@ -5,6 +5,7 @@ using Windshear.Desktop.Headless;
 using Windshear.Desktop.Input;
 using Windshear.Desktop.Native;
 using Windshear.Desktop.Rendering;
+using Windshear.Desktop.Replay;
 using Windshear.Platform;
 
 namespace Windshear.Desktop;
@@ -18,12 +19,13 @@ public static class WindowHost
     public static int Run(Options options)
     {
         ContentLibrary content = GameSetup.LoadContent();
-        string scene = GameSetup.StartScene(options, content);
         string? shot = options.Screenshot is null ? null : Path.GetFullPath(options.Screenshot);
         if (shot is not null && !Directory.Exists(Path.GetDirectoryName(shot)))
         {
             throw new UsageException($"the folder of the screenshot '{shot}' does not exist");
         }
+        ReplaySession? replay = ReplaySession.ForRun(options, content, window: shot is null);
+        string scene = replay?.Playing?.Scene ?? GameSetup.StartScene(options, content);
         // raylib takes the whole process down when there is no display, so look first.
         if (DisplayCheck.Problem() is string problem)
         {
@@ -32,8 +34,12 @@ public static class WindowHost
             return 2;
         }
 
-        using Engine engine = GameSetup.Create(options, content);
+        using Engine engine = GameSetup.Create(options, content, replay?.Store());
         SettingsFile settings = engine.Settings;
+        if (replay?.Playing is not null)
+        {
+            settings.ProtectFile(); // a replay's clicks on the options and rebinding pages change its run only
+        }
         if (shot is not null)
         {
             settings.Override(s =>
@@ -44,6 +50,11 @@ public static class WindowHost
         }
         // A screenshot run keeps its own fixed size, so the same command gives the same picture.
         WindowPlacement place = shot is null ? settings.Current.Window : new WindowPlacement(options.Width, options.Height);
+        if (replay?.ScreenSize is (int replayWidth, int replayHeight))
+        {
+            // A replay is shown at the size it was played at, where its clicks land.
+            place = new WindowPlacement(replayWidth, replayHeight);
+        }
 
         RaylibLog.Install();
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | (settings.Current.Vsync ? ConfigFlags.VSyncHint : 0));
@@ -83,6 +94,7 @@ public static class WindowHost
             var screenshots = new Screenshots(GameSetup.DataDir(options));
             var screenshotKeys = new KeyList(KeyActions.Screenshot);
             int applied = -1;
+            replay?.Attach(engine);
             engine.Scenes.LoadNow(scene);
             int frames = options.Frames ?? DefaultScreenshotFrames;
             int frame = 0;
@@ -115,7 +127,15 @@ public static class WindowHost
                 }
                 engine.Screen.Width = Raylib.GetScreenWidth();
                 engine.Screen.Height = Raylib.GetScreenHeight();
-                engine.Frame(dt);
+                // A replay's frames take the place of the player's; once over, its last picture stays.
+                if ((replay is null ? dt : replay.BeforeFrame(engine, dt)) is float frameDt)
+                {
+                    engine.Frame(frameDt);
+                }
+                else if (Raylib.IsKeyPressed(KeyboardKey.Escape))
+                {
+                    break;
+                }
                 audio.UpdateMusic(engine.Scenes.CurrentName, dt);
 
                 Raylib.BeginDrawing();
@@ -146,7 +166,8 @@ public static class WindowHost
                 }
                 Raylib.EndDrawing();
             }
-            if (shot is null)
+            // A replay's clicks may have changed options the player never chose: its run keeps nothing.
+            if (shot is null && replay?.Playing is null)
             {
                 RememberWindow(settings, options);
                 settings.Save();
@@ -155,6 +176,7 @@ public static class WindowHost
         }
         finally
         {
+            replay?.Finish(engine);
             renderer?.Dispose();
             audio?.Dispose();
             engine.Log.Dispose();

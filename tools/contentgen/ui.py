@@ -58,6 +58,13 @@ def button(target, text, pos, kind="button", oid=None, text_size=0.42, sub=None,
     return o
 
 
+def best_label(level, pos):
+    # The stored best of a level (0: the level being played, "NEW BEST!" when just beaten).
+    o = label("", pos, 0.22 if level else 0.32, "#ffd23f", name=f"Best{level}" if level else "Best")
+    o["components"].append({"type": "BestScoreLabel", "level": level})
+    return o
+
+
 def page(name, children, active=False, oid=None, pos=None, components=None):
     o = {"name": name, "layer": UI, "position": pos or [0, 0, Z], "children": children}
     if components:
@@ -243,8 +250,9 @@ def main_menu():
     for k in range(8):
         pos = [lvl_x[k % 4], lvl_y[k // 4], 0]
         level_buttons.append(button(f"Level{k + 1}", "LEVEL", pos, kind="level", oid=f"lvl{k + 1}", text_size=0.3, sub=None))
-        level_buttons[-1]["children"] = [label("LEVEL", [0, 0.35, -0.02], 0.28, "#bcd7f5"),
-                                         label(str(k + 1), [0, -0.2, -0.02], 0.75)]
+        level_buttons[-1]["children"] = [label("LEVEL", [0, 0.45, -0.02], 0.26, "#bcd7f5"),
+                                         label(str(k + 1), [0, -0.05, -0.02], 0.62),
+                                         best_label(k + 1, [0, -0.55, -0.02])]
         if k >= 1:
             # A locked level: the button darkened under a padlock.
             locks.append({"id": f"lock{k + 1}", "name": f"Lock{k + 1}", "layer": UI, "position": [pos[0], pos[1], -0.1],
@@ -479,6 +487,7 @@ def cleared_panel(sub, score_y, first_y, buttons):
         label("LEVEL ${n} CLEARED", [0, 2.7, 0], 0.62, "#7dff9a"),
         sub,
         final_score([0, score_y, 0]),
+        best_label(0, [2.6, score_y, 0]),
     ] + [button(target, text, [0, round(first_y - 1.25 * i, 2), 0], oid=oid) for i, (target, text, oid) in enumerate(buttons)]}
 
 # ----- the options page (main menu and pause panel) -----

@@ -70,7 +70,7 @@ public sealed class AxisBinding
 
 /// <summary>The input of one frame. Hosts write the raw state; the engine takes a snapshot at the start of
 /// each frame, so every physics step of a frame sees the same input.</summary>
-public sealed class InputState
+public sealed partial class InputState
 {
     private static readonly Dictionary<string, Key> KeyNames = BuildKeyNames();
     private static readonly Dictionary<string, GamepadButton> PadNames = BuildPadNames();
