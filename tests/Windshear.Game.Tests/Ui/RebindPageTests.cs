@@ -110,6 +110,11 @@ public sealed class RebindPageTests
         Assert.False(g.Active("OptionsPanel"));
         Assert.Equal("Bind1", keys.Focused?.TargetName);
 
+        FlightCamera? camera = g.FindComponent<FlightCamera>();
+        int view = camera?.Index ?? 0;
+        g.Tap(Key.Enter);
+        g.Tap(Key.C); // a paused level does not take the key being bound as its own action
+        Assert.Equal(view, camera?.Index ?? 0);
         g.Tap(Key.Enter);
         g.Tap(Key.F);
         Assert.Equal(["f", "pad a"], Saved(g, "fire"));
