@@ -7,7 +7,7 @@ try
     Options options = Options.Parse(args);
     if (options.Help)
     {
-        Console.WriteLine(Options.Usage);
+        Options.WriteHelp(Console.Out);
         return 0;
     }
     if (options.Check)

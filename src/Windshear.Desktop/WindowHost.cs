@@ -1,6 +1,7 @@
 using System.Numerics;
 using Raylib_cs;
 using Windshear.Desktop.Audio;
+using Windshear.Desktop.Headless;
 using Windshear.Desktop.Input;
 using Windshear.Desktop.Native;
 using Windshear.Desktop.Rendering;
@@ -71,6 +72,13 @@ public static class WindowHost
             engine.Audio.Output = audio;
             renderer = new SceneRenderer(content);
             var input = new RaylibInput();
+            // A scripted screenshot plays its script instead of the keyboard, and draws only its last frames.
+            ScriptRunner? script = null;
+            if (shot is not null && options.Script is not null)
+            {
+                ButtonStep.Register();
+                script = new ScriptRunner(engine, ScriptReader.Read(options.Script));
+            }
             var hud = new HostHud();
             var screenshots = new Screenshots(GameSetup.DataDir(options));
             var screenshotKeys = new KeyList(KeyActions.Screenshot);
@@ -82,7 +90,14 @@ public static class WindowHost
             {
                 // Screenshots step a fixed 1/60 s, so the same run gives the same picture.
                 float dt = shot is null ? Raylib.GetFrameTime() : 1f / 60f;
-                input.Poll(engine.Input, dt);
+                if (script is not null)
+                {
+                    script.Advance(frame / 60.0);
+                }
+                else
+                {
+                    input.Poll(engine.Input, dt);
+                }
                 if (input.ToggleFullscreen)
                 {
                     bool full = !settings.Current.Fullscreen;
@@ -104,9 +119,12 @@ public static class WindowHost
                 audio.UpdateMusic(engine.Scenes.CurrentName, dt);
 
                 Raylib.BeginDrawing();
-                renderer.DrawScene(engine);
-                engine.DrawOverlay();
-                renderer.DrawOverlay(engine.Overlay);
+                if (script is null || frame >= frames - 3)
+                {
+                    renderer.DrawScene(engine);
+                    engine.DrawOverlay();
+                    renderer.DrawOverlay(engine.Overlay);
+                }
                 if (screenshotKeys.Pressed(engine.Input))
                 {
                     // Taken before the counter and the message are drawn, so the picture is the game's alone.

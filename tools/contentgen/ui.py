@@ -27,8 +27,9 @@ def sprite(name, sprite_name, pos, color=None, active=True, oid=None, extra=None
     return o
 
 
-def button(target, text, pos, kind="button", oid=None, text_size=0.42, sub=None, anchor=None):
-    """A button whose object is named after its action; it is its own target object."""
+def button(target, text, pos, kind="button", oid=None, text_size=0.42, sub=None, anchor=None, hint=None):
+    """A button whose object is named after its action; it is its own target object. `hint` places the label that
+    names the button's keys (KeyHint) at that offset."""
     oid = oid or "btn_" + target
     tb = {"type": "TouchButton", "targetObject": "#" + oid}
     tb.update(SOUNDS)
@@ -44,6 +45,13 @@ def button(target, text, pos, kind="button", oid=None, text_size=0.42, sub=None,
         children.append(label(text, [0, 0 if sub is None else 0.22, -0.02], text_size))
     if sub:
         children.append(label(sub, [0, -0.42, -0.02], 0.26, "#bcd7f5", name="Hint"))
+    if hint:
+        # The keys' names on a key cap beside the button.
+        cap = sprite("KeyCap", "keycap", [0, 0, 0.01], oid=oid + "_cap")
+        key = label("", [hint[0], hint[1], -0.02], KEY_HINT_SIZE, "#ffffff", name="KeyHint", anchor="MiddleCenter")
+        key["components"].append({"type": "KeyHint", "Cap": "#" + oid + "_cap"})
+        key["children"] = [cap]
+        children.append(key)
     o = {"id": oid, "name": target, "layer": UI, "position": pos, "components": comps}
     if children:
         o["children"] = children
@@ -61,10 +69,13 @@ def page(name, children, active=False, oid=None, pos=None, components=None):
     return o
 
 
-def ui_camera(extra_components):
+def ui_camera(extra_components, text_outline=None):
+    toolkit = {"type": "UiCamera"}
+    if text_outline:
+        toolkit["TextOutline"] = text_outline
     return [{"type": "Camera", "Orthographic": True, "OrthographicSize": 5, "NearClip": 0.3, "FarClip": 100,
              "ClearFlags": "DepthOnly", "Depth": 10, "CullingMask": 1 << UI},
-            {"type": "UiCamera"}] + extra_components
+            toolkit] + extra_components
 
 
 def focus_frame():
@@ -77,8 +88,10 @@ def focus_frame():
 def sprites():
     s = []
 
-    def add(name, size, kind, color, accent="#000000", label_text="", icon=""):
+    def add(name, size, kind, color, accent="#000000", label_text="", icon="", pivot=None):
         s.append({"Name": name, "Size": size, "Kind": kind, "Color": color, "Accent": accent, "Label": label_text, "Icon": icon})
+        if pivot:
+            s[-1]["Pivot"] = pivot
 
     add("button_up", [3.8, 0.95], "button", "#2b6cb8", "#d6e9ff")
     add("button_down", [3.8, 0.95], "button", "#17406f", "#ffd23f")
@@ -95,7 +108,8 @@ def sprites():
         add(f"ctl_{name}_down", [1.7, 1.7], "round", color, "#ffd23f", icon=icon)
     add("ctl_pause_up", [1.1, 1.1], "round", "#1d2c40c0", "#ffffff", icon="pause")
     add("ctl_pause_down", [1.1, 1.1], "round", "#0f1826", "#ffd23f", icon="pause")
-    add("panel", [9.5, 8.0], "panel", "#0b1a2eff", "#5b8fd0")
+    # Clear of the score at the top of the screen, which stays in view over a level's panels.
+    add("panel", [9.5, 7.3], "panel", "#0b1a2eff", "#5b8fd0")
     add("panel_controls", [17.0, 9.6], "panel", "#0b1a2eff", "#5b8fd0")
     add("key_up", [3.6, 0.56], "button", "#2b6cb8", "#d6e9ff")
     add("key_down", [3.6, 0.56], "button", "#17406f", "#ffd23f")
@@ -103,6 +117,15 @@ def sprites():
     add("logo", [10.0, 2.0], "logo", "#2b6cb8", "#0e2d57", label_text="WINDSHEAR")
     add("focus", [1.0, 1.0], "panel", "#ffd23f", "#fff2b0")
     add("badge", [4.2, 0.6], "panel", "#0b1a2ea0", "#5b8fd0")
+    # The flight readouts (DesktopHud): the cockpit's crosshair and the speed bar, its back and its fill.
+    add("crosshair", [CROSSHAIR, CROSSHAIR], "crosshair", "#e8fff0e6", "#0a1422a0")
+    add("hud_speed_back", [SPEED_BAR, 0.16], "bar", "#0a1422a0")
+    add("hud_bar", [SPEED_BAR, 0.16], "bar", "#7dd8ff", pivot=[0, 0.5])
+    add("keycap", [KEY_HINT_SIZE + 0.2, KEY_HINT_SIZE + 0.16], "panel", "#0a1422b8", "#c0d8ff")
+    # The heads-up bars (LevelHud): a dark back, the health and the missile stock.
+    add("hud_bar_back", [3.8, 0.4], "bar", "#101820c0")
+    add("hud_health", [3.6, 0.26], "bar", "#48e060")
+    add("hud_missiles", [3.6, 0.16], "bar", "#b070ff")
     return s + options_sprites()
 
 
@@ -117,6 +140,9 @@ def ui_assets():
          "Duration": 0.22, "Volume": 0.3, "Attack": 0.004, "Decay": 0.18},
         {"type": "SoundClip", "name": "ui_button_pressed", "Wave": "triangle", "Frequency": 760, "EndFrequency": 1180,
          "Duration": 0.12, "Volume": 0.35, "Attack": 0.003, "Decay": 0.1},
+        # The lock-on ring over what a missile will chase, and the red edges of the screen when the player is hit.
+        {"type": "Picture", "name": "lock_ring", "Kind": "ring", "Color": "#ff5040e0"},
+        {"type": "Picture", "name": "hit_vignette", "Kind": "vignette", "Color": "#ff1818c0"},
         {"type": "Picture", "name": "loading_screen", "Kind": "loading", "Color": "#6fa3dc", "Accent": "#2f6b3a",
          "Text": "LOADING"},
     ]}
@@ -331,8 +357,15 @@ def loading():
 # ----- the level UI -----
 
 def final_score(position):
-    # The score of the level just ended (the flight side's label template).
-    return {"template": "FinalScoreLabel", "position": position}
+    # The score of the level just ended (the flight side's label template) and the kills beside it.
+    value = [0, -0.17, 0]
+    return {"name": "FinalResult", "layer": UI, "position": position, "children": [
+        label("SCORE", [-1.4, 0.2, 0], 0.24, "#bcd7f5"),
+        {"template": "FinalScoreLabel", "position": [-1.4, value[1], 0]},
+        label("KILLS", [1.4, 0.2, 0], 0.24, "#bcd7f5"),
+        {"name": "FinalKills", "layer": UI, "position": [1.4, value[1], 0], "components": [
+            {"type": "TextLabel", "Text": "0", "Size": 0.45, "Color": "#ffe060", "Anchor": "MiddleCenter"},
+            {"type": "FinalKillstxt"}]}]}
 
 
 def level_ui():
@@ -341,16 +374,18 @@ def level_ui():
         if sub:
             children.append(label(sub, [0, 1.85, 0], 0.3, "#d6e9ff"))
         children.extend(extra)
+        first = 0.15 if extra else 0.6  # below the score and kills row, where there is one
         for i, (target, text, oid) in enumerate(buttons):
-            children.append(button(target, text, [0, 0.6 - 1.25 * i, 0], oid=oid))
+            children.append(button(target, text, [0, first - 1.25 * i, 0], oid=oid))
         return page(name, children, oid=pid, components=components)
 
+    below, beside = [0, -1.05], [1.12, 0]
     controls = page("PlayControls", [
-        button("UpButton", "", [-7.4, -1.3, 0], kind="ctl_faster", anchor=["BottomLeft", [1.49, 3.7]]),
-        button("DownButton", "", [-7.4, -3.4, 0], kind="ctl_slower", anchor=["BottomLeft", [1.49, 1.6]]),
-        button("MissileFireButton", "", [5.1, -3.6, 0], kind="ctl_missile", anchor=["BottomRight", [-3.79, 1.4]]),
-        button("BulletFirebutton", "", [7.3, -2.6, 0], kind="ctl_fire", anchor=["BottomRight", [-1.59, 2.4]]),
-        button("PauseButton", "", [8.1, 4.2, 0], kind="ctl_pause", anchor=["TopRight", [-0.79, -0.8]]),
+        button("UpButton", "", [-7.4, -1.3, 0], kind="ctl_faster", anchor=["BottomLeft", [1.49, 3.7]], hint=beside),
+        button("DownButton", "", [-7.4, -3.4, 0], kind="ctl_slower", anchor=["BottomLeft", [1.49, 1.6]], hint=beside),
+        button("MissileFireButton", "", [5.1, -3.6, 0], kind="ctl_missile", anchor=["BottomRight", [-3.79, 1.4]], hint=below),
+        button("BulletFirebutton", "", [7.3, -2.6, 0], kind="ctl_fire", anchor=["BottomRight", [-1.59, 2.4]], hint=below),
+        button("PauseButton", "", [8.1, 4.2, 0], kind="ctl_pause", anchor=["TopRight", [-0.79, -0.8]], hint=[0, -0.78]),
     ], active=True, oid="panel0")
     yield "templates/LevelUi.json", {
         "name": "LevelUi", "layer": UI, "position": UI_ROOT,
@@ -367,7 +402,8 @@ def level_ui():
                                       {"Target": "ResumeButton", "Action": "back", "Fresh": True},
                                   ]},
                                  # The loading picture fades out over the level's first moment.
-                                 {"type": "LoadingFade", "picture": "loading_screen"}] + level_options_logic()),
+                                 {"type": "LoadingFade", "picture": "loading_screen"}] + level_options_logic(),
+                                 text_outline=HUD_OUTLINE),
         "children": [
             controls,
             centre_panel("PausePanel", "panel1", "PAUSED", "#ffd23f", [
@@ -382,17 +418,61 @@ def level_ui():
             {"id": "panel3", "template": "${cleared}", "vars": {"n": "${n}", "sfx": "${sfx}"}, "position": [0, 0, Z]},
             # The heads-up texts and bars: their own template, at the depth of the panels.
             {"id": "hud", "template": "LevelHud", "vars": {"n": "${n}"}, "position": [0, 0, Z]},
+            # The flight readouts: speed, weapon, missile, time to the boss, the cockpit's crosshair.
+            {"id": "flightHud", "template": "DesktopHud", "position": [0, 0, Z]},
             options_page(),
             controls_page(),
             focus_frame(),
         ]}
+    yield "templates/DesktopHud.json", desktop_hud()
     yield "templates/ClearedPanel.json", cleared_panel(
-        label("the next level is open", [0, 1.85, 0], 0.3, "#d6e9ff"), 1.3, 0.6,
+        label("the next level is open", [0, 1.85, 0], 0.3, "#d6e9ff"), 1.3, 0.15,
         [("NextLevel${sfx}", "NEXT LEVEL", "next"), ("RestartButtonGameWin${sfx}", "PLAY AGAIN", "again"),
          ("MainMenuButton1", "MAIN MENU", "menu")])
     yield "templates/ClearedPanelFinal.json", cleared_panel(
-        label("You have flown every level: the game is complete!", [0, 1.85, 0], 0.3, "#ffd23f"), 1.1, 0.3,
+        label("You have flown every level: the game is complete!", [0, 1.85, 0], 0.3, "#ffd23f"), 1.3, 0.15,
         [("RestartButtonGameWin${sfx}", "PLAY AGAIN", "again"), ("MainMenuButton1", "MAIN MENU", "menu")])
+
+
+# ----- the flight readouts -----
+
+HUD_OUTLINE = "#000000c8"   # the rim of every text the level's UI camera draws, so it reads on snow, sand and night
+KEY_HINT_SIZE = 0.28
+CROSSHAIR = 0.9
+SPEED_BAR = 2.2
+CAPTION, VALUE = 0.28, 0.42  # 20 and 30 pixels on a screen 720 high, 60 and 90 on one 2160 high
+CAPTION_COLOR = "#c0d8ff"
+
+
+def readout(name, edge, offset, caption, value, component, align="LowerCenter", extra=()):
+    """A caption over a value, kept at an edge of the screen; the value's label carries the readout's component."""
+    up = align.startswith("Upper")
+    cap_y, val_y = (0, -0.35) if up else (VALUE + 0.06, 0)
+    cap = label(caption, [0, cap_y, 0], CAPTION, CAPTION_COLOR, name=name + "Caption", anchor=align)
+    val = label(value, [0, val_y, 0], VALUE, "#ffffff", name=name + "Txt", anchor=align)
+    val["components"].append(component)
+    return {"name": name, "layer": UI, "children": [cap, val, *extra],
+            "components": [{"type": "ScreenAnchor", "Edge": edge, "Offset": offset}]}
+
+
+def desktop_hud():
+    """Speed, the selected weapon and the missiles' readiness at the foot of the screen, between the touch buttons;
+    the time to the boss at the top right, beside the pause button, as the missiles sit at the top left."""
+    bar_y = -0.16
+    speed = readout("Speed", "Bottom", [0, 0.4], "SPEED", "0", {"type": "SpeedReadout", "Bar": "#speedBar"}, extra=[
+        sprite("SpeedBarBack", "hud_speed_back", [0, bar_y, 0.01]),
+        sprite("SpeedBar", "hud_bar", [-SPEED_BAR / 2, bar_y, 0], oid="speedBar"),
+    ])
+    weapon = readout("Weapon", "Bottom", [-3.3, 0.4], "WEAPON", "", {"type": "WeaponReadout"})
+    missile = readout("Missile", "Bottom", [3.0, 0.4], "MISSILE", "", {"type": "MissileReadiness", "Launcher": 0})
+    boss = readout("Boss", "TopRight", [-1.6, -0.25], "BOSS IN", "5:00", {"type": "BossTimer", "Caption": "#bossCaption"},
+                   align="UpperRight")
+    boss["children"][0]["id"] = "bossCaption"
+    boss["children"][1]["components"][0]["Size"] = 0.6  # as large as the score and the missiles' count
+    crosshair = sprite("Crosshair", "crosshair", [0, 0, 0], extra=[
+        {"type": "CockpitCrosshair"}, {"type": "ScreenAnchor", "Edge": "Center", "Offset": [0, 0]}])
+    return {"name": "DesktopHud", "layer": UI, "components": [{"type": "PlayHud", "Readouts": "#readouts"}],
+            "children": [{"id": "readouts", "name": "Readouts", "layer": UI, "children": [speed, weapon, missile, boss, crosshair]}]}
 
 
 def cleared_panel(sub, score_y, first_y, buttons):

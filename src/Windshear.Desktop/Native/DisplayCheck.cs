@@ -9,6 +9,13 @@ public static class DisplayCheck
     public const string HowToRunHeadless =
         "Run it under Xvfb, for example: xvfb-run -a -s \"-screen 0 1280x720x24\" windshear, or play without a window with --headless.";
 
+    private static readonly Lock Gate = new();
+
+    // The probe's connection stays open until the process ends. An X server resets when its last client leaves
+    // (Xvfb does by default), and a connection made during the reset is refused: closing the probe made raylib's
+    // own connection fail now and then, and raylib goes on without a display and crashes.
+    private static IntPtr held;
+
     /// <summary>Null when a display is there, else why not.</summary>
     public static string? Problem()
     {
@@ -16,6 +23,14 @@ public static class DisplayCheck
         {
             return null;
         }
+        lock (Gate)
+        {
+            return held != IntPtr.Zero ? null : Probe();
+        }
+    }
+
+    private static string? Probe()
+    {
         string? display = Environment.GetEnvironmentVariable("DISPLAY");
         if (string.IsNullOrEmpty(display))
         {
@@ -27,28 +42,20 @@ public static class DisplayCheck
         {
             return "no display found (libX11.so.6, the X client library, is not installed)";
         }
-        try
-        {
-            if (!NativeLibrary.TryGetExport(x11, "XOpenDisplay", out IntPtr open) || !NativeLibrary.TryGetExport(x11, "XCloseDisplay", out IntPtr close))
-            {
-                return "no display found (libX11.so.6 has no XOpenDisplay)";
-            }
-            unsafe
-            {
-                var openFn = (delegate* unmanaged[Cdecl]<IntPtr, IntPtr>)open;
-                var closeFn = (delegate* unmanaged[Cdecl]<IntPtr, int>)close;
-                IntPtr d = openFn(IntPtr.Zero);
-                if (d == IntPtr.Zero)
-                {
-                    return $"no display found (the X display '{display}' cannot be opened)";
-                }
-                closeFn(d);
-            }
-            return null;
-        }
-        finally
+        if (!NativeLibrary.TryGetExport(x11, "XOpenDisplay", out IntPtr open))
         {
             NativeLibrary.Free(x11);
+            return "no display found (libX11.so.6 has no XOpenDisplay)";
         }
+        unsafe
+        {
+            held = ((delegate* unmanaged[Cdecl]<IntPtr, IntPtr>)open)(IntPtr.Zero);
+        }
+        if (held == IntPtr.Zero)
+        {
+            NativeLibrary.Free(x11);
+            return $"no display found (the X display '{display}' cannot be opened)";
+        }
+        return null;
     }
 }

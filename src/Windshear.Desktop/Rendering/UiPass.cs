@@ -98,6 +98,7 @@ internal sealed class UiPass(TextureLibrary textures)
             });
         }
         System.Runtime.InteropServices.CollectionsMarshal.AsSpan(items).Sort(Order);
+        UiCamera? toolkit = cam.Object.GetComponent<UiCamera>();
         Rlgl.DrawRenderBatchActive();
         // Negative scales (a bar past empty) turn quads round; draw both sides.
         Rlgl.DisableBackfaceCulling();
@@ -110,7 +111,7 @@ internal sealed class UiPass(TextureLibrary textures)
             }
             else
             {
-                DrawLabel((TextLabel)it.Component, it);
+                DrawLabel((TextLabel)it.Component, it, toolkit);
             }
         }
         Rlgl.DrawRenderBatchActive();
@@ -267,7 +268,7 @@ internal sealed class UiPass(TextureLibrary textures)
         }
     }
 
-    private static void DrawLabel(TextLabel l, in Item it)
+    private static void DrawLabel(TextLabel l, in Item it, UiCamera? toolkit)
     {
         float px = Vector2.Distance(it.TopLeft, it.BottomLeft);
         if (px < 1f)
@@ -276,11 +277,18 @@ internal sealed class UiPass(TextureLibrary textures)
         }
         Vector2 across = it.BottomRight - it.BottomLeft;
         Vector2 a = TextLabel.AnchorPoint(l.Anchor);
-        DrawText(l.Text, it.BottomLeft, new Vector2(a.X, 1f - a.Y), CrispSize(px), MathF.Atan2(across.Y, across.X) * Mathx.Rad2Deg, l.Color);
+        Color outline = UiCamera.OutlineOf(l, toolkit);
+        DrawText(l.Text, it.BottomLeft, new Vector2(a.X, 1f - a.Y), CrispSize(px), MathF.Atan2(across.Y, across.X) * Mathx.Rad2Deg, l.Color,
+            outline with { A = outline.A * l.Color.A });
     }
 
-    /// <summary>Text whose point <paramref name="anchor"/> of its box (0..1, y down) sits at <paramref name="at"/>.</summary>
-    public static void DrawText(string text, Vector2 at, Vector2 anchor, float size, float rotation, Color color)
+    /// <summary>The width in pixels of a text's outline at a font size: one pixel of the font (a tenth of its size),
+    /// so the rim scales with the text and stays crisp.</summary>
+    public static float OutlineWidth(float size) => MathF.Max(1f, MathF.Round(size / 10f));
+
+    /// <summary>Text whose point <paramref name="anchor"/> of its box (0..1, y down) sits at <paramref name="at"/>, with
+    /// an outline of <paramref name="outline"/> round its letters unless that is clear.</summary>
+    public static void DrawText(string text, Vector2 at, Vector2 anchor, float size, float rotation, Color color, Color outline = default)
     {
         Font font = Rl.GetFontDefault();
         float spacing = size / 10f;
@@ -289,6 +297,22 @@ internal sealed class UiPass(TextureLibrary textures)
         if (MathF.Abs(rotation) < 0.01f)
         {
             at = new Vector2(MathF.Round(at.X), MathF.Round(at.Y));
+        }
+        if (outline.A > 0f)
+        {
+            // The text again behind itself, shifted all round (corners too, so the rim has no gaps).
+            float w = OutlineWidth(size);
+            Raylib_cs.Color rim = TextureLibrary.ToRaylib(outline);
+            for (int dy = -1; dy <= 1; dy++)
+            {
+                for (int dx = -1; dx <= 1; dx++)
+                {
+                    if (dx != 0 || dy != 0)
+                    {
+                        Rl.DrawTextPro(font, text, at + new Vector2(dx * w, dy * w), origin, rotation, size, spacing, rim);
+                    }
+                }
+            }
         }
         Rl.DrawTextPro(font, text, at, origin, rotation, size, spacing, TextureLibrary.ToRaylib(color));
     }

@@ -109,7 +109,8 @@ public sealed class TargetIndicator : Component
 
     protected internal override void DrawOverlay(Overlay overlay)
     {
-        if (LockRing is null || launchers.Count == 0)
+        // Nothing is chased while the game stands still (paused, over, cleared): no ring over the panels.
+        if (LockRing is null || launchers.Count == 0 || Time.TimeScale == 0f)
         {
             return;
         }

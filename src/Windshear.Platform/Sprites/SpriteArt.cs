@@ -61,6 +61,22 @@ public static class SpriteArt
             case "ring":
                 c.Fill(p => Ring(Vector2.Distance(p, centre) - m * 0.42f, m * 0.06f), fill);
                 break;
+            case "crosshair":
+            {
+                // Four ticks round a gap and a centre dot, in the colour over a dark rim of the accent.
+                float r = m * 0.5f;
+                float line = MathF.Max(1.5f, m * 0.022f);
+                float Shape(Vector2 p)
+                {
+                    Vector2 q = Vector2.Abs(p - centre);
+                    float ticks = MathF.Min(Capsule(q, new Vector2(r * 0.3f, 0), new Vector2(r * 0.82f, 0), line),
+                        Capsule(q, new Vector2(0, r * 0.3f), new Vector2(0, r * 0.82f), line));
+                    return MathF.Min(ticks, q.Length() - line * 1.4f);
+                }
+                c.Fill(p => Shape(p) - line * 1.2f, d.Accent);
+                c.Fill(Shape, fill);
+                break;
+            }
             case "loading":
                 DrawLandscape(c, fill, d.Accent);
                 break;

@@ -108,6 +108,10 @@ public sealed class TextLabel : Component, IVisibleBounds
 
     public TextAnchor Anchor = TextAnchor.MiddleCenter;
 
+    /// <summary>The colour of a thin rim drawn round every letter, so the text reads over any picture; clear takes the
+    /// outline of the camera that draws it (<see cref="UiCamera.TextOutline"/>).</summary>
+    public Color Outline = Color.Clear;
+
     /// <summary>Roughly the width of one character over the line height (the toolkit's font).</summary>
     public const float CharWidth = 0.6f;
 
@@ -148,6 +152,13 @@ public sealed class TextLabel : Component, IVisibleBounds
 /// <summary>The 2D toolkit's own camera; the first enabled one in the scene is the toolkit's current camera.</summary>
 public sealed class UiCamera : Component
 {
+    /// <summary>The outline of the labels this camera draws that set none of their own; clear for none.</summary>
+    public Color TextOutline = Color.Clear;
+
+    /// <summary>The outline a label is drawn with: its own, else its camera's; clear for none.</summary>
+    public static Color OutlineOf(TextLabel label, UiCamera? camera) =>
+        label.Outline.A > 0f ? label.Outline : camera?.TextOutline ?? Color.Clear;
+
     public static Camera? Current(Engine engine)
     {
         UiCamera? ui = engine.Scenes.FindComponent<UiCamera>();
