@@ -237,7 +237,8 @@ def controls_page():
 
 
 def rebind_page_logic():
-    return {"type": "RebindPage", "page": "#controlsPage", "openButton": "#btn_Controls",
+    # Every button named "Controls" opens it: the main menu's second page and the options page.
+    return {"type": "RebindPage", "page": "#controlsPage",
             "resetButton": "#btn_ResetControls", "backButton": "#btn_Back_Controls",
             "rows": [f"#bind{i + 1}" for i in range(len(ACTIONS))],
             "rowTexts": [f"#bindText{i + 1}" for i in range(len(ACTIONS))], "status": "#bindStatus"}
@@ -428,6 +429,7 @@ def level_ui():
             # The flight readouts: speed, weapon, missile, time to the boss, the cockpit's crosshair.
             {"id": "flightHud", "template": "DesktopHud", "position": [0, 0, Z]},
             options_page(),
+            controls_page(),
             focus_frame(),
         ]}
     yield "templates/DesktopHud.json", desktop_hud()
@@ -499,7 +501,7 @@ OPTION_ROWS = [("EffectsVolume", "EFFECTS VOLUME", True), ("MusicVolume", "MUSIC
                ("TouchButtons", "TOUCH BUTTONS", False), ("DefaultCamera", "DEFAULT CAMERA", False)]
 # The arrows beside a volume are for the mouse: the focus stays on the row, whose left and right keys step it.
 OPTIONS_MOUSE_ONLY = [t + d for t, _, volume in OPTION_ROWS if volume for d in ("Down", "Up")]
-ROW_W, ROW_H, ROW_GAP = 10.4, 0.72, 0.82
+ROW_W, ROW_H, ROW_GAP = 10.4, 0.72, 0.78
 
 
 def options_sprites():
@@ -518,8 +520,12 @@ def options_button(pos):
     return button(OPTIONS_OPENER, "OPTIONS", pos, oid="optionsOpen")
 
 
+def row_y(k):
+    return round(3.0 - ROW_GAP * k, 2)
+
+
 def option_row(k, target, text, volume):
-    y = round(2.85 - ROW_GAP * k, 2)
+    y = row_y(k)
     row = button(target, "", [0, y, 0], kind="row", oid="opt_" + target)
     row["children"] = [
         label(text, [-4.85, 0, -0.02], 0.32, anchor="MiddleLeft"),
@@ -536,11 +542,15 @@ def option_row(k, target, text, volume):
 
 def options_page():
     rows = [item for k, (t, text, volume) in enumerate(OPTION_ROWS) for item in option_row(k, t, text, volume)]
+    # The last row opens the controls page; a row, so left and right on the rows above find no button beside them.
+    controls = button("Controls", "", [0, row_y(len(OPTION_ROWS)), 0], kind="row", oid="optionsControls")
+    controls["children"] = [label("CONTROLS", [-4.85, 0, -0.02], 0.32, anchor="MiddleLeft"),
+                            label("CHANGE", [3.1, 0, -0.02], 0.34, "#ffd23f")]
     return page("OptionsPanel", [
         sprite("Panel", "panel_wide", [0, 0, 0.3]),
         label("OPTIONS", [0, 3.85, 0], 0.6, "#ffd23f"),
-    ] + rows + [
-        dict(label("", [0, -2.95, 0], 0.27, "#d6e9ff", name="OptionHint"), id="optionsHint"),
+    ] + rows + [controls] + [
+        dict(label("", [0, -3.05, 0], 0.27, "#d6e9ff", name="OptionHint"), id="optionsHint"),
         button("BackOptions", "BACK", [0, -3.9, 0]),
     ], oid="optionsPage", pos=[0, 0, Z - 1])
 
@@ -553,8 +563,9 @@ def options_logic(covered, start_page=False):
 
 
 def level_options_logic():
-    # On the level UI's root: the options page over the pause panel, and the touch buttons shown as the options say.
-    return [options_logic("#panel1"), {"type": "TouchButtonsShown", "controls": "#panel0"}]
+    # On the level UI's root: the options page over the pause panel (and the controls page from it), and the touch
+    # buttons shown as the options say.
+    return [options_logic("#panel1"), rebind_page_logic(), {"type": "TouchButtonsShown", "controls": "#panel0"}]
 
 
 def files():
