@@ -20,9 +20,10 @@ public static class GameSetup
     /// (the window is opened from the settings while the content is being read).</summary>
     public sealed record RunData(DebugLog Log, IStore Store, SettingsFile Settings);
 
-    public static Engine Create(Options options, ContentLibrary content) => Create(options, content, OpenData(options));
+    /// <summary>The engine of a run; <paramref name="store"/> stands in for the data folder's progress (a replay's).</summary>
+    public static Engine Create(Options options, ContentLibrary content, IStore? store = null) => Create(options, content, OpenData(options, store));
 
-    public static RunData OpenData(Options options)
+    public static RunData OpenData(Options options, IStore? store = null)
     {
         string dataDir = DataDir(options);
         var log = new DebugLog { EchoToConsole = options.LogConsole };
@@ -34,18 +35,17 @@ public static class GameSetup
         {
             Console.Error.WriteLine($"windshear: the log file cannot be written in {dataDir} ({ex.Message}); the log is kept in memory only.");
         }
-        IStore store;
         SettingsFile settings;
         try
         {
             Directory.CreateDirectory(dataDir);
-            store = new JsonFileStore(Path.Combine(dataDir, StoreFile), log);
+            store ??= new JsonFileStore(Path.Combine(dataDir, StoreFile), log);
             settings = new SettingsFile(Path.Combine(dataDir, SettingsFile.FileName), log);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
             log.Write($"The data folder {dataDir} cannot be used ({ex.Message}); progress and settings are kept in memory only.");
-            store = new MemoryStore();
+            store ??= new MemoryStore();
             settings = new SettingsFile();
         }
         options.OverrideSettings(settings);

@@ -1,3 +1,6 @@
+using System.CommandLine;
+using System.CommandLine.Help;
+using System.CommandLine.Parsing;
 using System.Globalization;
 using Windshear.Platform;
 
@@ -9,19 +12,6 @@ public sealed class UsageException(string message) : Exception(message);
 /// <summary>The command line of the windshear executable.</summary>
 public sealed class Options
 {
-    public const string Usage = """
-        Usage:
-          windshear [--scene NAME] [--fullscreen] [--width W --height H] [--seed N] [--data-dir DIR] [--log-console] [--frames N]
-          windshear --screenshot FILE [--frames N] [--scene NAME] [--width W --height H] [--resize-to WxH] [--data-dir DIR]
-          windshear --headless [--scene NAME] [--seconds S | --frames N] [--frame-dt DT] [--seed N] [--data-dir DIR]
-                    [--script FILE] [--dump FILE] [--width W --height H] [--log-console] [--monkey SEED]
-          windshear --check
-          windshear --export-sounds DIR
-        For one run, without changing settings.json:
-          [--fullscreen | --windowed] [--vsync on|off] [--fps-counter on|off] [--camera chase|cockpit]
-          [--effects-volume V] [--music-volume V] [--touch-buttons auto|on|off]
-        """;
-
     public bool Headless { get; private set; }
 
     public bool Check { get; private set; }
@@ -62,6 +52,12 @@ public sealed class Options
 
     public string? Screenshot { get; private set; }
 
+    /// <summary>Where the levels played in this run are recorded (instead of the data folder's replays folder).</summary>
+    public string? Record { get; private set; }
+
+    /// <summary>A replay to play back instead of playing.</summary>
+    public string? Replay { get; private set; }
+
     public bool Windowed { get; private set; }
 
     public bool? Vsync { get; private set; }
@@ -82,116 +78,95 @@ public sealed class Options
     /// <summary>For screenshot runs: the window is resized to this size halfway through the frames.</summary>
     public (int Width, int Height)? ResizeTo { get; private set; }
 
+    /// <summary>Reads a command line; a mistake is a <see cref="UsageException"/> with one line saying what is wrong.</summary>
     public static Options Parse(string[] args)
     {
-        var o = new Options();
-        for (int i = 0; i < args.Length; i++)
+        ParseResult r = Syntax.Root.Parse(args, Syntax.Config);
+        if (r.Errors.Count > 0 || r.Tokens.Any(t => t.Type is TokenType.DoubleDash or TokenType.Directive))
         {
-            string a = args[i];
-            string Next()
-            {
-                if (i + 1 >= args.Length || args[i + 1].StartsWith("--", StringComparison.Ordinal))
-                {
-                    throw new UsageException($"{a} needs a value");
-                }
-                return args[++i];
-            }
-            switch (a)
-            {
-                case "--headless": o.Headless = true; break;
-                case "--check": o.Check = true; break;
-                case "--help" or "-h": o.Help = true; break;
-                case "--fullscreen": o.Fullscreen = true; break;
-                case "--log-console": o.LogConsole = true; break;
-                case "--scene": o.Scene = Next(); break;
-                case "--seconds": o.Seconds = PositiveDouble(a, Next()); break;
-                case "--frames": o.Frames = PositiveInt(a, Next()); break;
-                case "--frame-dt":
-                    double dt = PositiveDouble(a, Next());
-                    if (dt > 1)
-                    {
-                        throw new UsageException("--frame-dt is at most 1 second");
-                    }
-                    o.FrameDt = (float)dt;
-                    break;
-                case "--seed": o.Seed = WholeNumber(a, Next()); break;
-                case "--monkey": o.Monkey = WholeNumber(a, Next()); break;
-                case "--data-dir": o.DataDir = Next(); break;
-                case "--script": o.Script = Next(); break;
-                case "--dump": o.Dump = Next(); break;
-                case "--screenshot": o.Screenshot = Next(); break;
-                case "--resize-to":
-                    string[] wh = Next().Split('x');
-                    o.ResizeTo = wh.Length == 2 ? (Size(a, wh[0]), Size(a, wh[1])) : throw new UsageException($"{a} takes a size as WxH, like 900x500");
-                    break;
-                case "--windowed": o.Windowed = true; break;
-                case "--vsync": o.Vsync = OnOff(a, Next()); break;
-                case "--fps-counter": o.FpsCounter = OnOff(a, Next()); break;
-                case "--camera": o.Camera = Choice<CameraView>(a, Next()); break;
-                case "--touch-buttons": o.TouchButtons = Choice<TouchButtonsMode>(a, Next()); break;
-                case "--effects-volume": o.EffectsVolume = Volume(a, Next()); break;
-                case "--music-volume": o.MusicVolume = Volume(a, Next()); break;
-                case "--export-sounds": o.ExportSounds = Next(); break;
-                case "--width": o.Width = Size(a, Next()); o.SizeGiven = o.widthGiven = true; break;
-                case "--height": o.Height = Size(a, Next()); o.SizeGiven = o.heightGiven = true; break;
-                default: throw new UsageException($"unknown option '{a}'");
-            }
+            throw new UsageException(Syntax.Describe(r));
         }
-        if (o.Seconds is not null && o.Frames is not null && o.Headless)
+        var o = new Options
         {
-            throw new UsageException("give --seconds or --frames, not both");
-        }
-        if (!o.Headless && (o.Script is not null || o.Dump is not null || o.Seconds is not null || o.Monkey is not null))
+            Help = r.Action is HelpAction,
+            Headless = r.GetValue(Syntax.Headless),
+            Check = r.GetValue(Syntax.Check),
+            Fullscreen = r.GetValue(Syntax.Fullscreen),
+            Windowed = r.GetValue(Syntax.Windowed),
+            LogConsole = r.GetValue(Syntax.LogConsole),
+            Scene = r.GetValue(Syntax.Scene),
+            Seconds = r.GetValue(Syntax.Seconds),
+            Frames = r.GetValue(Syntax.Frames),
+            FrameDt = r.GetValue(Syntax.FrameDt) ?? 1f / 60f,
+            Seed = r.GetValue(Syntax.Seed),
+            Monkey = r.GetValue(Syntax.Monkey),
+            DataDir = r.GetValue(Syntax.DataDir),
+            Script = r.GetValue(Syntax.Script),
+            Dump = r.GetValue(Syntax.Dump),
+            Screenshot = r.GetValue(Syntax.Screenshot),
+            Record = r.GetValue(Syntax.Record),
+            Replay = r.GetValue(Syntax.Replay),
+            ResizeTo = r.GetValue(Syntax.ResizeTo),
+            Vsync = Syntax.IsOn(r.GetValue(Syntax.Vsync)),
+            FpsCounter = Syntax.IsOn(r.GetValue(Syntax.FpsCounter)),
+            Camera = r.GetValue(Syntax.Camera),
+            TouchButtons = r.GetValue(Syntax.TouchButtons),
+            EffectsVolume = r.GetValue(Syntax.EffectsVolume),
+            MusicVolume = r.GetValue(Syntax.MusicVolume),
+            ExportSounds = r.GetValue(Syntax.ExportSounds),
+        };
+        if (r.GetValue(Syntax.Width) is int w)
         {
-            throw new UsageException("--script, --dump, --seconds and --monkey belong to --headless runs");
+            o.Width = w;
+            o.SizeGiven = o.widthGiven = true;
         }
-        if (o.Monkey is not null && o.Script is not null)
+        if (r.GetValue(Syntax.Height) is int h)
         {
-            throw new UsageException("give --monkey or --script, not both");
+            o.Height = h;
+            o.SizeGiven = o.heightGiven = true;
         }
-        if (o.Fullscreen && o.Windowed)
-        {
-            throw new UsageException("give --fullscreen or --windowed, not both");
-        }
-        if (o.ResizeTo is not null && o.Screenshot is null)
-        {
-            throw new UsageException("--resize-to belongs to --screenshot runs");
-        }
+        o.CheckCombination();
         return o;
     }
 
-    private static int WholeNumber(string name, string v) =>
-        int.TryParse(v, NumberStyles.Integer, CultureInfo.InvariantCulture, out int n) ? n : throw new UsageException($"{name} takes a whole number, not '{v}'");
+    /// <summary>The help text, generated from the options themselves.</summary>
+    public static void WriteHelp(TextWriter output) => Syntax.WriteHelp(output);
+
+    private void CheckCombination()
+    {
+        if (Seconds is not null && Frames is not null && Headless)
+        {
+            throw new UsageException("give --seconds or --frames, not both");
+        }
+        if (!Headless && (Dump is not null || Seconds is not null || Monkey is not null))
+        {
+            throw new UsageException("--dump, --seconds and --monkey belong to --headless runs");
+        }
+        if (!Headless && Script is not null && Screenshot is null)
+        {
+            throw new UsageException("--script belongs to --headless and --screenshot runs");
+        }
+        if (Monkey is not null && Script is not null)
+        {
+            throw new UsageException("give --monkey or --script, not both");
+        }
+        if (Fullscreen && Windowed)
+        {
+            throw new UsageException("give --fullscreen or --windowed, not both");
+        }
+        if (ResizeTo is not null && Screenshot is null)
+        {
+            throw new UsageException("--resize-to belongs to --screenshot runs");
+        }
+        if (Replay is not null && (Record is not null || Scene is not null || Seed is not null || Script is not null
+            || Seconds is not null || Screenshot is not null))
+        {
+            throw new UsageException("--replay plays the recorded level from its own start: --record, --scene, --seed, --script, --seconds and --screenshot do not go with it");
+        }
+    }
 
     /// <summary>For soak runs without a data folder of their own: one that is not the player's.</summary>
     internal void UseDataDir(string dir) => DataDir = dir;
-
-    private static double PositiveDouble(string name, string v) =>
-        double.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out double d) && d > 0 && double.IsFinite(d)
-            ? d
-            : throw new UsageException($"{name} takes a positive number, not '{v}'");
-
-    private static int PositiveInt(string name, string v) =>
-        int.TryParse(v, NumberStyles.Integer, CultureInfo.InvariantCulture, out int n) && n > 0
-            ? n
-            : throw new UsageException($"{name} takes a positive whole number, not '{v}'");
-
-    private static bool OnOff(string name, string v) => v switch
-    {
-        "on" => true,
-        "off" => false,
-        _ => throw new UsageException($"{name} takes on or off, not '{v}'"),
-    };
-
-    private static T Choice<T>(string name, string v) where T : struct, Enum =>
-        Enum.GetNames<T>().FirstOrDefault(n => n.Equals(v, StringComparison.OrdinalIgnoreCase)) is string n
-            ? Enum.Parse<T>(n)
-            : throw new UsageException($"{name} takes {string.Join(" or ", Enum.GetNames<T>().Select(x => x.ToLowerInvariant()))}, not '{v}'");
-
-    private static float Volume(string name, string v) =>
-        double.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out double d) && d >= 0 && d <= 1
-            ? (float)d
-            : throw new UsageException($"{name} takes a number from 0 to 1, not '{v}'");
 
     /// <summary>Puts this run's options over the player's settings, for this run only.</summary>
     public void OverrideSettings(SettingsFile settings) => settings.Override(s =>
@@ -210,8 +185,271 @@ public sealed class Options
         s.MusicVolume = MusicVolume ?? s.MusicVolume;
     });
 
-    private static int Size(string name, string v) =>
-        int.TryParse(v, NumberStyles.Integer, CultureInfo.InvariantCulture, out int n) && n >= 64 && n <= 16384
-            ? n
-            : throw new UsageException($"{name} takes a size in pixels from 64 to 16384, not '{v}'");
+    /// <summary>The options as System.CommandLine sees them: names, values, their checks and the help's order.</summary>
+    private static class Syntax
+    {
+        public static readonly Option<bool> Headless = Flag("--headless", "play without a window, as fast as the machine allows");
+        public static readonly Option<bool> Check = Flag("--check", "check all of content/ and exit 0 (sound) or 1 (faults listed)");
+        public static readonly Option<bool> Fullscreen = Flag("--fullscreen", "borderless full screen (F11 switches while playing)");
+        public static readonly Option<bool> Windowed = Flag("--windowed", "a window, even if settings.json says full screen");
+        public static readonly Option<bool> LogConsole = Flag("--log-console", "echo the debug log to the console");
+        public static readonly Option<string?> Scene = Value("--scene", "NAME", "start in that scene instead of MainMenu", Text);
+        public static readonly Option<double?> Seconds = Value("--seconds", "S", "headless: game seconds to run (default 10)", (n, v) => (double?)PositiveDouble(n, v));
+        public static readonly Option<int?> Frames = Value("--frames", "N", "frames to run: headless (instead of --seconds), screenshot (default 60), window (then it closes)", (n, v) => (int?)PositiveInt(n, v));
+        public static readonly Option<float?> FrameDt = Value("--frame-dt", "DT", "headless: game seconds per frame, at most 1 (default 1/60)", FrameTime);
+        public static readonly Option<int?> Seed = Value("--seed", "N", "seed of the random generator, for reproducible runs", (n, v) => (int?)WholeNumber(n, v));
+        public static readonly Option<int?> Monkey = Value("--monkey", "SEED", "headless: a soak run, random but valid input from SEED", (n, v) => (int?)WholeNumber(n, v));
+        public static readonly Option<string?> DataDir = Value("--data-dir", "DIR", "the data folder: progress, settings, screenshots, replays and the log", Folder);
+        public static readonly Option<string?> Script = Value("--script", "FILE", "headless or --screenshot: a JSON script of presses, keys and checks", ExistingFile);
+        public static readonly Option<string?> Dump = Value("--dump", "FILE", "headless: write the game's state as JSON at the end", OutputFile);
+        public static readonly Option<string?> Screenshot = Value("--screenshot", "FILE", "draw frames in the window, save a PNG, exit", ScreenshotFile);
+        public static readonly Option<string?> Record = Value("--record", "FILE", "record the levels of this run into FILE instead of replays/ (with several levels, FILE holds the last)", OutputFile);
+        public static readonly Option<string?> Replay = Value("--replay", "FILE", "play a recorded level back, in the window or with --headless", ExistingFile);
+        public static readonly Option<(int, int)?> ResizeTo = Value("--resize-to", "WxH", "screenshot: resize the window to WxH halfway through the frames", WindowSize);
+        public static readonly Option<int?> Width = Value("--width", "W", "window width in pixels, 64 to 16384 (otherwise settings.json's, first 1280)", (n, v) => (int?)Size(n, v));
+        public static readonly Option<int?> Height = Value("--height", "H", "window height in pixels, 64 to 16384 (otherwise settings.json's, first 720)", (n, v) => (int?)Size(n, v));
+        public static readonly Option<Switch?> Vsync = Value("--vsync", "on|off", "wait for the screen's refresh", OnOff);
+        public static readonly Option<Switch?> FpsCounter = Value("--fps-counter", "on|off", "show the frames per second", OnOff);
+        public static readonly Option<CameraView?> Camera = Value("--camera", ChoiceNames<CameraView>("|"), "the view from behind or from the cockpit", (n, v) => (CameraView?)Choice<CameraView>(n, v));
+        public static readonly Option<TouchButtonsMode?> TouchButtons = Value("--touch-buttons", ChoiceNames<TouchButtonsMode>("|"), "the on-screen flight buttons: while the mouse is the last input, always or never", (n, v) => (TouchButtonsMode?)Choice<TouchButtonsMode>(n, v));
+        public static readonly Option<float?> EffectsVolume = Value("--effects-volume", "V", "volume of the sound effects, 0 to 1", (n, v) => (float?)Volume(n, v));
+        public static readonly Option<float?> MusicVolume = Value("--music-volume", "V", "volume of the music, 0 to 1", (n, v) => (float?)Volume(n, v));
+        public static readonly Option<string?> ExportSounds = Value("--export-sounds", "DIR", "write every sound effect and music loop as NAME.wav into DIR (made if missing), exit", Folder);
+        public static readonly HelpOption HelpFlag = new("--help", "-h") { Description = "show this help and exit" };
+
+        // The order of the help: what every run takes, the window and its settings, screenshots, headless runs, tools.
+        private static readonly Option[] All =
+        [
+            Scene, Seed, DataDir, LogConsole, Frames, Record, Replay,
+            Fullscreen, Windowed, Width, Height, Vsync, FpsCounter, Camera, TouchButtons, EffectsVolume, MusicVolume,
+            Screenshot, ResizeTo,
+            Headless, Seconds, FrameDt, Script, Dump, Monkey,
+            Check, ExportSounds, HelpFlag,
+        ];
+
+        private const string Description = """
+            Windshear, a 3D arcade flight shooter.
+
+              windshear [options]                    play in a window
+              windshear --headless [options]         play without a window
+              windshear --screenshot FILE [options]  draw frames in the window, save a PNG, exit
+              windshear --check                      check the game's content
+              windshear --export-sounds DIR          write the sounds as WAV files
+
+            The window's options hold for this run only: settings.json is not rewritten with them.
+            """;
+
+        public static readonly RootCommand Root = Build();
+
+        // No response files, directives or bundling: every word on the line means what it says.
+        public static readonly ParserConfiguration Config = new() { ResponseFileTokenReplacer = null, EnablePosixBundling = false };
+
+        private static RootCommand Build()
+        {
+            var root = new RootCommand(Description);
+            root.Options.Clear();
+            root.Directives.Clear();
+            foreach (Option option in All)
+            {
+                root.Options.Add(option);
+            }
+            return root;
+        }
+
+        public static void WriteHelp(TextWriter output) =>
+            Root.Parse(["--help"], Config).Invoke(new InvocationConfiguration { Output = output, Error = output });
+
+        /// <summary>One mistake as one line: a word that is no option first, else the first bad value.</summary>
+        public static string Describe(ParseResult r)
+        {
+            // "--" and "[...]" mean something to System.CommandLine, nothing to this game.
+            if (r.Tokens.FirstOrDefault(t => t.Type is TokenType.DoubleDash or TokenType.Directive) is Token odd)
+            {
+                return $"unknown option '{odd.Value}'";
+            }
+            if (r.UnmatchedTokens.Count > 0)
+            {
+                string word = r.UnmatchedTokens[0];
+                string[] near = Suggestions(word);
+                return near.Length == 0
+                    ? $"unknown option '{word}'"
+                    : $"unknown option '{word}'; did you mean {string.Join(" or ", near)}?";
+            }
+            ParseError error = r.Errors[0];
+            if (error.SymbolResult is OptionResult option)
+            {
+                if (option.Tokens.Count == 0)
+                {
+                    return $"{option.Option.Name} needs a value";
+                }
+                if (option.Tokens.Count > 1)
+                {
+                    return $"{option.Option.Name} is given more than once";
+                }
+            }
+            return error.Message;
+        }
+
+        /// <summary>The options nearest to a mistyped word: those it begins, or within a few letters' edits.</summary>
+        private static string[] Suggestions(string word)
+        {
+            string bare = word.TrimStart('-', '/');
+            if (bare.Length < 2)
+            {
+                return [];
+            }
+            int most = Math.Max(1, bare.Length / 3);
+            return [.. Root.Options.Where(o => !o.Hidden)
+                .Select(o => (o.Name, Distance: Edits(bare, o.Name.TrimStart('-'))))
+                .Where(c => c.Distance <= most || c.Name.TrimStart('-').StartsWith(bare, StringComparison.Ordinal))
+                .OrderBy(c => c.Distance)
+                .ThenBy(c => c.Name, StringComparer.Ordinal)
+                .Take(3)
+                .Select(c => c.Name)];
+        }
+
+        /// <summary>Letters to add, drop, change or swap to turn one word into the other.</summary>
+        private static int Edits(string a, string b)
+        {
+            var d = new int[a.Length + 1, b.Length + 1];
+            for (int i = 0; i <= a.Length; i++)
+            {
+                d[i, 0] = i;
+            }
+            for (int j = 0; j <= b.Length; j++)
+            {
+                d[0, j] = j;
+            }
+            for (int i = 1; i <= a.Length; i++)
+            {
+                for (int j = 1; j <= b.Length; j++)
+                {
+                    int cost = a[i - 1] == b[j - 1] ? 0 : 1;
+                    d[i, j] = Math.Min(Math.Min(d[i - 1, j] + 1, d[i, j - 1] + 1), d[i - 1, j - 1] + cost);
+                    if (i > 1 && j > 1 && a[i - 1] == b[j - 2] && a[i - 2] == b[j - 1])
+                    {
+                        d[i, j] = Math.Min(d[i, j], d[i - 2, j - 2] + 1);
+                    }
+                }
+            }
+            return d[a.Length, b.Length];
+        }
+
+        private static Option<bool> Flag(string name, string description) =>
+            new(name) { Description = description, Arity = ArgumentArity.Zero };
+
+        /// <summary>An option with one value, read by <paramref name="parse"/>, which throws a
+        /// <see cref="UsageException"/> for a bad one.</summary>
+        private static Option<T> Value<T>(string name, string valueName, string description, Func<string, string, T> parse)
+        {
+            var option = new Option<T>(name)
+            {
+                Description = description,
+                HelpName = valueName,
+                Arity = ArgumentArity.ExactlyOne,
+                CustomParser = r =>
+                {
+                    try
+                    {
+                        string v = r.Tokens.Count == 1 ? r.Tokens[0].Value : "";
+                        return v.Length == 0 || v.StartsWith("--", StringComparison.Ordinal)
+                            ? throw new UsageException($"{name} needs a value")
+                            : parse(name, v);
+                    }
+                    catch (UsageException ex)
+                    {
+                        r.AddError(ex.Message);
+                        return default;
+                    }
+                },
+            };
+            if (valueName.Contains('|', StringComparison.Ordinal))
+            {
+                option.CompletionSources.Add(valueName.Split('|'));
+            }
+            return option;
+        }
+
+        private static string? Text(string name, string v) => v;
+
+        private static string? Folder(string name, string v) =>
+            File.Exists(v) ? throw new UsageException($"{name} takes a folder, and '{v}' is a file") : LegalPath(name, v);
+
+        private static string? ExistingFile(string name, string v) => File.Exists(v)
+            ? v
+            : throw new UsageException(Directory.Exists(v) ? $"{name} takes a file, and '{v}' is a folder" : $"{name}: there is no file '{v}'");
+
+        private static string? OutputFile(string name, string v) =>
+            Directory.Exists(v) ? throw new UsageException($"{name} takes a file, and '{v}' is a folder") : LegalPath(name, v);
+
+        private static string? ScreenshotFile(string name, string v)
+        {
+            string full = Path.GetFullPath(OutputFile(name, v)!);
+            return Directory.Exists(Path.GetDirectoryName(full))
+                ? v
+                : throw new UsageException($"the folder of the screenshot '{full}' does not exist");
+        }
+
+        private static string LegalPath(string name, string v) =>
+            v.IndexOfAny(Path.GetInvalidPathChars()) < 0 ? v : throw new UsageException($"{name} takes a path, and '{v}' has a character no path may have");
+
+        private static float? FrameTime(string name, string v)
+        {
+            double dt = PositiveDouble(name, v);
+            return dt > 1 ? throw new UsageException($"{name} is at most 1 second") : (float)dt;
+        }
+
+        private static (int, int)? WindowSize(string name, string v)
+        {
+            string[] wh = v.Split('x');
+            return wh.Length == 2 ? (Size(name, wh[0]), Size(name, wh[1])) : throw new UsageException($"{name} takes a size as WxH, like 900x500");
+        }
+
+        private static double PositiveDouble(string name, string v) =>
+            double.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out double d) && d > 0 && double.IsFinite(d)
+                ? d
+                : throw new UsageException($"{name} takes a positive number, not '{v}'");
+
+        private static int PositiveInt(string name, string v) =>
+            int.TryParse(v, NumberStyles.Integer, CultureInfo.InvariantCulture, out int n) && n > 0
+                ? n
+                : throw new UsageException($"{name} takes a positive whole number, not '{v}'");
+
+        private static int WholeNumber(string name, string v) =>
+            int.TryParse(v, NumberStyles.Integer, CultureInfo.InvariantCulture, out int n) ? n : throw new UsageException($"{name} takes a whole number, not '{v}'");
+
+        /// <summary>An on/off value; not a bool, which the parser would take only as true or false.</summary>
+        public enum Switch
+        {
+            Off,
+            On,
+        }
+
+        public static bool? IsOn(Switch? s) => s is null ? null : s == Switch.On;
+
+        private static Switch? OnOff(string name, string v) => v switch
+        {
+            "on" => Switch.On,
+            "off" => Switch.Off,
+            _ => throw new UsageException($"{name} takes on or off, not '{v}'"),
+        };
+
+        private static string ChoiceNames<T>(string separator) where T : struct, Enum =>
+            string.Join(separator, Enum.GetNames<T>().Select(x => x.ToLowerInvariant()));
+
+        private static T Choice<T>(string name, string v) where T : struct, Enum =>
+            Enum.GetNames<T>().FirstOrDefault(n => n.Equals(v, StringComparison.OrdinalIgnoreCase)) is string n
+                ? Enum.Parse<T>(n)
+                : throw new UsageException($"{name} takes {ChoiceNames<T>(" or ")}, not '{v}'");
+
+        private static float Volume(string name, string v) =>
+            double.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out double d) && d >= 0 && d <= 1
+                ? (float)d
+                : throw new UsageException($"{name} takes a number from 0 to 1, not '{v}'");
+
+        private static int Size(string name, string v) =>
+            int.TryParse(v, NumberStyles.Integer, CultureInfo.InvariantCulture, out int n) && n >= 64 && n <= 16384
+                ? n
+                : throw new UsageException($"{name} takes a size in pixels from 64 to 16384, not '{v}'");
+    }
 }

@@ -1,5 +1,6 @@
 using Windshear.Desktop;
 using Windshear.Desktop.Headless;
+using Windshear.Desktop.Replay;
 using Windshear.Platform;
 
 try
@@ -7,7 +8,7 @@ try
     Options options = Options.Parse(args);
     if (options.Help)
     {
-        Console.WriteLine(Options.Usage);
+        Options.WriteHelp(Console.Out);
         return 0;
     }
     if (options.Check)
@@ -37,6 +38,11 @@ catch (ContentException ex)
     return 1;
 }
 catch (ScriptException ex)
+{
+    Console.Error.WriteLine($"windshear: {ex.Message}");
+    return 2;
+}
+catch (ReplayException ex)
 {
     Console.Error.WriteLine($"windshear: {ex.Message}");
     return 2;

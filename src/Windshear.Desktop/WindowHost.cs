@@ -1,9 +1,11 @@
 using System.Numerics;
 using Raylib_cs;
 using Windshear.Desktop.Audio;
+using Windshear.Desktop.Headless;
 using Windshear.Desktop.Input;
 using Windshear.Desktop.Native;
 using Windshear.Desktop.Rendering;
+using Windshear.Desktop.Replay;
 using Windshear.Platform;
 
 namespace Windshear.Desktop;
@@ -21,6 +23,10 @@ public static class WindowHost
         {
             throw new UsageException($"the folder of the screenshot '{shot}' does not exist");
         }
+        // A playback names its scene and window size, so its content is read first; otherwise the content is
+        // read on a worker while the settings are read and the window opens.
+        Task<ContentLibrary> reading = options.Replay is null ? Task.Run(ReadContent) : Task.FromResult(ReadContent());
+        ReplaySession? replay = options.Replay is null ? null : ReplaySession.ForRun(options, reading.Result, window: shot is null);
         // raylib takes the whole process down when there is no display, so look first.
         if (DisplayCheck.Problem() is string problem)
         {
@@ -29,20 +35,13 @@ public static class WindowHost
             return 2;
         }
 
-        // The content is read on a worker while the settings are read and the window opens, the icon drawn on
-        // another.
-        Task<(ContentLibrary Content, string Scene)> reading = Task.Run(() =>
-        {
-            ContentLibrary c = GameSetup.LoadContent();
-            string sc = GameSetup.StartScene(options, c);
-            // Reading the content leaves tens of MB of garbage, more than a whole level allocates: give it back
-            // before the window's own memory comes on top of it.
-            GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
-            return (c, sc);
-        });
         Task<byte[]> icon = Task.Run(() => WindowIcon.Pixels());
-        GameSetup.RunData data = GameSetup.OpenData(options);
+        GameSetup.RunData data = GameSetup.OpenData(options, replay?.Store());
         SettingsFile settings = data.Settings;
+        if (replay?.Playing is not null)
+        {
+            settings.ProtectFile(); // a replay's clicks on the options and rebinding pages change its run only
+        }
         if (shot is not null)
         {
             settings.Override(s =>
@@ -53,6 +52,11 @@ public static class WindowHost
         }
         // A screenshot run keeps its own fixed size, so the same command gives the same picture.
         WindowPlacement place = shot is null ? settings.Current.Window : new WindowPlacement(options.Width, options.Height);
+        if (replay?.ScreenSize is (int replayWidth, int replayHeight))
+        {
+            // A replay is shown at the size it was played at, where its clicks land.
+            place = new WindowPlacement(replayWidth, replayHeight);
+        }
 
         RaylibLog.Install();
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | (settings.Current.Vsync ? ConfigFlags.VSyncHint : 0));
@@ -77,7 +81,9 @@ public static class WindowHost
         string scene;
         try
         {
-            (content, scene) = reading.GetAwaiter().GetResult();
+            content = reading.GetAwaiter().GetResult();
+            replay ??= ReplaySession.ForRun(options, content, window: shot is null);
+            scene = replay?.Playing?.Scene ?? GameSetup.StartScene(options, content);
         }
         catch
         {
@@ -94,10 +100,18 @@ public static class WindowHost
             engine.Audio.Output = audio;
             renderer = new SceneRenderer(content, Path.Combine(GameSetup.DataDir(options), GameSetup.CacheFolder));
             var input = new RaylibInput();
+            // A scripted screenshot plays its script instead of the keyboard, and draws only its last frames.
+            ScriptRunner? script = null;
+            if (shot is not null && options.Script is not null)
+            {
+                ButtonStep.Register();
+                script = new ScriptRunner(engine, ScriptReader.Read(options.Script));
+            }
             var hud = new HostHud();
             var screenshots = new Screenshots(GameSetup.DataDir(options));
             var screenshotKeys = new KeyList(KeyActions.Screenshot);
             int applied = -1;
+            replay?.Attach(engine);
             engine.Scenes.LoadNow(scene);
             int frames = options.Frames ?? (shot is null ? int.MaxValue : DefaultScreenshotFrames);
             int frame = 0;
@@ -105,7 +119,14 @@ public static class WindowHost
             {
                 // Screenshots step a fixed 1/60 s, so the same run gives the same picture.
                 float dt = shot is null ? Raylib.GetFrameTime() : 1f / 60f;
-                input.Poll(engine.Input, dt);
+                if (script is not null)
+                {
+                    script.Advance(frame / 60.0);
+                }
+                else
+                {
+                    input.Poll(engine.Input, dt);
+                }
                 if (input.ToggleFullscreen)
                 {
                     bool full = !settings.Current.Fullscreen;
@@ -123,13 +144,24 @@ public static class WindowHost
                 }
                 engine.Screen.Width = Raylib.GetScreenWidth();
                 engine.Screen.Height = Raylib.GetScreenHeight();
-                engine.Frame(dt);
+                // A replay's frames take the place of the player's; once over, its last picture stays.
+                if ((replay is null ? dt : replay.BeforeFrame(engine, dt)) is float frameDt)
+                {
+                    engine.Frame(frameDt);
+                }
+                else if (Raylib.IsKeyPressed(KeyboardKey.Escape))
+                {
+                    break;
+                }
                 audio.UpdateMusic(engine.Scenes.CurrentName, dt);
 
                 Raylib.BeginDrawing();
-                renderer.DrawScene(engine);
-                engine.DrawOverlay();
-                renderer.DrawOverlay(engine.Overlay);
+                if (script is null || frame >= frames - 3)
+                {
+                    renderer.DrawScene(engine);
+                    engine.DrawOverlay();
+                    renderer.DrawOverlay(engine.Overlay);
+                }
                 if (screenshotKeys.Pressed(engine.Input))
                 {
                     // Taken before the counter and the message are drawn, so the picture is the game's alone.
@@ -155,7 +187,8 @@ public static class WindowHost
                     break;
                 }
             }
-            if (shot is null)
+            // A replay's clicks may have changed options the player never chose: its run keeps nothing.
+            if (shot is null && replay?.Playing is null)
             {
                 RememberWindow(settings, options);
                 settings.Save();
@@ -164,6 +197,7 @@ public static class WindowHost
         }
         finally
         {
+            replay?.Finish(engine);
             renderer?.Dispose();
             audio?.Dispose();
             engine.Log.Dispose();
@@ -171,8 +205,17 @@ public static class WindowHost
         }
     }
 
+    private static ContentLibrary ReadContent()
+    {
+        ContentLibrary c = GameSetup.LoadContent();
+        // Reading the content leaves tens of MB of garbage, more than a whole level allocates: give it back
+        // before the window's own memory comes on top of it.
+        GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+        return c;
+    }
+
     /// <summary>Waits for the content worker of a run that stops early, and closes the log.</summary>
-    private static void Settle(Task<(ContentLibrary Content, string Scene)> reading, GameSetup.RunData data)
+    private static void Settle(Task<ContentLibrary> reading, GameSetup.RunData data)
     {
         try
         {

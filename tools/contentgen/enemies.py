@@ -1,8 +1,281 @@
-"""Enemy templates: the small and big enemies, the boss and the path enemy, in each level's variants (template names
-such as "BigEnemy2-L6"). Their models are in enemy_models.py (with the exhaust trails, enemy_models.exhausts); the templates are yielded here as
-("templates/<name>.json", data). Each level file names its own variants where it places its enemy director
-(README.md, "Editing a level")."""
+"""Enemy templates: the small and big enemies, the boss, the path enemy and the fixed enemy, in each level's variants
+(template names such as "BigEnemy2-L6"). Their models are in enemy_models.py, their rounds, flashes and explosions in
+combat.py. Each level file names its own variants where it places its enemy director (README.md, "Editing a level").
+
+The schedule is the same in every level, so a level gets harder only through what its templates carry: the enemies'
+speed, their guns' fire interval and the speed of their rounds (DIFFICULTY below, one row a level). "Level1" is
+gentle; every row is harder than the one before.
+"""
+from contentgen.enemy_models import BIG_ENEMY, BIG_ENEMY2, BOSS, PATH_ENEMY, SMALL_ENEMY, VARIANTS, exhausts
+
+# One row a level: enemy speeds (units a second), gun fire settings (the launcher's FireRate: a shot leaves at most
+# every 2 x FireRate seconds), the rounds' speed (units a second) and the small enemies' hit class (DestroyEnemy dies of
+# one round; DestroyEnemy3 shares four rounds' health among all of them and pays 500 a kill).
+#        level: (small speed, small fire, big speed, big fire, big2 speed, big2 fire, round speed, boss fire, boss heavy fire, small hit class)
+DIFFICULTY = {
+    1: (8, 1.4, 4, 1.2, 8, 1.4, 40, 1.5, 9.0, "DestroyEnemy"),
+    2: (11, 1.0, 6, 0.9, 11, 1.0, 48, 0.9, 5.0, "DestroyEnemy"),
+    3: (14, 0.8, 8, 0.7, 14, 0.8, 55, 0.7, 4.0, "DestroyEnemy"),
+    4: (17, 0.55, 10, 0.5, 17, 0.55, 64, 0.55, 3.0, "DestroyEnemy"),
+    5: (20, 0.45, 12, 0.42, 20, 0.45, 70, 0.48, 2.6, "DestroyEnemy3"),
+    6: (23, 0.38, 14, 0.36, 23, 0.38, 76, 0.42, 2.2, "DestroyEnemy3"),
+    7: (26, 0.32, 16, 0.3, 26, 0.32, 82, 0.36, 1.9, "DestroyEnemy3"),
+    8: (30, 0.27, 18, 0.25, 30, 0.27, 90, 0.3, 1.5, "DestroyEnemy3"),
+}
+
+# The rounds are free bodies pushed by their launcher: a push of F gives a speed of F x step / mass
+# (0.02 s, 0.05), so each level's guns set their rounds' speed without a round template of their own (the rounds'
+# names are what the player's aircraft tests).
+ROUND_MASS = 0.05
+PHYSICS_STEP = 0.02
+
+
+def push_for(speed):
+    return round(speed * ROUND_MASS / PHYSICS_STEP, 2)
+
+
+def suffix(level):
+    return "" if level == 1 else f"-L{level}"
+
+
+def model_for(base, level):
+    """The level's colour variant of a model, else the base model: the latest variant at or below the level."""
+    levels = [n for n in VARIANTS.get(base, {}) if n <= level]
+    return f"{base}-L{max(levels)}" if levels else base
+
+
+# ----- parts every enemy shares -----
+
+def body(center, size):
+    # Kinematic: the enemies move by their transforms; the player's rounds are the dynamic side of each contact.
+    return [{"type": "Rigidbody", "IsKinematic": True, "UseGravity": False},
+            {"type": "BoxCollider", "Center": list(center), "Size": list(size)}]
+
+
+def gun(gid, points, bullet, fire_rate, speed, flash, sound, spread=1.5, extra=()):
+    """A launcher turned to face -z (the straight flyers come down -z), with its muzzle points in front of the hull."""
+    return {"id": gid, "name": "Gun", "rotation": [0, 180, 0], "components": [*extra,
+        {"type": "ProjectileLauncher", "Missile": "@" + bullet, "MissileOuter": [f"#{gid}_{i}" for i in range(len(points))],
+         "NumBullet": 1, "Spread": spread, "FireRate": fire_rate, "InfinityAmmo": True, "RigidbodyProjectile": True,
+         "ForceShoot": push_for(speed), "MuzzleFlash": "@" + flash, "MuzzleLifeTime": 0.12, "SoundGun": [sound]}],
+        # The gun is turned round, so its points' x and z are given in the gun's own axes.
+        "children": [{"id": f"{gid}_{i}", "name": f"Muzzle{i}", "position": [-p[0], p[1], -p[2]]} for i, p in enumerate(points)]}
+
+
+def explosion(eid, template, position=(0, 0, 0)):
+    return {"id": eid, "template": template, "active": False, "position": list(position)}
+
+
+def bar(bid, y, length, full, thick, red=True, gid=None):
+    """A health bar over an enemy: the green bar (id `gid`) is stretched along x by its bar component, its left end
+    fixed; `full` is the x scale the component gives it at full health."""
+    gid = gid or bid + "_green"
+    children = []
+    if red:
+        children.append({"id": bid + "_red", "name": "Red", "position": [0, 0, 0.15], "scale": [full, 1.25, 1],
+                         "components": [{"type": "ModelRenderer", "Model": "BarRed"}]})
+    children.append({"id": gid, "name": "Green", "scale": [full, 1, 1], "components": [{"type": "ModelRenderer", "Model": "BarGreen"}]})
+    return {"id": bid, "name": "HealthBar", "position": [-length / 2, y, 0], "scale": [round(length / full, 4), thick, 1],
+            "children": children}
+
+
+def health(hp, blast=None):
+    """Hit points for the kill count: they run out about when the hit class kills, so a kill by the player counts;
+    the blast (a template) is left where the enemy died, to burn on after the wreck has gone."""
+    comp = {"type": "HealthComponent", "HP": hp}
+    if blast:
+        comp["DeadEffect"] = "@" + blast
+    return [comp, {"type": "EnemyDead"}]
+
+
+# ----- the templates -----
+
+def small_enemy(level):
+    sp, rate, _, _, _, _, round_speed, _, _, hit = DIFFICULTY[level]
+    model = model_for(SMALL_ENEMY, level)
+    comps = [{"type": "ModelRenderer", "Model": model}, *body((0, 0.45, -0.3), (7, 3, 6.2)),
+             {"type": "EnemySmallPlaneAI", "moveSpeed": sp},
+             {"type": "EnemyWeaponControler", "WeaponLists": ["#gun"]},
+             {"type": hit, "explosion": "#boom"}, *health(10 if hit == "DestroyEnemy" else 40, "SmallEnemyExplosion"), {"type": "HitFlash"}]
+    children = [gun("gun", [(-1.2, 0, -4.2), (1.2, 0, -4.2)], "enemyBullet", rate, round_speed, "EnemyMuzzleFlash", "enemy_shot"),
+                explosion("boom", "SmallEnemyExplosion"), *exhausts(model)]
+    if hit == "DestroyEnemy":
+        # One round kills it: the bar shows the one life it has.
+        comps.append({"type": "EnemyHealthBar", "redbar": "#hb_red", "green": "#hb_green"})
+        children.append(bar("hb", 2.6, 5, 10, 0.6))
+    return {"name": SMALL_ENEMY + suffix(level), "tag": "smallenemy", "components": comps, "children": children}
+
+
+def big_enemy(level):
+    _, _, sp, rate, _, _, round_speed, _, _, _ = DIFFICULTY[level]
+    model = model_for(BIG_ENEMY, level)
+    return {"name": BIG_ENEMY + suffix(level), "tag": "BigEnemy", "components": [
+        {"type": "ModelRenderer", "Model": model}, *body((0, 0.87, 0.75), (22.4, 5, 18.7)),
+        {"type": "EnemyBigPlaneAI", "moveSpeed": sp},
+        {"type": "EnemyWeaponControler", "WeaponLists": ["#gun"]},
+        # Its class does nothing on a ram, so the aircraft flies through it instead of being pushed back.
+        {"type": "BigPlaneEnemyCollisionDection"}, {"type": "PassThroughPlayer"}, *health(50, "BigEnemyExplosion"),
+        {"type": "HitFlash"},
+        {"type": "BigEnemyhealth", "healthGreen": "#hb_green"}],
+        "children": [
+            gun("gun", [(-4.2, 0, -10.5), (4.2, 0, -10.5), (-7.6, 0, -10.5), (7.6, 0, -10.5)], "BigEnemyBullet", rate,
+                round_speed * 0.85, "BigEnemyMuzzleFlash", "enemy_shot_big"),
+            # This class vanishes at the kill: its blast is the one its hit points leave behind.
+            bar("hb", 5, 12, 100 / 9.5, 0.8), *exhausts(model)]}
+
+
+def big_enemy2(level):
+    _, _, _, _, sp, rate, round_speed, _, _, _ = DIFFICULTY[level]
+    model = model_for(BIG_ENEMY2, level)
+    return {"name": BIG_ENEMY2 + suffix(level), "tag": "BigEnemy", "components": [
+        {"type": "ModelRenderer", "Model": model}, *body((0, 0.69, 0.89), (26.4, 5.6, 16.1)),
+        {"type": "BigPlane3Ai", "moveSpeed": sp},
+        {"type": "EnemyWeaponControler", "WeaponLists": ["#gun"]},
+        {"type": "BigPlane2EnemyCollision", "explode": "#boom"}, *health(40, "BigEnemyExplosion"), {"type": "HitFlash"},
+        {"type": "PlayerDetection"}],
+        "children": [
+            gun("gun", [(-11.7, 2.5, -8.6), (11.7, 2.5, -8.6), (0, 0.3, -8.6)], "enemyBullet", rate, round_speed,
+                "EnemyMuzzleFlash", "enemy_shot"),
+            explosion("boom", "BigEnemyExplosion"), *exhausts(model)]}
+
+
+def boss(level):
+    _, _, _, _, _, _, round_speed, rate, heavy, _ = DIFFICULTY[level]
+    # The hull is the boss: its body, hit class, guns and bar go when it is destroyed. The three explosion stages
+    # hang on the copy's root beside it, so the last and biggest blast is still seen where the boss was.
+    hull = {"id": "hull", "name": "Hull", "tag": "Boss", "components": [
+        {"type": "ModelRenderer", "Model": BOSS}, *body((0, 2, -3), (80, 30, 58)),
+        {"type": "BossEnemyBulletDection", "explode1": "#boom1", "explode2": "#boom2", "explode3": "#boom3"},
+        {"type": "DestroyBoss"}, {"type": "Damageenemy"}, {"type": "BossAI"},
+        # Two controllers: each fires its own launcher, so the boss fires both of its kinds.
+        {"type": "EnemyWeaponControler", "WeaponLists": ["#guns"]},
+        {"type": "BossEnemYHealth", "HealthBarGreen": "#hb_green", "HealthBarRed": "#hb_red"},
+        # Under a hail of rounds a full flash would bleach the boss: a light one.
+        {"type": "HitFlash", "Strength": 0.35, "Duration": 0.06}],
+        "children": [
+            gun("guns", [(x, 1.8, -34) for x in (-24, 24, -10, 10, -4, 4)], "BossEnemyBullet", rate, round_speed,
+                "BossMuzzleFlash", "boss_shot", spread=2),
+            gun("heavy", [(0, 4.6, -34), (-16, -1.2, -34), (16, -1.2, -34)], "BossEnemyBullet Middle", heavy,
+                round_speed * 0.45, "BossHeavyMuzzleFlash", "boss_shot_heavy", spread=1,
+                extra=[{"type": "EnemyWeaponControler", "WeaponLists": ["#heavy"]}]),
+            # In front of the hull's face, low enough to stay in view from the stopped aircraft.
+            dict(bar("hb", 9, 40, 100 / 9.5, 1.6), position=[-20, 9, -33]), *exhausts(BOSS)]}
+    return {"name": BOSS + suffix(level), "children": [
+        hull, explosion("boom1", "BossExplosion1", (-14, 4, -10)), explosion("boom2", "BossExplosion2", (18, 2, -6)),
+        explosion("boom3", "BossExplosion3", (0, 6, -4))]}
+
+
+# The path: the copy stands far to the side of the player's corridor and ahead of it, turned to face back (its +z is
+# the world's -z). The enemy flies in on the side, crosses the corridor about 110 units ahead of the player, turns
+# away ahead of it and crosses back about 190 ahead, within 26 s. Positions in the copy's own axes (+x toward the
+# corridor, +z toward the player, who comes 20 units a second nearer along +z).
+PATH = [(60, 20, 400), (150, 18, 620), (330, 16, 680), (450, 15, 705), (560, 16, 720), (640, 20, 640), (600, 24, 520),
+        (470, 20, 470), (420, 24, 462), (370, 28, 455)]
+
+
+def path_enemy():
+    points = [{"id": f"p{k}", "name": f"point{k}", "position": list(p),
+               "components": [{"type": "SphereCollider", "IsTrigger": True, "Radius": 8}]}
+              for k, p in enumerate(PATH, start=2)]
+    # The first two entries are never due (the shared index starts at 1, so element 2 comes first).
+    enemy = {"id": "enemy", "name": "PathEnemyCraft", "tag": "PathEnemy", "position": [0, 20, 0], "components": [
+        {"type": "ModelRenderer", "Model": PATH_ENEMY}, *body((0, 0, -0.08), (6.6, 2.4, 6.5)),
+        {"type": "Following", "Point": ["#enemy", "#enemy"] + [f"#p{k}" for k in range(2, 12)]},
+        {"type": "enemypathcollision", "explosion": "#boom"},
+        {"type": "DestroyEnemy3", "explosion": "#boom"}, *health(40, "SmallEnemyExplosion"), {"type": "HitFlash"}],
+        "children": [explosion("boom", "SmallEnemyExplosion"), *exhausts(PATH_ENEMY)]}
+    # Its wingman, the charger, comes straight down the corridor at the aircraft (the copy faces back, so its own +z
+    # is the way to the player), one round to bring down; at its start a beacon is put in the lane it flies down.
+    charger = {"id": "charger", "name": "Charger", "tag": "smallenemy", "position": [450, 15, 0], "components": [
+        {"type": "ModelRenderer", "Model": PATH_ENEMY, "Tint": "#ff9a9a"}, *body((0, 0, -0.08), (6.6, 2.4, 6.5)),
+        {"type": "enemy3AI", "point": ["#charger", "#lane"], "Target": "#beacon"},
+        {"type": "DestroyEnemy", "explosion": "#charger_boom"}, *health(10, "SmallEnemyExplosion"), {"type": "HitFlash"}],
+        "children": [explosion("charger_boom", "SmallEnemyExplosion"), *exhausts(PATH_ENEMY)]}
+    lane = {"id": "lane", "name": "Lane", "position": [450, 15, 420]}
+    beacon = {"id": "beacon", "name": "Beacon", "position": [450, -200, 420], "components": [
+        {"type": "ParticleEffect", "Kind": "Sparkle", "Color": "#ff4030", "Size": 5, "Duration": 1.2, "Particles": 14}]}
+    return {"name": PATH_ENEMY, "children": [enemy, charger, lane, beacon] + points}
+
+
+def fixed_enemy():
+    """A flak tower standing in the valley: two rounds bring it down (its class's health is shared: one battery,
+    one health); a missile knocks it out without points."""
+    return {"name": "FlakTower", "components": [
+        {"type": "ModelRenderer", "Model": "FlakTower"}, {"type": "BoxCollider", "Center": [0, 9, 0], "Size": [6, 18, 6]},
+        {"type": "BulletDetectionEnenmyCollider", "Explosion": "#boom"}, {"type": "HealthComponent", "HP": 20},
+        {"type": "EnemyDead"}, {"type": "HitFlash"}],
+        "children": [explosion("boom", "SmallEnemyExplosion", (0, 14, 0)), fixed_bar(21, 6)]}
+
+
+def fixed_bar(y, length):
+    """The fixed enemies' bar (FixenemyHealth stretches the green one to 10 at full health)."""
+    return {"id": "hb", "name": "HealthBar", "position": [-length / 2, y, 0], "scale": [length / 10, 0.7, 1],
+            "components": [{"type": "FixenemyHealth", "redbar": "#hb_red", "green": "#hb_green"}],
+            "children": [{"id": "hb_red", "name": "Red", "position": [0, 0, 0.15], "scale": [10, 1.25, 1],
+                          "components": [{"type": "ModelRenderer", "Model": "BarRed"}]},
+                         {"id": "hb_green", "name": "Green", "scale": [10, 1, 1],
+                          "components": [{"type": "ModelRenderer", "Model": "BarGreen"}]}]}
+
+
+def sky_fence():
+    """What a level's spawner keeps up ahead of the aircraft: an energy fence between two pods, as wide as the
+    spawner stretches it (5 to 19 units), shot down by two rounds (shared with any other fence alive), flown through
+    unharmed, and gone seven seconds after it appeared."""
+    return {"name": "SkyFence", "tag": "Enemy", "components": [
+        {"type": "ModelRenderer", "Model": "SkyFence"}, *body((0, 0, 0), (1, 2.4, 1.6)),
+        {"type": "BulletDetectionEnenmyCollider", "Explosion": "#boom"}, {"type": "PassThroughPlayer"},
+        {"type": "HealthComponent", "HP": 20}, {"type": "EnemyDead"}, {"type": "HitFlash"}, {"type": "Destroyobject"}],
+        "children": [explosion("boom", "SmallEnemyExplosion"), fixed_bar(1.8, 0.8)]}
+
+
+def player_explosion():
+    """The aircraft's own blast (PlayerCollision shows it on a ram and at death): shown again and again, so it keeps
+    itself (no self-removal)."""
+    from contentgen.combat import blast
+    return {"name": "PlayerExplosion", "tag": "Particle",
+            "components": [{"type": "AudioSource", "Clip": "explosion_enemy_small", "PlayOnAwake": True}],
+            "children": blast(4)}
+
+
+def bar_part(color):
+    # The bar's box runs from x = 0 to 1, so stretching it keeps its left end where it is.
+    return [{"Shape": "box", "Position": [0.5, 0, 0], "Scale": [1, 0.5, 0.2], "Color": color, "Glow": True}]
+
+
+FLAK_TOWER = [
+    {"Shape": "cylinder", "Position": [0, 6, 0], "Scale": [3.2, 12, 3.2], "Color": "#5a5048"},
+    {"Shape": "box", "Position": [0, 12.6, 0], "Scale": [5.5, 1.2, 5.5], "Color": "#3a3430"},
+    {"Shape": "sphere", "Position": [0, 14.2, 0], "Scale": [3.6, 2.6, 3.6], "Color": "#6a5e52"},
+    {"Shape": "box", "Position": [0.8, 15.2, -2.4], "Scale": [0.5, 0.5, 4.5], "Color": "#202020", "Rotation": [-25, 0, 0]},
+    {"Shape": "box", "Position": [-0.8, 15.2, -2.4], "Scale": [0.5, 0.5, 4.5], "Color": "#202020", "Rotation": [-25, 0, 0]},
+    {"Shape": "sphere", "Position": [0, 14.8, -1.5], "Scale": [1.0, 0.6, 0.4], "Color": "#ff3020", "Glow": True},
+    {"Shape": "box", "Position": [0, 9, 0], "Scale": [3.4, 0.6, 3.4], "Color": "#d0a020"},
+]
+
+
+# Drawn 1 unit wide: the spawner stretches each copy to its own width, pods and all.
+SKY_FENCE = [
+    {"Shape": "box", "Position": [0, 0, 0], "Scale": [1, 0.3, 0.3], "Color": "#60f0ff", "Glow": True},
+    {"Shape": "box", "Position": [0, 0.45, 0], "Scale": [1, 0.12, 0.12], "Color": "#a0f8ff", "Glow": True},
+    {"Shape": "box", "Position": [0, -0.45, 0], "Scale": [1, 0.12, 0.12], "Color": "#a0f8ff", "Glow": True},
+    {"Shape": "box", "Position": [-0.46, 0, 0], "Scale": [0.08, 2.2, 1.4], "Color": "#2a2e3a"},
+    {"Shape": "box", "Position": [0.46, 0, 0], "Scale": [0.08, 2.2, 1.4], "Color": "#2a2e3a"},
+    {"Shape": "sphere", "Position": [-0.46, 0.9, -0.72], "Scale": [0.06, 0.35, 0.2], "Color": "#ff3020", "Glow": True},
+    {"Shape": "sphere", "Position": [0.46, 0.9, -0.72], "Scale": [0.06, 0.35, 0.2], "Color": "#ff3020", "Glow": True},
+]
 
 
 def files():
-    return []
+    yield "assets/enemy_parts.json", {"assets": [
+        {"type": "ModelAsset", "name": "BarGreen", "Parts": bar_part("#40ff60")},
+        {"type": "ModelAsset", "name": "BarRed", "Parts": bar_part("#c02020")},
+        {"type": "ModelAsset", "name": "FlakTower", "Parts": FLAK_TOWER},
+        {"type": "ModelAsset", "name": "SkyFence", "Parts": SKY_FENCE}]}
+    for level in DIFFICULTY:
+        for make in (small_enemy, big_enemy, big_enemy2, boss):
+            t = make(level)
+            yield f"templates/{t['name']}.json", t
+    yield "templates/PathEnemy.json", path_enemy()
+    yield "templates/FlakTower.json", fixed_enemy()
+    yield "templates/SkyFence.json", sky_fence()
+    yield "templates/PlayerExplosion.json", player_explosion()

@@ -2,7 +2,7 @@
 the level files place with their look."""
 from contentgen.models import FALCON, MISSILE_BOX, RAVEN, ROCKET, TRACER
 
-ENEMY_TAGS = ["Enemy", "smallenemy", "BigEnemy", "Boss"]
+ENEMY_TAGS = ["Enemy", "smallenemy", "BigEnemy", "Boss", "PathEnemy"]
 
 
 # ----- the player rig -----
@@ -18,7 +18,8 @@ def aircraft(id, name, model, trail):
             {"type": "PlayerFlightSystem", "RotationSpeed": 5, "DamageManage": "#" + id},
             {"type": "playerFlightControler"},
             {"type": "WeaponController", "WeaponLists": [f"#{id}_missiles", f"#{id}_gun"]},
-            {"type": "TargetIndicator", "CockpitCamera": f"#{id}_cockpit"},
+            {"type": "TargetIndicator", "CockpitCamera": f"#{id}_cockpit", "LockRing": "lock_ring"},
+            {"type": "PlayerCollision", "explode": f"#{id}_explode"},
             {"type": "PlayerManager"},
             {"type": "BankLook"},
             {"type": "BgTrigger"},
@@ -38,7 +39,7 @@ def aircraft(id, name, model, trail):
             {"id": id + "_gun", "name": "GunLauncher",
              "components": [{"type": "ProjectileLauncher", "Owner": "#" + id, "Missile": "@PlayerBullet",
                              "MissileOuter": [f"#{id}_gl", f"#{id}_gr"], "NumBullet": 1, "Spread": 0.6,
-                             "FireRate": 0.04, "Ammo": 80, "AmmoMax": 80, "ReloadTime": 1.2,
+                             "FireRate": 0.028, "Ammo": 120, "AmmoMax": 120, "ReloadTime": 1.2,
                              "MuzzleFlash": "@MuzzleFlash", "MuzzleLifeTime": 0.06,
                              "SoundGun": ["bullet_shot"], "TargetTag": ENEMY_TAGS}],
              "children": [
@@ -47,6 +48,11 @@ def aircraft(id, name, model, trail):
             {"id": id + "_cockpit", "name": "CockpitCamera", "tag": "MainCamera", "position": [0, 1.0, 1.4],
              "components": [{"type": "Camera", "enabled": False, "FieldOfView": 70, "NearClip": 0.2, "FarClip": 1500,
                              "FogStart": 200, "FogEnd": 900}]},
+            {"id": id + "_explode", "template": "PlayerExplosion", "active": False},
+            # The level's spawner (PlayerRig's variable "spawn": a template, or null for none) rides 160 units ahead
+            # of the aircraft, 20 below it: it keeps one copy in the aircraft's way, at its height.
+            {"name": "Spawner", "position": [0, -20, 160],
+             "components": [{"type": "Spawner", "Objectman": "${spawn}", "timeSpawnMax": 300, "enemyCount": 1, "radiun": 8}]},
             {"name": "EngineTrail", "position": [0, 0, -3.2],
              "components": [{"type": "ParticleEffect", "Kind": "Trail", "Color": trail, "Size": 0.8, "Duration": 0.4,
                              "Particles": 16}]},
@@ -55,8 +61,9 @@ def aircraft(id, name, model, trail):
 
 def player_rig():
     return {"name": "PlayerRig", "children": [
-        aircraft("p1", "PlayerPlane1", FALCON, "#ffb050"),
-        aircraft("p2", "PlayerPlane2", RAVEN, "#70c8ff"),
+        # Both are named as their tag: the big enemies' ram test compares the name.
+        aircraft("p1", "PlayerFlight", FALCON, "#ffb050"),
+        aircraft("p2", "PlayerFlight", RAVEN, "#70c8ff"),
         {"id": "cam", "name": "Main Camera", "tag": "MainCamera", "position": [420, 20, 130.88], "rotation": [15, 0, 0],
          "components": [
              {"type": "Camera", "FieldOfView": 60, "FarClip": 1500, "FogStart": 200, "FogEnd": 900},
@@ -73,7 +80,7 @@ def projectiles():
         {"type": "ModelRenderer", "Model": TRACER},
         {"type": "Rigidbody", "Mass": 0.05, "UseGravity": False},
         {"type": "SphereCollider", "Radius": 0.35},
-        {"type": "MoverBullet", "Lifetime": 1.6, "Speed": 170, "SpeedMax": 220, "SpeedMult": 60, "TargetTag": ENEMY_TAGS},
+        {"type": "MoverBullet", "Lifetime": 0.6, "Speed": 170, "SpeedMax": 220, "SpeedMult": 60, "TargetTag": ENEMY_TAGS},
         {"type": "Damage", "Damage": 10, "Effect": "@BulletSpark", "LifeTimeEffect": 0.6}]}
     yield "bullet_rocket", {"name": "bullet_rocket", "tag": "PlayerWeapon", "components": [
         {"type": "ModelRenderer", "Model": ROCKET},

@@ -58,6 +58,13 @@ def button(target, text, pos, kind="button", oid=None, text_size=0.42, sub=None,
     return o
 
 
+def best_label(level, pos):
+    # The stored best of a level (0: the level being played, "NEW BEST!" when just beaten).
+    o = label("", pos, 0.22 if level else 0.32, "#ffd23f", name=f"Best{level}" if level else "Best")
+    o["components"].append({"type": "BestScoreLabel", "level": level})
+    return o
+
+
 def page(name, children, active=False, oid=None, pos=None, components=None):
     o = {"name": name, "layer": UI, "position": pos or [0, 0, Z], "children": children}
     if components:
@@ -108,7 +115,8 @@ def sprites():
         add(f"ctl_{name}_down", [1.7, 1.7], "round", color, "#ffd23f", icon=icon)
     add("ctl_pause_up", [1.1, 1.1], "round", "#1d2c40c0", "#ffffff", icon="pause")
     add("ctl_pause_down", [1.1, 1.1], "round", "#0f1826", "#ffd23f", icon="pause")
-    add("panel", [9.5, 8.0], "panel", "#0b1a2eff", "#5b8fd0")
+    # Clear of the score at the top of the screen, which stays in view over a level's panels.
+    add("panel", [9.5, 7.3], "panel", "#0b1a2eff", "#5b8fd0")
     add("panel_controls", [17.0, 9.6], "panel", "#0b1a2eff", "#5b8fd0")
     add("key_up", [3.6, 0.56], "button", "#2b6cb8", "#d6e9ff")
     add("key_down", [3.6, 0.56], "button", "#17406f", "#ffd23f")
@@ -118,9 +126,13 @@ def sprites():
     add("badge", [4.2, 0.6], "panel", "#0b1a2ea0", "#5b8fd0")
     # The flight readouts (DesktopHud): the cockpit's crosshair and the speed bar, its back and its fill.
     add("crosshair", [CROSSHAIR, CROSSHAIR], "crosshair", "#e8fff0e6", "#0a1422a0")
-    add("hud_bar_back", [SPEED_BAR, 0.16], "bar", "#0a1422a0")
+    add("hud_speed_back", [SPEED_BAR, 0.16], "bar", "#0a1422a0")
     add("hud_bar", [SPEED_BAR, 0.16], "bar", "#7dd8ff", pivot=[0, 0.5])
     add("keycap", [KEY_HINT_SIZE + 0.2, KEY_HINT_SIZE + 0.16], "panel", "#0a1422b8", "#c0d8ff")
+    # The heads-up bars (LevelHud): a dark back, the health and the missile stock.
+    add("hud_bar_back", [3.8, 0.4], "bar", "#101820c0")
+    add("hud_health", [3.6, 0.26], "bar", "#48e060")
+    add("hud_missiles", [3.6, 0.16], "bar", "#b070ff")
     return s + options_sprites()
 
 
@@ -135,6 +147,9 @@ def ui_assets():
          "Duration": 0.22, "Volume": 0.3, "Attack": 0.004, "Decay": 0.18},
         {"type": "SoundClip", "name": "ui_button_pressed", "Wave": "triangle", "Frequency": 760, "EndFrequency": 1180,
          "Duration": 0.12, "Volume": 0.35, "Attack": 0.003, "Decay": 0.1},
+        # The lock-on ring over what a missile will chase, and the red edges of the screen when the player is hit.
+        {"type": "Picture", "name": "lock_ring", "Kind": "ring", "Color": "#ff5040e0"},
+        {"type": "Picture", "name": "hit_vignette", "Kind": "vignette", "Color": "#ff1818c0"},
         {"type": "Picture", "name": "loading_screen", "Kind": "loading", "Color": "#6fa3dc", "Accent": "#2f6b3a",
          "Text": "LOADING"},
     ]}
@@ -222,7 +237,8 @@ def controls_page():
 
 
 def rebind_page_logic():
-    return {"type": "RebindPage", "page": "#controlsPage", "openButton": "#btn_Controls",
+    # Every button named "Controls" opens it: the main menu's second page and the options page.
+    return {"type": "RebindPage", "page": "#controlsPage",
             "resetButton": "#btn_ResetControls", "backButton": "#btn_Back_Controls",
             "rows": [f"#bind{i + 1}" for i in range(len(ACTIONS))],
             "rowTexts": [f"#bindText{i + 1}" for i in range(len(ACTIONS))], "status": "#bindStatus"}
@@ -235,8 +251,9 @@ def main_menu():
     for k in range(8):
         pos = [lvl_x[k % 4], lvl_y[k // 4], 0]
         level_buttons.append(button(f"Level{k + 1}", "LEVEL", pos, kind="level", oid=f"lvl{k + 1}", text_size=0.3, sub=None))
-        level_buttons[-1]["children"] = [label("LEVEL", [0, 0.35, -0.02], 0.28, "#bcd7f5"),
-                                         label(str(k + 1), [0, -0.2, -0.02], 0.75)]
+        level_buttons[-1]["children"] = [label("LEVEL", [0, 0.45, -0.02], 0.26, "#bcd7f5"),
+                                         label(str(k + 1), [0, -0.05, -0.02], 0.62),
+                                         best_label(k + 1, [0, -0.55, -0.02])]
         if k >= 1:
             # A locked level: the button darkened under a padlock.
             locks.append({"id": f"lock{k + 1}", "name": f"Lock{k + 1}", "layer": UI, "position": [pos[0], pos[1], -0.1],
@@ -348,8 +365,15 @@ def loading():
 # ----- the level UI -----
 
 def final_score(position):
-    # The score of the level just ended (the flight side's label template).
-    return {"template": "FinalScoreLabel", "position": position}
+    # The score of the level just ended (the flight side's label template) and the kills beside it.
+    value = [0, -0.17, 0]
+    return {"name": "FinalResult", "layer": UI, "position": position, "children": [
+        label("SCORE", [-1.4, 0.2, 0], 0.24, "#bcd7f5"),
+        {"template": "FinalScoreLabel", "position": [-1.4, value[1], 0]},
+        label("KILLS", [1.4, 0.2, 0], 0.24, "#bcd7f5"),
+        {"name": "FinalKills", "layer": UI, "position": [1.4, value[1], 0], "components": [
+            {"type": "TextLabel", "Text": "0", "Size": 0.45, "Color": "#ffe060", "Anchor": "MiddleCenter"},
+            {"type": "FinalKillstxt"}]}]}
 
 
 def level_ui():
@@ -358,8 +382,9 @@ def level_ui():
         if sub:
             children.append(label(sub, [0, 1.85, 0], 0.3, "#d6e9ff"))
         children.extend(extra)
+        first = 0.15 if extra else 0.6  # below the score and kills row, where there is one
         for i, (target, text, oid) in enumerate(buttons):
-            children.append(button(target, text, [0, 0.6 - 1.25 * i, 0], oid=oid))
+            children.append(button(target, text, [0, first - 1.25 * i, 0], oid=oid))
         return page(name, children, oid=pid, components=components)
 
     below, beside = [0, -1.05], [1.12, 0]
@@ -404,15 +429,16 @@ def level_ui():
             # The flight readouts: speed, weapon, missile, time to the boss, the cockpit's crosshair.
             {"id": "flightHud", "template": "DesktopHud", "position": [0, 0, Z]},
             options_page(),
+            controls_page(),
             focus_frame(),
         ]}
     yield "templates/DesktopHud.json", desktop_hud()
     yield "templates/ClearedPanel.json", cleared_panel(
-        label("the next level is open", [0, 1.85, 0], 0.3, "#d6e9ff"), 1.3, 0.6,
+        label("the next level is open", [0, 1.85, 0], 0.3, "#d6e9ff"), 1.3, 0.15,
         [("NextLevel${sfx}", "NEXT LEVEL", "next"), ("RestartButtonGameWin${sfx}", "PLAY AGAIN", "again"),
          ("MainMenuButton1", "MAIN MENU", "menu")])
     yield "templates/ClearedPanelFinal.json", cleared_panel(
-        label("You have flown every level: the game is complete!", [0, 1.85, 0], 0.3, "#ffd23f"), 1.1, 0.3,
+        label("You have flown every level: the game is complete!", [0, 1.85, 0], 0.3, "#ffd23f"), 1.3, 0.15,
         [("RestartButtonGameWin${sfx}", "PLAY AGAIN", "again"), ("MainMenuButton1", "MAIN MENU", "menu")])
 
 
@@ -442,7 +468,7 @@ def desktop_hud():
     the time to the boss at the top right, beside the pause button, as the missiles sit at the top left."""
     bar_y = -0.16
     speed = readout("Speed", "Bottom", [0, 0.4], "SPEED", "0", {"type": "SpeedReadout", "Bar": "#speedBar"}, extra=[
-        sprite("SpeedBarBack", "hud_bar_back", [0, bar_y, 0.01]),
+        sprite("SpeedBarBack", "hud_speed_back", [0, bar_y, 0.01]),
         sprite("SpeedBar", "hud_bar", [-SPEED_BAR / 2, bar_y, 0], oid="speedBar"),
     ])
     weapon = readout("Weapon", "Bottom", [-3.3, 0.4], "WEAPON", "", {"type": "WeaponReadout"})
@@ -463,6 +489,7 @@ def cleared_panel(sub, score_y, first_y, buttons):
         label("LEVEL ${n} CLEARED", [0, 2.7, 0], 0.62, "#7dff9a"),
         sub,
         final_score([0, score_y, 0]),
+        best_label(0, [2.6, score_y, 0]),
     ] + [button(target, text, [0, round(first_y - 1.25 * i, 2), 0], oid=oid) for i, (target, text, oid) in enumerate(buttons)]}
 
 # ----- the options page (main menu and pause panel) -----
@@ -474,7 +501,7 @@ OPTION_ROWS = [("EffectsVolume", "EFFECTS VOLUME", True), ("MusicVolume", "MUSIC
                ("TouchButtons", "TOUCH BUTTONS", False), ("DefaultCamera", "DEFAULT CAMERA", False)]
 # The arrows beside a volume are for the mouse: the focus stays on the row, whose left and right keys step it.
 OPTIONS_MOUSE_ONLY = [t + d for t, _, volume in OPTION_ROWS if volume for d in ("Down", "Up")]
-ROW_W, ROW_H, ROW_GAP = 10.4, 0.72, 0.82
+ROW_W, ROW_H, ROW_GAP = 10.4, 0.72, 0.78
 
 
 def options_sprites():
@@ -493,8 +520,12 @@ def options_button(pos):
     return button(OPTIONS_OPENER, "OPTIONS", pos, oid="optionsOpen")
 
 
+def row_y(k):
+    return round(3.0 - ROW_GAP * k, 2)
+
+
 def option_row(k, target, text, volume):
-    y = round(2.85 - ROW_GAP * k, 2)
+    y = row_y(k)
     row = button(target, "", [0, y, 0], kind="row", oid="opt_" + target)
     row["children"] = [
         label(text, [-4.85, 0, -0.02], 0.32, anchor="MiddleLeft"),
@@ -511,11 +542,15 @@ def option_row(k, target, text, volume):
 
 def options_page():
     rows = [item for k, (t, text, volume) in enumerate(OPTION_ROWS) for item in option_row(k, t, text, volume)]
+    # The last row opens the controls page; a row, so left and right on the rows above find no button beside them.
+    controls = button("Controls", "", [0, row_y(len(OPTION_ROWS)), 0], kind="row", oid="optionsControls")
+    controls["children"] = [label("CONTROLS", [-4.85, 0, -0.02], 0.32, anchor="MiddleLeft"),
+                            label("CHANGE", [3.1, 0, -0.02], 0.34, "#ffd23f")]
     return page("OptionsPanel", [
         sprite("Panel", "panel_wide", [0, 0, 0.3]),
         label("OPTIONS", [0, 3.85, 0], 0.6, "#ffd23f"),
-    ] + rows + [
-        dict(label("", [0, -2.95, 0], 0.27, "#d6e9ff", name="OptionHint"), id="optionsHint"),
+    ] + rows + [controls] + [
+        dict(label("", [0, -3.05, 0], 0.27, "#d6e9ff", name="OptionHint"), id="optionsHint"),
         button("BackOptions", "BACK", [0, -3.9, 0]),
     ], oid="optionsPage", pos=[0, 0, Z - 1])
 
@@ -528,8 +563,9 @@ def options_logic(covered, start_page=False):
 
 
 def level_options_logic():
-    # On the level UI's root: the options page over the pause panel, and the touch buttons shown as the options say.
-    return [options_logic("#panel1"), {"type": "TouchButtonsShown", "controls": "#panel0"}]
+    # On the level UI's root: the options page over the pause panel (and the controls page from it), and the touch
+    # buttons shown as the options say.
+    return [options_logic("#panel1"), rebind_page_logic(), {"type": "TouchButtonsShown", "controls": "#panel0"}]
 
 
 def files():

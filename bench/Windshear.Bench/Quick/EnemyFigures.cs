@@ -51,6 +51,8 @@ public sealed class EnemyFigures : IQuickFigure
         ProcessFields.ResetAll();
         Engine engine = EngineScenarios.Checked(content);
         engine.Scenes.LoadNow("Level2");
+        // The level's own director (real templates) stands aside, so only the boss routines differ between the frames.
+        engine.Scenes.Current!.Objects.First(x => x.Name == "EnemyManager").SetActive(false);
         var o = new SceneObject("EnemyManager");
         EnemyManager m = o.AddComponent<EnemyManager>();
         if (literal)
@@ -62,8 +64,9 @@ public sealed class EnemyFigures : IQuickFigure
         m.BigEnemyPrefab = Gunned("BigEnemy");
         m.BigPlaneEnemy2Prefab = Gunned("BigEnemy2");
         m.BossEnemyPrefab = new SceneObject("Boss");
-        m.Player11 = engine.Scenes.Current!.Objects.First(x => x.Name == "PlayerPlane1");
-        m.Player12 = engine.Scenes.Current!.Objects.First(x => x.Name == "PlayerPlane2");
+        Transform rig = engine.Scenes.Current!.Objects.First(x => x.Name == "PlayerRig").Transform;
+        m.Player11 = rig.GetChild(0).Object;
+        m.Player12 = rig.GetChild(1).Object;
         engine.Place(o);
         return (engine, m);
     }

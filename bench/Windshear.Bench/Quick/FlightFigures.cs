@@ -31,7 +31,7 @@ public sealed class FlightFigures : IQuickFigure
         ProcessFields.ResetAll();
         var engine = EngineScenarios.Checked(GameAssembly.LoadContent());
         engine.Scenes.LoadNow("FlightTest");
-        engine.Scenes.Current!.Objects.First(o => o.Name == "PlayerPlane1").SetActive(true);
+        engine.Scenes.Current!.Objects.First(o => o.Name == "PlayerRig").Transform.GetChild(0).Object.SetActive(true);
         for (int i = 0; i < 120; i++)
         {
             engine.Frame(1f / 60f);

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Windshear.Desktop.Replay;
 using Windshear.Platform;
 
 namespace Windshear.Desktop.Headless;
@@ -9,7 +10,8 @@ public static class HeadlessRunner
     public static int Run(Options options, TextWriter output)
     {
         ContentLibrary content = GameSetup.LoadContent();
-        string scene = GameSetup.StartScene(options, content);
+        ReplaySession? replay = ReplaySession.ForRun(options, content, window: false);
+        string scene = replay?.Playing?.Scene ?? GameSetup.StartScene(options, content);
         ButtonStep.Register();
         List<ScriptStep> steps = options.Script is null ? [] : ScriptReader.Read(options.Script);
         if (options.Monkey is not null && options.DataDir is null)
@@ -18,15 +20,16 @@ public static class HeadlessRunner
             options.UseDataDir(Directory.CreateTempSubdirectory("windshear-monkey").FullName);
             output.WriteLine($"monkey data folder: {options.DataDir}");
         }
-        using Engine engine = GameSetup.Create(options, content);
+        using Engine engine = GameSetup.Create(options, content, replay?.Store());
         engine.Settings.ProtectFile(); // an options page played by a script changes this run only
         try
         {
             var runner = new ScriptRunner(engine, steps) { Output = output };
             var tilt = new Input.KeyTilt();
+            replay?.Attach(engine);
             Monkey? monkey = options.Monkey is int seed ? new Monkey(engine, seed, Path.Combine(GameSetup.DataDir(options), GameSetup.LogFile)) : null;
             int reported = 0;
-            int frames = options.Frames ?? (int)Math.Round((options.Seconds ?? 10) / options.FrameDt);
+            int frames = options.Frames ?? replay?.Playing?.Frames ?? (int)Math.Round((options.Seconds ?? 10) / options.FrameDt);
             var clock = Stopwatch.StartNew();
             engine.Scenes.LoadNow(scene);
             int frame = 0;
@@ -47,8 +50,14 @@ public static class HeadlessRunner
                 {
                     tilt.Step(engine.Input, options.FrameDt, System.Numerics.Vector2.Zero);
                 }
-                engine.Frame(options.FrameDt);
+                // A replay's recorded input and frame time take the place of the script's.
+                if ((replay is null ? options.FrameDt : replay.BeforeFrame(engine, options.FrameDt)) is not float dt)
+                {
+                    break;
+                }
+                engine.Frame(dt);
             }
+            replay?.Finish(engine);
             double wall = clock.Elapsed.TotalSeconds;
             if (options.Dump is not null)
             {

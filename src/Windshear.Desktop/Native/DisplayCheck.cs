@@ -9,8 +9,12 @@ public static class DisplayCheck
     public const string HowToRunHeadless =
         "Run it under Xvfb, for example: xvfb-run -a -s \"-screen 0 1280x720x24\" windshear, or play without a window with --headless.";
 
-    private const int OpenAttempts = 3;
-    private const int RetryMilliseconds = 100;
+    private static readonly Lock Gate = new();
+
+    // The probe's connection stays open until the process ends. An X server resets when its last client leaves
+    // (Xvfb does by default), and a connection made during the reset is refused: closing the probe made raylib's
+    // own connection fail now and then, and raylib goes on without a display and crashes.
+    private static IntPtr held;
 
     /// <summary>Null when a display is there, else why not.</summary>
     public static string? Problem()
@@ -19,6 +23,14 @@ public static class DisplayCheck
         {
             return null;
         }
+        lock (Gate)
+        {
+            return held != IntPtr.Zero ? null : Probe();
+        }
+    }
+
+    private static string? Probe()
+    {
         string? display = Environment.GetEnvironmentVariable("DISPLAY");
         if (string.IsNullOrEmpty(display))
         {
@@ -26,32 +38,24 @@ public static class DisplayCheck
                 ? "no display found (DISPLAY is not set)"
                 : "no display found (only Wayland, and the window needs X11 or XWayland: DISPLAY is not set)";
         }
-        // The library stays loaded: the window opens through it next, and unloading it after use left the
-        // process to crash at exit now and then.
         if (!NativeLibrary.TryLoad("libX11.so.6", out IntPtr x11))
         {
             return "no display found (libX11.so.6, the X client library, is not installed)";
         }
-        if (!NativeLibrary.TryGetExport(x11, "XOpenDisplay", out IntPtr open) || !NativeLibrary.TryGetExport(x11, "XCloseDisplay", out IntPtr close))
+        if (!NativeLibrary.TryGetExport(x11, "XOpenDisplay", out IntPtr open))
         {
+            NativeLibrary.Free(x11);
             return "no display found (libX11.so.6 has no XOpenDisplay)";
         }
         unsafe
         {
-            var openFn = (delegate* unmanaged[Cdecl]<IntPtr, IntPtr>)open;
-            var closeFn = (delegate* unmanaged[Cdecl]<IntPtr, int>)close;
-            // A busy X server refuses a connection now and then: a few tries before saying there is none.
-            for (int attempt = 0; attempt < OpenAttempts; attempt++)
-            {
-                IntPtr d = openFn(IntPtr.Zero);
-                if (d != IntPtr.Zero)
-                {
-                    closeFn(d);
-                    return null;
-                }
-                Thread.Sleep(RetryMilliseconds);
-            }
+            held = ((delegate* unmanaged[Cdecl]<IntPtr, IntPtr>)open)(IntPtr.Zero);
         }
-        return $"no display found (the X display '{display}' cannot be opened)";
+        if (held == IntPtr.Zero)
+        {
+            NativeLibrary.Free(x11);
+            return $"no display found (the X display '{display}' cannot be opened)";
+        }
+        return null;
     }
 }

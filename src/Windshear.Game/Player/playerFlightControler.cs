@@ -84,7 +84,7 @@ public class playerFlightControler : Component
             }
             isbulletFire = false;
         }
-        if (Controls.Pressed(Input, KeyActions.NextWeapon) && flight.WeaponControl is WeaponController wc)
+        if (Controls.Pressed(Input, KeyActions.NextWeapon) && Time.TimeScale > 0f && flight.WeaponControl is WeaponController wc)
         {
             wc.SwitchWeapon();
         }

@@ -26,6 +26,9 @@ public class GameManagerScript : Component
 
     public int nextlevel;
 
+    /// <summary>Whether the score of the level just cleared beat its best.</summary>
+    public bool NewBest { get; private set; }
+
     private Routine? pauseWait;
 
     protected override void OnEnable()
@@ -113,6 +116,7 @@ public class GameManagerScript : Component
         {
             isLevelCleared = true;
             resetint++;
+            NewBest = BestScores.Record(Store, LevelTable.For(Scenes.CurrentName).Number, ScoreTxt.GameScore);
         }
         // The stored value is compared too: a level started straight from the command line never read it into
         // PlayerData.count, and progress must not go down.

@@ -6,12 +6,14 @@ namespace Windshear.Game;
 /// <summary>The options page: one row per setting, each showing its value. A press on a row (a click, or Enter,
 /// Space or pad A on the highlighted row) changes it: a toggle flips, a choice moves on, a volume goes up 10% (from
 /// 100% round to 0%); left and right on the highlighted row, or a click on the arrows beside a volume, step it either
-/// way. A change holds at once and is saved. The back key or BACK returns to the page that opened it, with the
+/// way. A change holds at once and is saved. CONTROLS opens the controls page in its place. The back key or BACK returns to the page that opened it, with the
 /// highlight on the button that did.</summary>
 public class OptionsPage : Component
 {
     public const string OpenTarget = "Options";
     public const string BackTarget = "BackOptions";
+
+    private const string ControlsHint = "the keys and pad buttons of every action";
 
     private static readonly string[] Percent = BuildPercent();
 
@@ -103,6 +105,14 @@ public class OptionsPage : Component
         {
             return;
         }
+        if (!page.Exists() || !page!.ActiveInHierarchy)
+        {
+            // Put away under a page opened from it (the controls): the keys are that page's, and a back key that
+            // closed it must be let go before it counts here.
+            backWasUp = false;
+            backPressed = false;
+            return;
+        }
         if (shownVersion != Engine.Settings.Version)
         {
             ShowValues();
@@ -110,7 +120,8 @@ public class OptionsPage : Component
         int focusedRow = FocusedRow();
         if (hint is not null)
         {
-            hint.Text = focusedRow >= 0 ? Rows[focusedRow].Hint : "";
+            hint.Text = focusedRow >= 0 ? Rows[focusedRow].Hint
+                : buttonInput?.Focused?.TargetName == RebindPage.OpenTarget ? ControlsHint : "";
         }
         Vector2 move = buttonInput?.Move ?? Vector2.Zero;
         if (focusedRow >= 0 && move.Y == 0f && move.X != 0f)

@@ -2,19 +2,21 @@ using Windshear.Platform;
 
 namespace Windshear.Game;
 
-/// <summary>The controls page of the main menu: a row per action showing its keys; pressing a row waits for the new
-/// key or gamepad button (a key takes the place of the action's keys, a pad button of its pad buttons), shows any
-/// other action that has the same key, and keeps the change. RESET puts every action back to its defaults.</summary>
+/// <summary>The controls page: a row per action showing its keys; pressing a row waits for the new key or gamepad
+/// button (a key takes the place of the action's keys, a pad button of its pad buttons), shows any other action that
+/// has the same key, and keeps the change, in play at once. RESET puts every action back to its defaults. Any button
+/// named <see cref="OpenTarget"/> opens it (on the main menu's second page, on the options page of the menu and of
+/// the pause panel): the opener's page is put away while this one shows, and BACK or the back key brings it back with
+/// the highlight on the opener.</summary>
 public class RebindPage : Component
 {
+    public const string OpenTarget = "Controls";
+
     /// <summary>Seconds a row waits for a key before it gives up.</summary>
     public const float WaitSeconds = 6f;
 
     /// <summary>The page itself, shown while it is open.</summary>
     public SceneObject? page;
-
-    /// <summary>The button on the second page of the menu that opens this one.</summary>
-    public TouchButton? openButton;
 
     public TouchButton? resetButton;
 
@@ -41,6 +43,9 @@ public class RebindPage : Component
     private bool menuKeysOff;
     private string? justBound;
     private ButtonInput? menuKeys;
+    private TouchButton? opener;
+    private SceneObject? openerPage;
+    private bool fromNextMenu;
 
     /// <summary>Whether the page is showing.</summary>
     public bool IsOpen => open;
@@ -50,9 +55,15 @@ public class RebindPage : Component
 
     protected override void Start()
     {
-        if (openButton is not null)
+        if (Engine.Scenes.Current is Scene scene)
         {
-            openButton.ButtonPressedEvent += _ => Open();
+            foreach (SceneObject o in scene.Objects)
+            {
+                if (!o.IsDestroyed && o.GetComponent<TouchButton>() is TouchButton b && b.TargetName == OpenTarget)
+                {
+                    b.ButtonPressedEvent += Open;
+                }
+            }
         }
         if (backButton is not null)
         {
@@ -73,16 +84,29 @@ public class RebindPage : Component
         page?.SetActive(false);
     }
 
-    private void Open()
+    private void Open(TouchButton source)
     {
+        if (open || !page.Exists())
+        {
+            return;
+        }
         open = true;
+        opener = source;
+        openerPage = source.Transform.Parent?.Object;
+        // The menu's second page shows from this flag every frame; the other pages are put away here.
+        fromNextMenu = MainMenuStart.isnextMenu;
         MainMenuStart.isnextMenu = false;
-        page?.SetActive(true);
+        openerPage?.SetActive(false);
+        page!.SetActive(true);
         Show(null);
     }
 
     private void Close()
     {
+        if (!open)
+        {
+            return;
+        }
         StopWaiting();
         if (menuKeysOff)
         {
@@ -91,7 +115,19 @@ public class RebindPage : Component
         }
         open = false;
         page?.SetActive(false);
-        MainMenuStart.isnextMenu = true;
+        if (openerPage.Exists())
+        {
+            openerPage!.SetActive(true);
+        }
+        if (fromNextMenu)
+        {
+            MainMenuStart.isnextMenu = true;
+        }
+        menuKeys ??= Engine.Scenes.FindComponent<ButtonInput>();
+        if (opener.Exists())
+        {
+            menuKeys?.FocusWhenShown(opener!);
+        }
     }
 
     protected override void Update()

@@ -70,7 +70,7 @@ public sealed class AxisBinding
 
 /// <summary>The input of one frame. Hosts write the raw state; the engine takes a snapshot at the start of
 /// each frame, so every physics step of a frame sees the same input.</summary>
-public sealed class InputState
+public sealed partial class InputState
 {
     private static readonly Dictionary<string, Key> KeyNames = BuildKeyNames();
     private static readonly Dictionary<string, GamepadButton> PadNames = BuildPadNames();
@@ -89,6 +89,7 @@ public sealed class InputState
     private readonly bool[] axisPushed = new bool[(int)GamepadAxis.Count];
     private readonly List<(int Id, Vector2 Position)> rawTouches = [];
     private readonly List<(int Id, Vector2 Position)> virtualTouches = [];
+    private readonly List<int> frameVirtualIds = [];
     private readonly List<Touch> touches = [];
     private readonly Dictionary<int, Vector2> lastTouch = [];
     private readonly List<int> scratchIds = [];
@@ -293,9 +294,15 @@ public sealed class InputState
         virtualTouches.Add((fingerId, position));
     }
 
-    /// <summary>True for a finger of the game's own (<see cref="SetVirtualTouch"/>), false for the host's.</summary>
+    /// <summary>True for a finger of the game's own (<see cref="SetVirtualTouch"/>), false for the host's. A finger
+    /// in this frame's touches stays the game's own even once lifted, so a press lifted in the frame it shows up (a
+    /// key tap) still counts.</summary>
     public bool IsVirtualTouch(int fingerId)
     {
+        if (frameVirtualIds.Contains(fingerId))
+        {
+            return true;
+        }
         foreach (var (id, _) in virtualTouches)
         {
             if (id == fingerId)
@@ -359,9 +366,11 @@ public sealed class InputState
         {
             AddTouch(id, pos);
         }
+        frameVirtualIds.Clear();
         foreach (var (id, pos) in virtualTouches)
         {
             AddTouch(id, pos);
+            frameVirtualIds.Add(id);
         }
         foreach (int id in scratchIds)
         {

@@ -3,7 +3,7 @@ using System.Numerics;
 namespace Windshear.Platform;
 
 /// <summary>Switches between a list of views (chase camera, cockpit, ...): one camera on at a time, the next one on
-/// a key press.</summary>
+/// a key press while the game runs.</summary>
 public sealed class FlightCamera : Component
 {
     public List<SceneObject> Cameras = [];
@@ -67,7 +67,8 @@ public sealed class FlightCamera : Component
         bool pressed = Input.Buttons.ContainsKey(SwitchButton)
             ? Input.GetButtonDown(SwitchButton)
             : SwitchKey.Length > 0 && Input.GetKeyDown(SwitchKey);
-        if (pressed)
+        // A paused game keeps its view: the key may be one pressed to bind it on the controls page.
+        if (pressed && Time.TimeScale > 0f)
         {
             SwitchCamera();
         }
@@ -108,7 +109,8 @@ public sealed class TargetIndicator : Component
 
     protected internal override void DrawOverlay(Overlay overlay)
     {
-        if (LockRing is null || launchers.Count == 0)
+        // Nothing is chased while the game stands still (paused, over, cleared): no ring over the panels.
+        if (LockRing is null || launchers.Count == 0 || Time.TimeScale == 0f)
         {
             return;
         }

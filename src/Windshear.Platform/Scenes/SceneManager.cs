@@ -44,6 +44,10 @@ public sealed class SceneManager
     /// <summary>Scenes loaded since the engine started (the first load counts).</summary>
     public int LoadCount { get; private set; }
 
+    /// <summary>Raised while a scene is loaded, after the previous one is gone and before any of its objects is
+    /// placed: the state it starts from is the engine's at this moment (replays take and restore it here).</summary>
+    public event Action<string>? SceneBuilding;
+
     /// <summary>Raised after a scene has replaced the previous one.</summary>
     public event Action<Scene>? SceneLoaded;
 
@@ -89,6 +93,7 @@ public sealed class SceneManager
         Current = new Scene(name);
         engine.Time.FixedDeltaTime = settings.FixedDeltaTime;
         LoadCount++;
+        SceneBuilding?.Invoke(name);
         foreach (SceneObject root in roots)
         {
             engine.Place(root);

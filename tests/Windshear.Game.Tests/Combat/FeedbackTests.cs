@@ -89,6 +89,12 @@ public sealed class FeedbackTests
         OverlayCommand ring = Assert.Single(g.Engine.Overlay.Commands);
         Assert.Equal(new Rect(640f - 28f, 360f - 28f, 56f, 56f), ring.Pixels);
 
+        // Paused, over or cleared: nothing is chased, so no ring shows over the panels.
+        g.Engine.Time.TimeScale = 0f;
+        g.Engine.DrawOverlay();
+        Assert.Empty(g.Engine.Overlay.Commands);
+        g.Engine.Time.TimeScale = 1f;
+
         rack.Seeker = false;
         g.Engine.DrawOverlay();
         Assert.Empty(g.Engine.Overlay.Commands);

@@ -245,27 +245,24 @@ public sealed class DirectorTests
     [Fact]
     public void In_a_real_level_the_director_plays_its_timeline_from_the_chosen_aircraft()
     {
-        Birth.Seen.Clear();
-        var g = new TestGame().Load("Level2");
+        var g = new TestGame();
         PlaneSelection.PlayerselectionCount = 1;
-        var o = new SceneObject("EnemyManager");
-        EnemyManager m = o.AddComponent<EnemyManager>();
-        m.smallEnemyPrefab = EnemyFixtures.Template("SmallEnemy");
-        m.BigEnemyPrefab = EnemyFixtures.Template("BigEnemy", gun: true);
-        m.BigPlaneEnemy2Prefab = EnemyFixtures.Template("BigEnemy2", gun: true);
-        m.BossEnemyPrefab = EnemyFixtures.Template("Boss");
-        m.Player11 = g.FindAny("PlayerPlane1");
-        m.Player12 = g.FindAny("PlayerPlane2");
-        g.Engine.Place(o);
+        g.Load("Level2");
+        EnemyManager m = g.FindComponent<EnemyManager>()!;
+        for (int s = 0; s < 310; s++)
+        {
+            PlayerCollision.playerhealthycount = 100; // kept alive: only the timeline is looked at here
+            g.Seconds(1);
+        }
 
-        g.Seconds(310);
-
-        Assert.Same(m.Player12, m.Player1);
+        Assert.Same(g.Aircraft(1), m.Player1);
         IReadOnlyDictionary<string, int> copies = g.Engine.Scenes.Current!.Copies;
-        Assert.Equal((18, 6, 31, 1), (copies["SmallEnemy"], copies["BigEnemy"], copies["BigEnemy2"], copies["Boss"]));
+        Assert.Equal((18, 6, 31, 1), (copies["SmallEnemy-L2"], copies["BigEnemy-L2"], copies["BigEnemy2-L2"], copies["Boss-L2"]));
         Assert.Equal(0f, PlayerFlightSystem.Speed);
-        var (_, _, boss) = Assert.Single(Birth.Seen, s => s.Name == "Boss(Clone)");
-        Assert.InRange(boss.Z - m.PlayerPosition.Z, 60f, 80f); // 80 ahead of where the aircraft was at 304 s, slowing down
+        SceneObject boss = g.Find("Boss-L2(Clone)")!;
+        Assert.Equal((420f, 16f), (boss.Transform.Position.X, boss.Transform.Position.Y));
+        // 80 ahead of where the aircraft was at 304 s; it has slowed to a stop since, or been nudged back by a ram.
+        Assert.InRange(boss.Transform.Position.Z - m.PlayerPosition.Z, 60f, 82f);
         Assert.Equal(0, g.Engine.ErrorCount);
     }
 }

@@ -4,10 +4,11 @@ namespace Windshear.Game.Tests;
 
 public sealed class FrameAllocationTests
 {
-    /// <summary>Bytes a frame may allocate. The bench figure flight-guns-held-frame-bytes is about 400 B (the
-    /// flight test scene) and a Level1 frame measured about 420 B (each shot copies a bullet template); the
-    /// budget leaves about twice that, so only a real regression fails.</summary>
-    private const double BudgetBytesPerFrame = 800;
+    /// <summary>Bytes a frame may allocate. Each shot copies a bullet template, so the figure follows the gun's
+    /// rate: a Level1 frame with the guns held measured about 420 B with the first gun and about 980 B with the
+    /// faster gun the levels fly now (and enemies in the air); the budget leaves room over that, so only a real
+    /// regression fails.</summary>
+    private const double BudgetBytesPerFrame = 1600;
 
     [Fact]
     public void A_level_frame_with_the_guns_held_stays_within_its_allocation_budget()

@@ -58,7 +58,8 @@ public sealed class RebindingTests : IDisposable
 
     private static float Height(JsonDocument d) =>
         d.RootElement.GetProperty("objects").EnumerateArray()
-            .First(o => o.GetProperty("name").GetString() == "PlayerPlane1").GetProperty("position")[1].GetSingle();
+            .First(o => o.GetProperty("name").GetString() == "PlayerFlight" && o.GetProperty("active").GetBoolean())
+            .GetProperty("position")[1].GetSingle();
 
     [Fact]
     public void A_changed_binding_is_kept_in_settings_json_beside_the_other_settings()

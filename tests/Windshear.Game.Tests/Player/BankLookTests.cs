@@ -9,7 +9,7 @@ public sealed class BankLookTests
     {
         var g = new TestGame(seed: 3).Load("Level1");
         g.Frame(2);
-        SceneObject plane = g.Find("PlayerPlane1")!;
+        SceneObject plane = g.Aircraft(0);
         plane.GetComponent<BankLook>()!.Enabled = bankOn;
         g.Input.SetAcceleration(new Vector3(tiltX, 0f, -0.98f));
         g.Seconds(0.5);

@@ -24,19 +24,19 @@ public sealed class LevelStateTests
         TestGame g = Level(plane: 1);
         Assert.Equal("1000", Panels(g));
         Assert.Equal(1f, g.Engine.Time.TimeScale);
-        SceneObject p2 = g.Find("PlayerPlane2")!;
+        SceneObject p2 = g.Aircraft(1);
+        Assert.True(p2.ActiveInHierarchy);
         // Placed at the start, then flown on for the first physics step.
         Assert.True(Vector3.Distance(new Vector3(420f, 15f, 140.88f), p2.Transform.Position) < 0.05f);
-        Assert.Null(g.Find("PlayerPlane1"));
+        Assert.False(g.Aircraft(0).ActiveInHierarchy);
 
         g = Level(plane: 0);
-        Assert.NotNull(g.Find("PlayerPlane1"));
-        Assert.Null(g.Find("PlayerPlane2"));
+        Assert.True(g.Aircraft(0).ActiveInHierarchy);
+        Assert.False(g.Aircraft(1).ActiveInHierarchy);
 
         g = Level(plane: 5);
         Assert.True(g.Logged("it is not working "));
-        Assert.Null(g.Find("PlayerPlane1"));
-        Assert.Null(g.Find("PlayerPlane2"));
+        Assert.Null(g.Find("PlayerFlight"));
     }
 
     [Fact]

@@ -78,6 +78,9 @@ public sealed class TestGame
     public SceneObject? FindAny(string name) =>
         Engine.Scenes.Current?.Objects.FirstOrDefault(o => o.Name == name && !o.IsDestroyed);
 
+    /// <summary>Aircraft 0 or 1 of the scene's player rig (both are named "PlayerFlight"), active or not.</summary>
+    public SceneObject Aircraft(int plane) => FindAny("PlayerRig")!.Transform.GetChild(plane).Object;
+
     public T? FindComponent<T>() where T : class => Engine.Scenes.FindComponent<T>();
 
     public bool Logged(string line) => Engine.Log.Contains(line);

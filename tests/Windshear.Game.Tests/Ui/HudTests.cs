@@ -84,7 +84,7 @@ public sealed class HudTests
             playerFlightControler.isbulletFire = true;
             g.Frame();
         }
-        Assert.InRange(gun.Ammo, 1, 79);
+        Assert.InRange(gun.Ammo, 1, gun.AmmoMax - 1);
         Assert.Equal($"GUN {gun.Ammo}", Text(g, "WeaponTxt"));
         for (int i = 0; i < 600 && !gun.Reloading; i++)
         {

@@ -170,8 +170,8 @@ public sealed class MenuNavigationTests
         g.Seconds(0.3);
         Assert.Equal("Level3", g.Engine.Scenes.CurrentName);
         // The aircraft chosen in the menu is the one flown.
-        Assert.True(g.Find("PlayerPlane2") is not null);
-        Assert.Null(g.Find("PlayerPlane1"));
+        Assert.True(g.Aircraft(1).ActiveInHierarchy);
+        Assert.False(g.Aircraft(0).ActiveInHierarchy);
     }
 
     [Fact]

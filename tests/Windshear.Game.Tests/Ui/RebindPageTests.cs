@@ -66,6 +66,85 @@ public sealed class RebindPageTests
         Assert.Equal("Controls", keys.Focused?.TargetName);
     }
 
+    private static int Bullets(TestGame g) =>
+        g.Engine.Scenes.Current!.Objects.Count(o => !o.IsDestroyed && o.Name == "PlayerBullet(Clone)");
+
+    private static bool Fires(TestGame g, Key key)
+    {
+        int before = Bullets(g);
+        g.HoldKey(key, 30);
+        bool fired = Bullets(g) > before;
+        g.Seconds(1);
+        return fired;
+    }
+
+    [Theory]
+    [InlineData("MainMenu")]
+    [InlineData("Level1")]
+    public void From_the_options_page_a_rebinding_holds_and_back_goes_to_options_then_to_its_opener(string scene)
+    {
+        var g = new TestGame().Load(scene);
+        g.Frame(2);
+        var keys = g.FindComponent<ButtonInput>()!;
+        bool level = scene != "MainMenu";
+        if (level)
+        {
+            g.Tap(Key.P);
+            Assert.True(g.Active("PausePanel"));
+            g.Press("Options");
+        }
+        else
+        {
+            g.Tap(Key.Down);
+            g.Tap(Key.Enter);
+        }
+        Assert.True(g.Active("OptionsPanel"));
+        for (int i = 0; i < 7; i++)
+        {
+            g.Tap(Key.Down);
+        }
+        Assert.Equal("Controls", keys.Focused?.TargetName);
+        Assert.Equal("the keys and pad buttons of every action", g.Find("OptionHint")!.GetComponent<TextLabel>()!.Text);
+        g.Tap(Key.Enter);
+        Assert.True(g.Active("ControlsPage"));
+        Assert.False(g.Active("OptionsPanel"));
+        Assert.Equal("Bind1", keys.Focused?.TargetName);
+
+        FlightCamera? camera = g.FindComponent<FlightCamera>();
+        int view = camera?.Index ?? 0;
+        g.Tap(Key.Enter);
+        g.Tap(Key.C); // a paused level does not take the key being bound as its own action
+        Assert.Equal(view, camera?.Index ?? 0);
+        g.Tap(Key.Enter);
+        g.Tap(Key.F);
+        Assert.Equal(["f", "pad a"], Saved(g, "fire"));
+
+        g.Tap(Key.Escape); // the controls page goes; the same press does not close the options page too
+        Assert.False(g.Active("ControlsPage"));
+        Assert.True(g.Active("OptionsPanel"));
+        Assert.Equal("Controls", keys.Focused?.TargetName);
+        g.Tap(Key.Escape);
+        g.Frame(2);
+        Assert.False(g.Active("OptionsPanel"));
+        Assert.True(g.Active(level ? "PausePanel" : "StartMenu"));
+        Assert.Equal("Options", keys.Focused?.TargetName);
+        Assert.False(g.Engine.Scenes.QuitRequested);
+
+        if (level)
+        {
+            Assert.Equal(0f, g.Engine.Time.TimeScale); // still paused: the new key waits for play
+            g.Press("ResumeButton");
+        }
+        else
+        {
+            g.Load("Level1");
+        }
+        g.Frame(30);
+        Assert.Equal(1f, g.Engine.Time.TimeScale);
+        Assert.True(Fires(g, Key.F));
+        Assert.False(Fires(g, Key.Space));
+    }
+
     [Fact]
     public void A_click_or_a_long_wait_gives_up_without_changing_anything()
     {

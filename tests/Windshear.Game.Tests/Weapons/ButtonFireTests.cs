@@ -24,7 +24,9 @@ public sealed class ButtonFireTests
         Assert.Equal(0, g.CountNamed("bullet_rocket(Clone)"));
         Assert.Equal(40, MissiloeCounttxt.MissileCount);
 
-        // Straight after the gun: the press must launch a rocket, not another round.
+        // Straight after the gun (once the last request of the held button has had its physics step): the press must
+        // launch a rocket, not another round.
+        g.Frame();
         int rounds = g.FindAny("GunLauncher")!.GetComponent<ProjectileLauncher>()!.ShotsFired;
         g.Press("MissileFireButton");
         Assert.Equal(1, g.CountNamed("bullet_rocket(Clone)"));

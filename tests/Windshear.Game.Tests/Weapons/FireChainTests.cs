@@ -12,7 +12,7 @@ public sealed class FireChainTests
         var g = new TestGame();
         PlaneSelection.PlayerselectionCount = plane;
         g.Load("FlightTest");
-        SceneObject p = g.FindAny(plane == 0 ? "PlayerPlane1" : "PlayerPlane2")!;
+        SceneObject p = g.Aircraft(plane);
         p.SetActive(true);
         g.Steps(5);
         return (g, p);
@@ -35,8 +35,8 @@ public sealed class FireChainTests
 
         Assert.True(g.CountNamed("PlayerBullet(Clone)") > 0);
         Assert.Equal(0, g.CountNamed("bullet_rocket(Clone)"));
-        // One shot per two fire intervals of 0.04 s at most.
-        Assert.InRange(gun.ShotsFired, 8, 13);
+        // One shot per two fire intervals of 0.028 s at most.
+        Assert.InRange(gun.ShotsFired, 14, 19);
         Assert.Equal(40, MissiloeCounttxt.MissileCount);
     }
 

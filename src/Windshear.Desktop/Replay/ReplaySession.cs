@@ -1,0 +1,256 @@
+using System.Globalization;
+using System.Text.Json;
+using Windshear.Game;
+using Windshear.Platform;
+
+namespace Windshear.Desktop.Replay;
+
+/// <summary>Records every level played to a replay file, or plays one replay back. A recording starts as a level is
+/// loaded, with the state it starts from, takes each frame's raw input and frame time, and is written when the level
+/// is left or the run ends. A playback puts that state back as the level loads, then feeds the frames in order.</summary>
+public sealed class ReplaySession
+{
+    public const string Folder = "replays";
+
+    /// <summary>The settings that change play, by name: how each is taken at a level's start and put back (for the
+    /// replay's run only, settings.json stays as it is). Volumes, vsync, the window and the FPS counter do not.</summary>
+    public static Dictionary<string, (Func<Engine, JsonElement> Capture, Action<Engine, JsonElement> Apply)> Settings { get; } =
+        new(StringComparer.Ordinal)
+        {
+            ["screen"] = (
+                e => JsonSerializer.SerializeToElement(new[] { e.Screen.Width, e.Screen.Height }),
+                (e, v) => (e.Screen.Width, e.Screen.Height) = (v[0].GetInt32(), v[1].GetInt32())),
+            ["camera"] = (
+                e => JsonSerializer.SerializeToElement(e.Settings.Current.Camera.ToString()),
+                (e, v) =>
+                {
+                    CameraView camera = Enum.Parse<CameraView>(v.GetString()!);
+                    e.Settings.Override(s => s.Camera = camera);
+                }),
+            ["touchButtons"] = (
+                e => JsonSerializer.SerializeToElement(e.Settings.Current.TouchButtons.ToString()),
+                (e, v) =>
+                {
+                    TouchButtonsMode mode = Enum.Parse<TouchButtonsMode>(v.GetString()!);
+                    e.Settings.Override(s => s.TouchButtons = mode);
+                }),
+            ["keys"] = (
+                e => JsonSerializer.SerializeToElement(e.Settings.Current.Keys),
+                (e, v) =>
+                {
+                    Dictionary<string, string[]> keys = v.Deserialize<Dictionary<string, string[]>>()
+                        ?? throw new FormatException("no key table");
+                    e.Settings.Override(s => s.Keys = new Dictionary<string, string[]>(keys, StringComparer.Ordinal));
+                    FlightInput.Bind(e.Input, Controls.FromSettings(keys, e.Log.Write));
+                }),
+        };
+
+    private readonly ReplayFile? playing;
+    private readonly string? recordPath;
+    private readonly string? replaysDir;
+    private readonly RawInput scratch = new();
+    private FrameReader? reader;
+    private bool started;
+
+    private FrameWriter? writer;
+    private string level = "";
+    private EngineStart? start;
+    private byte[] fields = [];
+    private Dictionary<string, int> store = [];
+    private Dictionary<string, JsonElement> settings = [];
+
+    private ReplaySession(ReplayFile? playing, string? recordPath, string? replaysDir)
+    {
+        this.playing = playing;
+        this.recordPath = recordPath;
+        this.replaysDir = replaysDir;
+    }
+
+    /// <summary>The replay being played, or null when recording.</summary>
+    public ReplayFile? Playing => playing;
+
+    /// <summary>For a playback: the screen size the level was recorded at.</summary>
+    public (int Width, int Height)? ScreenSize =>
+        playing is not null && playing.Settings.TryGetValue("screen", out JsonElement v) && v.ValueKind == JsonValueKind.Array
+            && v.GetArrayLength() == 2 && v[0].TryGetInt32(out int w) && v[1].TryGetInt32(out int h) && w is >= 64 and <= 16384
+            && h is >= 64 and <= 16384
+            ? (w, h)
+            : null;
+
+    /// <summary>True once a playback has fed its last frame.</summary>
+    public bool Finished { get; private set; }
+
+    /// <summary>Where the last recording was written, if one was.</summary>
+    public string? LastWritten { get; private set; }
+
+    public static bool IsLevel(string scene) => LevelTable.For(scene).Number > 0;
+
+    /// <summary>The session a run asks for: a playback with --replay (read and checked now), a recording with
+    /// --record, and in the window a recording into the data folder's replays folder; null otherwise.</summary>
+    public static ReplaySession? ForRun(Options options, ContentLibrary content, bool window)
+    {
+        if (options.Replay is string file)
+        {
+            return new ReplaySession(ReplayFile.Read(file, GameVersion.Of(content), IsLevel), null, null);
+        }
+        if (options.Record is null && !window)
+        {
+            return null;
+        }
+        return new ReplaySession(null, options.Record, Path.Combine(GameSetup.DataDir(options), Folder));
+    }
+
+    /// <summary>For a playback: the store the level starts with (the recorded one, kept in memory only).</summary>
+    public IStore? Store()
+    {
+        if (playing is null)
+        {
+            return null;
+        }
+        var s = new MemoryStore();
+        foreach (var (k, v) in playing.Store)
+        {
+            s.SetInt(k, v);
+        }
+        return s;
+    }
+
+    public void Attach(Engine engine) => engine.Scenes.SceneBuilding += scene => OnSceneBuilding(engine, scene);
+
+    /// <summary>Call just before each frame: records its input, or writes the recorded input in place of the
+    /// host's and gives the recorded frame time; null when a playback has no frames left.</summary>
+    public float? BeforeFrame(Engine engine, float dt)
+    {
+        if (playing is not null)
+        {
+            if (reader is null || !reader.Next())
+            {
+                if (!Finished)
+                {
+                    Finished = true;
+                    engine.Log.Write(string.Create(CultureInfo.InvariantCulture, $"The replay of {playing.Scene} is over after {playing.Frames} frames."));
+                }
+                return null;
+            }
+            engine.Input.ApplyRaw(reader.Input);
+            engine.Screen.Width = reader.Width;
+            engine.Screen.Height = reader.Height;
+            return reader.Dt;
+        }
+        if (writer is { Full: false })
+        {
+            engine.Input.CaptureRaw(scratch);
+            writer.Add(scratch, dt, engine.Screen.Width, engine.Screen.Height);
+            if (writer.Full)
+            {
+                engine.Log.Write($"The replay of {level} reached its size limit after {writer.Frames} frames; it will not be kept.");
+            }
+        }
+        return dt;
+    }
+
+    /// <summary>Writes the recording under way (the run ends).</summary>
+    public void Finish(Engine engine)
+    {
+        if (writer is not null)
+        {
+            Save(engine);
+            writer = null;
+        }
+    }
+
+    private void OnSceneBuilding(Engine engine, string scene)
+    {
+        if (playing is not null)
+        {
+            if (!started)
+            {
+                started = true;
+                Restore(engine, playing);
+                reader = new FrameReader(playing.Data);
+            }
+            return;
+        }
+        Finish(engine);
+        if (!IsLevel(scene))
+        {
+            return;
+        }
+        level = scene;
+        start = engine.CaptureStart();
+        using (var ms = new MemoryStream())
+        {
+            using (var w = new Utf8JsonWriter(ms))
+            {
+                ProcessFields.WriteJson(w);
+            }
+            fields = ms.ToArray();
+        }
+        store = new Dictionary<string, int>(engine.Store.All, StringComparer.Ordinal);
+        settings = Settings.ToDictionary(kv => kv.Key, kv => kv.Value.Capture(engine), StringComparer.Ordinal);
+        writer = new FrameWriter();
+    }
+
+    private static void Restore(Engine engine, ReplayFile replay)
+    {
+        ProcessFields.ResetAll();
+        using (JsonDocument doc = JsonDocument.Parse(replay.FieldsJson))
+        {
+            foreach (JsonProperty p in doc.RootElement.EnumerateObject())
+            {
+                // Lists and tables are not written in play; their start values stand.
+                if (p.Value.ValueKind is not (JsonValueKind.Array or JsonValueKind.Object)
+                    && !ProcessFields.TrySet(p.Name, p.Value, out string error))
+                {
+                    throw new ReplayException($"the replay of {replay.Scene} cannot be played back: {error}");
+                }
+            }
+        }
+        foreach (var (name, value) in replay.Settings)
+        {
+            if (Settings.TryGetValue(name, out var setting))
+            {
+                try
+                {
+                    setting.Apply(engine, value);
+                }
+                catch (Exception ex) when (ex is InvalidOperationException or FormatException or IndexOutOfRangeException or KeyNotFoundException
+                    or ArgumentException or JsonException)
+                {
+                    throw new ReplayException($"the replay of {replay.Scene} is damaged (its setting \"{name}\" does not fit: {ex.Message})");
+                }
+            }
+        }
+        engine.RestoreStart(replay.Start);
+    }
+
+    private void Save(Engine engine)
+    {
+        if (writer is null || start is null || writer.Full)
+        {
+            return;
+        }
+        string path = recordPath ?? Path.Combine(replaysDir!, $"last-{level}.json");
+        var file = new ReplayFile
+        {
+            Version = GameVersion.Of(engine.Content),
+            Scene = level,
+            Start = start,
+            FieldsJson = fields,
+            Store = store,
+            Settings = settings,
+            Frames = writer.Frames,
+            Data = writer.ToArray(),
+        };
+        try
+        {
+            file.Write(path);
+            LastWritten = path;
+            engine.Log.Write(string.Create(CultureInfo.InvariantCulture, $"The replay of {level} ({writer.Frames} frames) was written to {path}."));
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            engine.Log.Write($"The replay of {level} could not be written to {path}: {ex.Message}");
+        }
+    }
+}

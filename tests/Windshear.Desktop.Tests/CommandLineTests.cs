@@ -1,0 +1,86 @@
+using System.Globalization;
+
+namespace Windshear.Desktop.Tests;
+
+/// <summary>The command line as the player types it: what good lines set, what a mistake prints, and the help.</summary>
+public sealed class CommandLineTests
+{
+    [Theory]
+    [InlineData("", "Headless=False Help=False Width=1280 Height=720 SizeGiven=False FrameDt=0.016666668 Frames= Vsync=")]
+    [InlineData("--headless --seconds 2.5 --frame-dt 0.02 --seed -3 --log-console", "Headless=True Seconds=2.5 FrameDt=0.02 Seed=-3 LogConsole=True")]
+    [InlineData("--seconds=4 --headless --monkey 7", "Seconds=4 Monkey=7")]
+    [InlineData("--screenshot shot.png --frames 5 --resize-to 900x500 --height 400", "Screenshot=shot.png Frames=5 ResizeTo=(900,500) Height=400 Width=1280 SizeGiven=True")]
+    [InlineData("--frames 30 --record {dir}/new.json", "Frames=30 Record={dir}/new.json")]
+    [InlineData("--replay {dir}/r.json --headless --dump d.json", "Replay={dir}/r.json Dump=d.json")]
+    [InlineData("--camera COCKPIT --touch-buttons on --vsync off --fps-counter on --music-volume 0 --windowed",
+        "Camera=Cockpit TouchButtons=On Vsync=False FpsCounter=True MusicVolume=0 Windowed=True")]
+    [InlineData("--check", "Check=True Headless=False")]
+    [InlineData("--export-sounds sounds", "ExportSounds=sounds")]
+    [InlineData("-h", "Help=True")]
+    public void A_good_line_sets_what_it_says(string line, string expected)
+    {
+        // {dir} is a folder of this test's own, with a replay file r.json in it.
+        string dir = Directory.CreateTempSubdirectory("ws-cli-").FullName;
+        try
+        {
+            File.WriteAllText(Path.Combine(dir, "r.json"), "{}");
+            Options o = Options.Parse(line.Replace("{dir}", dir, StringComparison.Ordinal).Split(' ', StringSplitOptions.RemoveEmptyEntries));
+            foreach (string pair in expected.Replace("{dir}", dir, StringComparison.Ordinal).Split(' '))
+            {
+                string name = pair[..pair.IndexOf('=', StringComparison.Ordinal)];
+                string? value = Convert.ToString(typeof(Options).GetProperty(name)!.GetValue(o), CultureInfo.InvariantCulture);
+                Assert.Equal(pair, $"{name}={value?.Replace(" ", "", StringComparison.Ordinal)}");
+            }
+        }
+        finally
+        {
+            Directory.Delete(dir, true);
+        }
+    }
+
+    [Theory]
+    [InlineData("--scen Level1", "unknown option '--scen'; did you mean --scene?")]
+    [InlineData("--headles --fulscreen", "unknown option '--headles'; did you mean --headless?")]
+    [InlineData("--screen shot.png", "unknown option '--screen'; did you mean --scene or --screenshot?")]
+    [InlineData("--bogus", "unknown option '--bogus'")]
+    [InlineData("--headless -- --seed 1", "unknown option '--'")]
+    [InlineData("--headless --frames 0", "--frames takes a positive whole number, not '0'")]
+    [InlineData("--frame-dt 2 --headless", "--frame-dt is at most 1 second")]
+    [InlineData("--touch-buttons sometimes", "--touch-buttons takes auto or on or off, not 'sometimes'")]
+    [InlineData("--effects-volume 1.5", "--effects-volume takes a number from 0 to 1, not '1.5'")]
+    [InlineData("--scene --headless", "--scene needs a value")]
+    [InlineData("--seed 1 --seed 2", "--seed is given more than once")]
+    [InlineData("--headless --script /no/such/script.json", "--script: there is no file '/no/such/script.json'")]
+    [InlineData("--data-dir /proc/self/status", "--data-dir takes a folder, and '/proc/self/status' is a file")]
+    [InlineData("--monkey 3 --seconds 5", "--dump, --seconds and --monkey belong to --headless runs")]
+    [InlineData("--replay /proc/self/status --scene Level1", "--replay plays the recorded level from its own start: --record, --scene, --seed, --script, --seconds and --screenshot do not go with it")]
+    public void A_mistake_is_one_line_and_exit_code_2(string line, string message)
+    {
+        Assert.SkipWhen(line.Contains("/proc/", StringComparison.Ordinal) && !OperatingSystem.IsLinux(), "uses a file every Linux has");
+        var (code, output, err) = WindowRun.Run(line);
+        Assert.Equal(2, code);
+        Assert.Equal("", output);
+        string[] lines = err.ReplaceLineEndings("\n").TrimEnd('\n').Split('\n');
+        Assert.Equal(["windshear: " + message, "Run 'windshear --help' for the options."], lines);
+    }
+
+    [Fact]
+    public void Help_lists_every_option_and_exits_with_0()
+    {
+        var (code, output, err) = WindowRun.Run("--help");
+        Assert.Equal(0, code);
+        Assert.Equal("", err);
+        string[] options =
+        [
+            "--scene <NAME>", "--seed <N>", "--data-dir <DIR>", "--log-console", "--frames <N>", "--record <FILE>", "--replay <FILE>",
+            "--fullscreen", "--windowed", "--width <W>", "--height <H>", "--vsync <on|off>", "--fps-counter <on|off>",
+            "--camera <chase|cockpit>", "--touch-buttons <auto|on|off>", "--effects-volume <V>", "--music-volume <V>",
+            "--screenshot <FILE>", "--resize-to <WxH>", "--headless", "--seconds <S>", "--frame-dt <DT>", "--script <FILE>",
+            "--dump <FILE>", "--monkey <SEED>", "--check", "--export-sounds <DIR>", "-h, --help",
+        ];
+        foreach (string option in options)
+        {
+            Assert.Contains("\n  " + option + " ", output.ReplaceLineEndings("\n"), StringComparison.Ordinal);
+        }
+    }
+}

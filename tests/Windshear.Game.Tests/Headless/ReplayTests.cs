@@ -1,0 +1,152 @@
+using System.Text.Json;
+using System.Text.Json.Nodes;
+using Windshear.Desktop;
+using Windshear.Desktop.Headless;
+using Windshear.Desktop.Replay;
+using Windshear.Platform;
+
+namespace Windshear.Game.Tests;
+
+public sealed class ReplayTests : IDisposable
+{
+    // From the start page into Level 1 on the second aircraft, then flying: fire held, missiles, speed, drift,
+    // a pause and a restart (so the recorded level starts with the random generator well used), and a click.
+    private const string Script = """
+        [ { "at": 0.2, "press": "GameStart" },
+          { "at": 0.8, "press": "Load" },
+          { "at": 1.4, "press": "Next" },
+          { "at": 2.0, "press": "Play" },
+          { "at": 2.6, "press": "Level1" },
+          { "at": 4.0, "key": "FIRE", "for": 8 },
+          { "at": 4.5, "key": "m", "for": 0.1 },
+          { "at": 6.0, "key": "e", "for": 1.5 },
+          { "at": 9.0, "key": "p", "for": 0.1 },
+          { "at": 9.6, "press": "RestartButtonPause" },
+          { "at": 10.5, "key": "m", "for": 0.1 },
+          { "at": 11.0, "key": "left", "for": 0.8 },
+          { "at": 12.0, "tilt": [0.2, -0.1, -1] },
+          { "at": 13.0, "key": "q", "for": 1 },
+          { "at": 14.0, "mouse": [640, 360], "for": 0.2 },
+          { "at": 15.0, "key": "m", "for": 0.1 } ]
+        """;
+
+    private readonly string dir = Directory.CreateTempSubdirectory("ws-replay-").FullName;
+
+    public void Dispose() => Directory.Delete(dir, true);
+
+    private string P(string name) => Path.Combine(dir, name);
+
+    private static void Run(params string[] args)
+    {
+        // Each run stands for a fresh process.
+        ProcessFields.ResetAll();
+        Assert.Equal(0, HeadlessRunner.Run(Options.Parse(["--headless", .. args]), new StringWriter()));
+    }
+
+    /// <summary>A dump without the log, which also holds what came before the level (the menus).</summary>
+    private static string EndState(string dump)
+    {
+        JsonObject o = JsonNode.Parse(File.ReadAllText(dump))!.AsObject();
+        o.Remove("log");
+        o.Remove("logCount");
+        return o.ToJsonString();
+    }
+
+    private string Record(string fire = "space", string? settings = null)
+    {
+        File.WriteAllText(P("s.json"), Script.Replace("FIRE", fire, StringComparison.Ordinal));
+        if (settings is not null)
+        {
+            Directory.CreateDirectory(P("rec"));
+            File.WriteAllText(Path.Combine(P("rec"), "settings.json"), settings);
+        }
+        Run("--data-dir", P("rec"), "--scene", "MainMenu", "--seconds", "17", "--seed", "42", "--script", P("s.json"),
+            "--record", P("r.json"), "--dump", P("a.json"));
+        return P("r.json");
+    }
+
+    [Theory]
+    [InlineData("space", null)]
+    [InlineData("f", """{ "keys": { "fire": ["f"] }, "camera": "cockpit", "touchButtons": "off" }""")]
+    public void A_level_recorded_headless_plays_back_to_the_same_end_state(string fire, string? settings)
+    {
+        // The replay's data folder has no settings: the recorded ones (fire on "f") are played.
+        string replay = Record(fire, settings);
+        Run("--data-dir", P("play"), "--replay", replay, "--dump", P("b.json"));
+
+        Assert.Equal(EndState(P("a.json")), EndState(P("b.json")));
+        using JsonDocument a = JsonDocument.Parse(File.ReadAllText(P("a.json")));
+        JsonElement root = a.RootElement;
+        Assert.Equal("Level1", root.GetProperty("scene").GetString());
+        Assert.Equal(1, root.GetProperty("fields").GetProperty("PlaneSelection.PlayerselectionCount").GetInt32());
+        Assert.True(root.GetProperty("stats").GetProperty("copies").GetProperty("PlayerBullet").GetInt32() > 0);
+        using JsonDocument r = JsonDocument.Parse(File.ReadAllText(replay));
+        Assert.True(r.RootElement.GetProperty("randomDraws").GetInt64() > 0);
+        // A replay is played on a copy of the recorded progress: the player's own is not touched.
+        Assert.False(File.Exists(Path.Combine(P("play"), "progress.json")));
+    }
+
+    [Fact]
+    public void Every_level_played_in_the_window_is_kept_in_the_data_folder()
+    {
+        ProcessFields.ResetAll();
+        Options options = Options.Parse(["--data-dir", P("data")]);
+        ReplaySession session = ReplaySession.ForRun(options, TestGame.Content, window: true)!;
+        using Engine engine = GameSetup.Create(options, TestGame.Content);
+        session.Attach(engine);
+        engine.Scenes.LoadNow("Level1");
+        for (int i = 0; i < 30; i++)
+        {
+            engine.Frame(session.BeforeFrame(engine, 1f / 60f)!.Value);
+        }
+        engine.Scenes.LoadNow("Level3");
+        session.BeforeFrame(engine, 1f / 60f);
+        session.Finish(engine);
+        engine.Log.Dispose();
+
+        ReplayFile one = ReplayFile.Read(Path.Combine(P("data"), "replays", "last-Level1.json"), GameVersion.Of(TestGame.Content), ReplaySession.IsLevel);
+        Assert.Equal(("Level1", 30), (one.Scene, one.Frames));
+        Assert.Equal(1, ReplayFile.Read(Path.Combine(P("data"), "replays", "last-Level3.json"), GameVersion.Of(TestGame.Content), ReplaySession.IsLevel).Frames);
+    }
+
+    public static TheoryData<string, string> Damage => new()
+    {
+        { "cut", "is damaged" },
+        { "data", "is damaged (its frames do not match their checksum)" },
+        { "frames", "is damaged (it holds" },
+        { "start", "is damaged (\"start\" is missing" },
+        { "scene", "is damaged ('MainMenu' is not a level)" },
+        { "other", "is damaged (it is not a Windshear replay)" },
+        { "version", "was recorded by another version of the game" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Damage))]
+    public void A_damaged_replay_or_one_of_another_version_is_refused_with_one_clear_line(string damage, string expected)
+    {
+        string replay = Record();
+        string text = File.ReadAllText(replay);
+        JsonObject o = JsonNode.Parse(text)!.AsObject();
+        switch (damage)
+        {
+            case "cut": text = text[..(text.Length / 2)]; break;
+            case "data":
+                byte[] data = Convert.FromBase64String(o["data"]!.GetValue<string>());
+                data[data.Length / 2] ^= 0x10;
+                o["data"] = Convert.ToBase64String(data);
+                break;
+            case "frames": o["frames"] = o["frames"]!.GetValue<int>() + 1; break;
+            case "start": o.Remove("start"); break;
+            case "scene": o["scene"] = "MainMenu"; break;
+            case "other": o["kind"] = "something else"; break;
+            case "version": o["version"] = "0.9.0-0123456789abcdef"; break;
+        }
+        File.WriteAllText(replay, damage == "cut" ? text : o.ToJsonString());
+
+        var ex = Assert.Throws<ReplayException>(() => Run("--data-dir", P("play"), "--replay", replay, "--dump", P("b.json")));
+        Assert.Contains(expected, ex.Message, StringComparison.Ordinal);
+        Assert.StartsWith($"the replay {replay} ", ex.Message, StringComparison.Ordinal);
+        Assert.DoesNotContain('\n', ex.Message);
+        Assert.False(File.Exists(P("b.json")));
+    }
+}
