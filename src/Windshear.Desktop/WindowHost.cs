@@ -16,7 +16,21 @@ public static class WindowHost
     public const string Title = "Windshear";
     public const int DefaultScreenshotFrames = 60;
 
-    public static int Run(Options options)
+    /// <summary>The words that make a run other than a window's: a guess from the raw command line, made before it
+    /// is read, only to start <see cref="StartReading"/> early.</summary>
+    private static readonly string[] OtherRuns = ["--headless", "--check", "--help", "-h", "--export-sounds"];
+
+    public static bool LooksLikeWindowRun(string[] args) => !args.Any(a => OtherRuns.Contains(a, StringComparer.Ordinal));
+
+    /// <summary>Reads the content on a worker, and meanwhile warms the settings reader on another.</summary>
+    public static Task<ContentLibrary> StartReading()
+    {
+        _ = Task.Run(PlayerSettings.WarmUp);
+        return Task.Run(ReadContent);
+    }
+
+    /// <summary>Runs the window; <paramref name="reading"/> is the content already being read, if it is.</summary>
+    public static int Run(Options options, Task<ContentLibrary>? reading = null)
     {
         string? shot = options.Screenshot is null ? null : Path.GetFullPath(options.Screenshot);
         if (shot is not null && !Directory.Exists(Path.GetDirectoryName(shot)))
@@ -25,7 +39,7 @@ public static class WindowHost
         }
         // A playback names its scene and window size, so its content is read first; otherwise the content is
         // read on a worker while the settings are read and the window opens.
-        Task<ContentLibrary> reading = options.Replay is null ? Task.Run(ReadContent) : Task.FromResult(ReadContent());
+        reading ??= options.Replay is null ? Task.Run(ReadContent) : Task.FromResult(ReadContent());
         ReplaySession? replay = options.Replay is null ? null : ReplaySession.ForRun(options, reading.Result, window: shot is null);
         // raylib takes the whole process down when there is no display, so look first.
         if (DisplayCheck.Problem() is string problem)
