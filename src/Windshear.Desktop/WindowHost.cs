@@ -20,7 +20,8 @@ public static class WindowHost
     /// is read, only to start <see cref="StartReading"/> early.</summary>
     private static readonly string[] OtherRuns = ["--headless", "--check", "--help", "-h", "--export-sounds"];
 
-    public static bool LooksLikeWindowRun(string[] args) => !args.Any(a => OtherRuns.Contains(a, StringComparer.Ordinal));
+    public static bool LooksLikeWindowRun(string[] args) =>
+        !args.Any(a => OtherRuns.Contains(a.Split('=')[0], StringComparer.Ordinal));
 
     /// <summary>Reads the content on a worker, and meanwhile warms the settings reader on another.</summary>
     public static Task<ContentLibrary> StartReading()
