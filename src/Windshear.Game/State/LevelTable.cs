@@ -52,11 +52,12 @@ public static class LevelTable
     /// <summary>The row of a scene; <see cref="None"/> for any name that is not exactly a level's.</summary>
     public static LevelInfo For(string? scene)
     {
-        foreach (LevelInfo level in Levels)
+        // By index: asked every frame, and a foreach over the interface would allocate an enumerator each time.
+        for (int i = 0; i < Levels.Count; i++)
         {
-            if (level.Scene == scene)
+            if (Levels[i].Scene == scene)
             {
-                return level;
+                return Levels[i];
             }
         }
         return None;

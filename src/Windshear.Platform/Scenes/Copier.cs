@@ -88,6 +88,9 @@ public static class ComponentCopier
             o.Transform.SetParentRaw(parent.Transform);
         }
         o.Transform.SetLocalRaw(source.Transform.LocalPosition, source.Transform.LocalRotation, source.Transform.LocalScale);
+        // Sized once: the lists would otherwise grow (and reallocate) one item at a time.
+        o.ComponentList.Capacity = source.ComponentList.Count;
+        o.Transform.ChildList.Capacity = source.Transform.ChildList.Count;
         foreach (Component c in source.ComponentList)
         {
             Component cc = Clone(c, copyMap);

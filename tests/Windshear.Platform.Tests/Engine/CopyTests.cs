@@ -127,4 +127,53 @@ public sealed class CopyTests
         t.Frame();
         Assert.Equal(1, copy.Counter);
     }
+
+    [Fact]
+    public void A_renamed_template_gives_its_later_copies_the_new_name()
+    {
+        var t = new TestEngine();
+        SceneObject template = new("Shell");
+        Assert.Equal("Shell(Clone)", t.Engine.Instantiate(template, Vector3.Zero, Quaternion.Identity).Name);
+        template.Name = "Flare";
+        Assert.Equal("Flare(Clone)", t.Engine.Instantiate(template, Vector3.Zero, Quaternion.Identity).Name);
+    }
+
+    /// <summary>Copies a template of its own when it is created, as an effect spawned by a projectile's creation.</summary>
+    public sealed class Spawning : Component
+    {
+        public SceneObject? Inner;
+
+        protected internal override void OnCreate()
+        {
+            if (Inner is not null)
+            {
+                Instantiate(Inner, Transform.Position, Quaternion.Identity);
+            }
+        }
+    }
+
+    [Fact]
+    public void Copies_made_while_a_tree_is_placed_are_placed_whole_and_the_outer_tree_finishes()
+    {
+        var t = new TestEngine();
+        var inner = new SceneObject("Inner");
+        new SceneObject("InnerChild").Transform.SetParent(inner.Transform, false);
+        inner.AddComponent<Mixed>();
+        var outer = new SceneObject("Outer");
+        outer.AddComponent<Spawning>().Inner = inner;
+        var child = new SceneObject("OuterChild");
+        child.Transform.SetParent(outer.Transform, false);
+        child.AddComponent<Mixed>();
+
+        SceneObject copy = t.Engine.Instantiate(outer, Vector3.Zero, Quaternion.Identity);
+        t.Frame();
+
+        SceneObject innerCopy = t.Engine.Scenes.Find("Inner(Clone)")!;
+        Assert.True(innerCopy.IsLive);
+        Assert.True(innerCopy.Transform.GetChild(0).Object.IsLive);
+        Assert.Equal(1, innerCopy.GetComponent<Mixed>()!.Counter);
+        SceneObject childCopy = copy.Transform.GetChild(0).Object;
+        Assert.True(childCopy.IsLive);
+        Assert.Equal(1, childCopy.GetComponent<Mixed>()!.Counter);
+    }
 }
