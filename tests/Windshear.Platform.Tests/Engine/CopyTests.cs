@@ -176,4 +176,37 @@ public sealed class CopyTests
         Assert.True(childCopy.IsLive);
         Assert.Equal(1, childCopy.GetComponent<Mixed>()!.Counter);
     }
+
+    /// <summary>One list the constructor makes per instance, one it shares between all instances.</summary>
+    public sealed class Listed : Component
+    {
+        public static readonly List<int> Common = [42];
+
+        public List<string> Own = ["default"];
+        public List<int> Shared = Common;
+    }
+
+    [Fact]
+    public void A_copy_gets_lists_of_its_own_with_its_template_items_and_a_list_shared_by_the_constructor_is_left_alone()
+    {
+        var t = new TestEngine();
+        var template = new SceneObject("Listed");
+        Listed source = template.AddComponent<Listed>();
+        source.Own = ["a", "b", "c"];
+        source.Shared = [1, 2];
+
+        Listed first = t.Engine.Instantiate(template, Vector3.Zero, Quaternion.Identity).GetComponent<Listed>()!;
+        Listed second = t.Engine.Instantiate(template, Vector3.Zero, Quaternion.Identity).GetComponent<Listed>()!;
+
+        Assert.Equal(["a", "b", "c"], first.Own);
+        Assert.Equal([1, 2], second.Shared);
+        Assert.NotSame(source.Own, first.Own);
+        Assert.NotSame(first.Own, second.Own);
+        Assert.NotSame(Listed.Common, first.Shared);
+        Assert.NotSame(first.Shared, second.Shared);
+        Assert.Equal([42], Listed.Common);
+        first.Own.Add("d");
+        Assert.Equal(3, source.Own.Count);
+        Assert.Equal(3, second.Own.Count);
+    }
 }
