@@ -8,3 +8,24 @@ public interface IQuickFigure
 
     IEnumerable<(string Name, double Value)> Measure();
 }
+
+/// <summary>Small pieces the figures share.</summary>
+public static class Figures
+{
+    public static double Median(List<double> v)
+    {
+        v.Sort();
+        return v.Count % 2 == 1 ? v[v.Count / 2] : (v[v.Count / 2 - 1] + v[v.Count / 2]) * 0.5;
+    }
+
+    /// <summary>One frame as the window has it: the engine's frame, then the cameras and the overlay drawn.</summary>
+    internal static void WindowFrame(Windshear.Platform.Engine engine, Windshear.Desktop.Rendering.SceneRenderer renderer)
+    {
+        engine.Frame(1f / 60f);
+        Raylib_cs.Raylib.BeginDrawing();
+        renderer.DrawScene(engine);
+        engine.DrawOverlay();
+        renderer.DrawOverlay(engine.Overlay);
+        Raylib_cs.Raylib.EndDrawing();
+    }
+}

@@ -2,13 +2,14 @@ using System.Reflection;
 using BenchmarkDotNet.Running;
 using Windshear.Bench;
 
-// "quick" prints short measurements as "name: value" lines ("quick Flow" only the groups whose class name holds
-// "Flow"); anything else goes to BenchmarkDotNet.
+// "quick" prints short measurements as "name: value" lines ("quick Startup Level": only the groups whose class
+// name holds one of the words); anything else goes to BenchmarkDotNet.
 if (args.Length > 0 && args[0] == "quick")
 {
+    string[] only = args[1..];
     var figures = typeof(IQuickFigure).Assembly.GetTypes()
         .Where(t => typeof(IQuickFigure).IsAssignableFrom(t) && !t.IsAbstract && !t.IsInterface)
-        .Where(t => args.Length < 2 || t.Name.Contains(args[1], StringComparison.OrdinalIgnoreCase))
+        .Where(t => only.Length == 0 || only.Any(w => t.Name.Contains(w, StringComparison.OrdinalIgnoreCase)))
         .Select(t => (IQuickFigure)Activator.CreateInstance(t)!)
         .OrderBy(f => f.Order)
         .ThenBy(f => f.GetType().Name, StringComparer.Ordinal);

@@ -10,11 +10,20 @@ public static class GameSetup
     public const string StoreFile = "progress.json";
     public const string LogFile = "windshear.log";
 
+    /// <summary>Sprite images drawn once and kept between runs, inside the data folder.</summary>
+    public const string CacheFolder = "cache";
+
     /// <summary>The data folder of this run: progress, settings, the log and screenshots.</summary>
     public static string DataDir(Options options) => options.DataDir ?? JsonFileStore.DefaultDataDirectory();
 
+    /// <summary>What the data folder gives a run before any content is read: the log, progress and settings
+    /// (the window is opened from the settings while the content is being read).</summary>
+    public sealed record RunData(DebugLog Log, IStore Store, SettingsFile Settings);
+
     /// <summary>The engine of a run; <paramref name="store"/> stands in for the data folder's progress (a replay's).</summary>
-    public static Engine Create(Options options, ContentLibrary content, IStore? store = null)
+    public static Engine Create(Options options, ContentLibrary content, IStore? store = null) => Create(options, content, OpenData(options, store));
+
+    public static RunData OpenData(Options options, IStore? store = null)
     {
         string dataDir = DataDir(options);
         var log = new DebugLog { EchoToConsole = options.LogConsole };
@@ -40,17 +49,22 @@ public static class GameSetup
             settings = new SettingsFile();
         }
         options.OverrideSettings(settings);
+        return new RunData(log, store, settings);
+    }
+
+    public static Engine Create(Options options, ContentLibrary content, RunData data)
+    {
         var engine = new Engine(new EngineOptions
         {
             Content = content,
-            Store = store,
-            Settings = settings,
-            Log = log,
-            Seed = options.Seed ?? Environment.TickCount,
+            Store = data.Store,
+            Settings = data.Settings,
+            Log = data.Log,
+            Seed = options.Seed ?? options.Monkey ?? Environment.TickCount,
         });
         engine.Screen.Width = options.Width;
         engine.Screen.Height = options.Height;
-        FlightInput.Bind(engine.Input, Controls.FromSettings(settings.Current.Keys, log.Write));
+        FlightInput.Bind(engine.Input, Controls.FromSettings(data.Settings.Current.Keys, data.Log.Write));
         return engine;
     }
 

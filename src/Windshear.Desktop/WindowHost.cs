@@ -18,14 +18,15 @@ public static class WindowHost
 
     public static int Run(Options options)
     {
-        ContentLibrary content = GameSetup.LoadContent();
         string? shot = options.Screenshot is null ? null : Path.GetFullPath(options.Screenshot);
         if (shot is not null && !Directory.Exists(Path.GetDirectoryName(shot)))
         {
             throw new UsageException($"the folder of the screenshot '{shot}' does not exist");
         }
-        ReplaySession? replay = ReplaySession.ForRun(options, content, window: shot is null);
-        string scene = replay?.Playing?.Scene ?? GameSetup.StartScene(options, content);
+        // A playback names its scene and window size, so its content is read first; otherwise the content is
+        // read on a worker while the settings are read and the window opens.
+        Task<ContentLibrary> reading = options.Replay is null ? Task.Run(ReadContent) : Task.FromResult(ReadContent());
+        ReplaySession? replay = options.Replay is null ? null : ReplaySession.ForRun(options, reading.Result, window: shot is null);
         // raylib takes the whole process down when there is no display, so look first.
         if (DisplayCheck.Problem() is string problem)
         {
@@ -34,8 +35,9 @@ public static class WindowHost
             return 2;
         }
 
-        using Engine engine = GameSetup.Create(options, content, replay?.Store());
-        SettingsFile settings = engine.Settings;
+        Task<byte[]> icon = Task.Run(() => WindowIcon.Pixels());
+        GameSetup.RunData data = GameSetup.OpenData(options, replay?.Store());
+        SettingsFile settings = data.Settings;
         if (replay?.Playing is not null)
         {
             settings.ProtectFile(); // a replay's clicks on the options and rebinding pages change its run only
@@ -62,10 +64,10 @@ public static class WindowHost
         if (!Raylib.IsWindowReady())
         {
             Console.Error.WriteLine("windshear: the window could not be opened: " + string.Join(" | ", RaylibLog.Recent().TakeLast(3)));
-            engine.Log.Dispose();
+            Settle(reading, data);
             return 1;
         }
-        WindowIcon.Apply();
+        WindowIcon.Apply(icon.GetAwaiter().GetResult());
         if (shot is null && place.X is int px && place.Y is int py && OnAMonitor(px, py))
         {
             Raylib.SetWindowPosition(px, py);
@@ -75,13 +77,28 @@ public static class WindowHost
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetTargetFPS(shot is null ? 60 : 0);
 
+        ContentLibrary content;
+        string scene;
+        try
+        {
+            content = reading.GetAwaiter().GetResult();
+            replay ??= ReplaySession.ForRun(options, content, window: shot is null);
+            scene = replay?.Playing?.Scene ?? GameSetup.StartScene(options, content);
+        }
+        catch
+        {
+            Raylib.CloseWindow();
+            data.Log.Dispose();
+            throw;
+        }
+        using Engine engine = GameSetup.Create(options, content, data);
         RaylibAudio? audio = null;
         SceneRenderer? renderer = null;
         try
         {
             audio = RaylibAudio.Open(content, engine.Log);
             engine.Audio.Output = audio;
-            renderer = new SceneRenderer(content);
+            renderer = new SceneRenderer(content, Path.Combine(GameSetup.DataDir(options), GameSetup.CacheFolder));
             var input = new RaylibInput();
             // A scripted screenshot plays its script instead of the keyboard, and draws only its last frames.
             ScriptRunner? script = null;
@@ -96,7 +113,7 @@ public static class WindowHost
             int applied = -1;
             replay?.Attach(engine);
             engine.Scenes.LoadNow(scene);
-            int frames = options.Frames ?? DefaultScreenshotFrames;
+            int frames = options.Frames ?? (shot is null ? int.MaxValue : DefaultScreenshotFrames);
             int frame = 0;
             while (!Raylib.WindowShouldClose() && !engine.Scenes.QuitRequested)
             {
@@ -165,6 +182,10 @@ public static class WindowHost
                     return 0;
                 }
                 Raylib.EndDrawing();
+                if (frame >= frames)
+                {
+                    break;
+                }
             }
             // A replay's clicks may have changed options the player never chose: its run keeps nothing.
             if (shot is null && replay?.Playing is null)
@@ -182,6 +203,28 @@ public static class WindowHost
             engine.Log.Dispose();
             Raylib.CloseWindow();
         }
+    }
+
+    private static ContentLibrary ReadContent()
+    {
+        ContentLibrary c = GameSetup.LoadContent();
+        // Reading the content leaves tens of MB of garbage, more than a whole level allocates: give it back
+        // before the window's own memory comes on top of it.
+        GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+        return c;
+    }
+
+    /// <summary>Waits for the content worker of a run that stops early, and closes the log.</summary>
+    private static void Settle(Task<ContentLibrary> reading, GameSetup.RunData data)
+    {
+        try
+        {
+            reading.GetAwaiter().GetResult();
+        }
+        catch (Exception ex) when (ex is UsageException or ContentException)
+        {
+        }
+        data.Log.Dispose();
     }
 
     /// <summary>Puts the settings into effect in the window and the sound.</summary>

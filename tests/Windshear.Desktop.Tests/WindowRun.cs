@@ -47,9 +47,9 @@ internal static class WindowRun
     }
 
     /// <summary>Draws frames of a scene and returns the screenshot's pixels.</summary>
-    public static Shot Screenshot(string scene, int frames, string extra = "")
+    public static Shot Screenshot(string scene, int frames, string extra = "", string? dataDir = null)
     {
-        string dir = Directory.CreateTempSubdirectory("windshear-shot").FullName;
+        string dir = dataDir ?? Directory.CreateTempSubdirectory("windshear-shot").FullName;
         string file = Path.Combine(dir, "shot.png");
         var (code, output, err) = Run($"--screenshot \"{file}\" --frames {frames} --scene {scene} --data-dir \"{dir}\" {extra}");
         Assert.True(code == 0, $"exit {code}: {output} {err}");
@@ -91,6 +91,22 @@ internal sealed class Shot
     }
 
     public Color this[int x, int y] => px[y * Width + x];
+
+    /// <summary>Pixels that differ from another shot's by more than a step in any channel.</summary>
+    public int Differences(Shot other)
+    {
+        int n = 0;
+        for (int i = 0; i < px.Length; i++)
+        {
+            Color a = px[i];
+            Color b = other.px[i];
+            if (Math.Abs(a.R - b.R) > 1 || Math.Abs(a.G - b.G) > 1 || Math.Abs(a.B - b.B) > 1)
+            {
+                n++;
+            }
+        }
+        return n;
+    }
 
     /// <summary>Pixels in a rectangle that pass a test.</summary>
     public int Count(int x0, int y0, int x1, int y1, Func<Color, bool> test)

@@ -29,6 +29,24 @@ public sealed class WindowTests
     }
 
     [Fact]
+    public void Sprite_images_read_back_from_the_cache_draw_the_same_picture()
+    {
+        WindowRun.SkipWithoutDisplay();
+        string dir = Directory.CreateTempSubdirectory("windshear-cache").FullName;
+        try
+        {
+            Shot drawn = WindowRun.Screenshot("RenderDemo", 5, dataDir: dir);
+            Assert.NotEmpty(Directory.GetFiles(Path.Combine(dir, "cache"), "*.rgba"));
+            Shot cached = WindowRun.Screenshot("RenderDemo", 5, dataDir: dir);
+            Assert.Equal(0, drawn.Differences(cached));
+        }
+        finally
+        {
+            Directory.Delete(dir, recursive: true);
+        }
+    }
+
+    [Fact]
     public void A_label_shows_its_text_over_the_scene()
     {
         WindowRun.SkipWithoutDisplay();

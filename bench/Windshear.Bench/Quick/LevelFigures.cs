@@ -6,7 +6,9 @@ namespace Windshear.Bench;
 
 /// <summary>A whole "Level2" with its real enemies, played headless at 60 frames a second for 340 s of game time by
 /// a player who holds the gun and weaves about the corridor, kept alive: game seconds per wall second, bytes
-/// allocated per frame over the run, and gen-2 collections during it.</summary>
+/// allocated per frame over the run, and gen-2 collections during it. level-speedup-cold: the same run as the
+/// first level of the process, the JIT's work included (the game's own executable is precompiled; this process is
+/// not).</summary>
 public sealed class LevelFigures : IQuickFigure
 {
     private const float Frame = 1f / 60f;
@@ -17,7 +19,10 @@ public sealed class LevelFigures : IQuickFigure
     public IEnumerable<(string Name, double Value)> Measure()
     {
         ContentLibrary content = GameAssembly.LoadContent();
-        Play(content, 20 * 60); // warm-up: the hot code compiled in its final form
+        // The first run is the warm-up: the hot code compiled in its final form.
+        var cold = Stopwatch.StartNew();
+        Play(content, Frames);
+        double coldWall = cold.Elapsed.TotalSeconds;
 
         long bytes = GC.GetAllocatedBytesForCurrentThread();
         int gen2 = GC.CollectionCount(2);
@@ -34,6 +39,7 @@ public sealed class LevelFigures : IQuickFigure
             throw new InvalidOperationException("level figures: the level did not play its waves, its boss and the gun");
         }
         yield return ("level-speedup", Frames * Frame / wall);
+        yield return ("level-speedup-cold", Frames * Frame / coldWall);
         yield return ("level-frame-bytes", (double)allocated / Frames);
         yield return ("level-gen2", collections);
         ProcessFields.ResetAll();

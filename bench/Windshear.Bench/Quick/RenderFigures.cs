@@ -35,15 +35,7 @@ public sealed class RenderFigures : IQuickFigure
             Engine engine = RenderScenarios.Busy(Rl.GetScreenWidth(), Rl.GetScreenHeight());
             using var renderer = new SceneRenderer(engine.Content);
             var bare = new BareLoop(engine, renderer);
-            void Ours()
-            {
-                engine.Frame(1f / 60f);
-                Rl.BeginDrawing();
-                renderer.DrawScene(engine);
-                engine.DrawOverlay();
-                renderer.DrawOverlay(engine.Overlay);
-                Rl.EndDrawing();
-            }
+            void Ours() => Figures.WindowFrame(engine, renderer);
             Run(Ours, 0.5);
             Run(bare.Frame, 0.5);
             var ours = new List<double>();
@@ -69,9 +61,9 @@ public sealed class RenderFigures : IQuickFigure
                 Ours();
             }
             double bytes = (GC.GetAllocatedBytesForCurrentThread() - before) / 100.0;
-            double oursMs = Median(ours);
-            double bareMs = Median(theirs);
-            return [("render-fps", 1000.0 / oursMs), ("render-frame-ms", oursMs), ("render-bare-frame-ms", bareMs), ("render-frame-ratio", Median(ratios)), ("render-frame-bytes", bytes)];
+            double oursMs = Figures.Median(ours);
+            double bareMs = Figures.Median(theirs);
+            return [("render-fps", 1000.0 / oursMs), ("render-frame-ms", oursMs), ("render-bare-frame-ms", bareMs), ("render-frame-ratio", Figures.Median(ratios)), ("render-frame-bytes", bytes)];
         }
         finally
         {
@@ -90,12 +82,6 @@ public sealed class RenderFigures : IQuickFigure
             n++;
         }
         return sw.Elapsed.TotalMilliseconds / n;
-    }
-
-    private static double Median(List<double> v)
-    {
-        v.Sort();
-        return v.Count % 2 == 1 ? v[v.Count / 2] : (v[v.Count / 2 - 1] + v[v.Count / 2]) * 0.5;
     }
 
     /// <summary>The same picture drawn straight from lists made once: what raylib alone costs.</summary>

@@ -14,6 +14,12 @@ public static class HeadlessRunner
         string scene = replay?.Playing?.Scene ?? GameSetup.StartScene(options, content);
         ButtonStep.Register();
         List<ScriptStep> steps = options.Script is null ? [] : ScriptReader.Read(options.Script);
+        if (options.Monkey is not null && options.DataDir is null)
+        {
+            // A soak run unlocks every level: never in the player's own folder.
+            options.UseDataDir(Directory.CreateTempSubdirectory("windshear-monkey").FullName);
+            output.WriteLine($"monkey data folder: {options.DataDir}");
+        }
         using Engine engine = GameSetup.Create(options, content, replay?.Store());
         engine.Settings.ProtectFile(); // an options page played by a script changes this run only
         try
@@ -21,13 +27,24 @@ public static class HeadlessRunner
             var runner = new ScriptRunner(engine, steps) { Output = output };
             var tilt = new Input.KeyTilt();
             replay?.Attach(engine);
+            Monkey? monkey = options.Monkey is int seed ? new Monkey(engine, seed, Path.Combine(GameSetup.DataDir(options), GameSetup.LogFile)) : null;
+            int reported = 0;
             int frames = options.Frames ?? replay?.Playing?.Frames ?? (int)Math.Round((options.Seconds ?? 10) / options.FrameDt);
             var clock = Stopwatch.StartNew();
             engine.Scenes.LoadNow(scene);
             int frame = 0;
             for (; frame < frames && !engine.Scenes.QuitRequested; frame++)
             {
-                runner.Advance(frame * (double)options.FrameDt);
+                double at = frame * (double)options.FrameDt;
+                runner.Advance(at);
+                if (monkey is not null)
+                {
+                    monkey.Act(at);
+                    for (; reported < monkey.Samples.Count; reported++)
+                    {
+                        output.WriteLine(Monkey.Describe(monkey.Samples[reported]));
+                    }
+                }
                 // Held tilt keys tilt as in the window; otherwise the script's own "tilt" steps stand.
                 if (Input.KeyTilt.AnyHeld(engine.Input) || !tilt.AtRest)
                 {
@@ -50,6 +67,15 @@ public static class HeadlessRunner
             double real = engine.Time.RealTime;
             output.WriteLine(FormattableString.Invariant(
                 $"frames {frame}, game seconds {game:0.###}, wall seconds {wall:0.###}, speed-up {(wall > 0 ? real / wall : 0):0.#}x"));
+            if (monkey is not null)
+            {
+                output.WriteLine(monkey.Summary(real, wall, engine.ErrorCount));
+                if (engine.Scenes.QuitRequested)
+                {
+                    output.WriteLine("monkey: the game was made to quit, which a soak run must never do");
+                    return 1;
+                }
+            }
             return 0;
         }
         finally

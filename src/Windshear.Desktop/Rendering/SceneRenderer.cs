@@ -21,6 +21,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     private readonly List<Camera> cameras = [];
     private readonly List<ModelRenderer> models = [];
     private readonly List<TerrainTile> tiles = [];
+    private readonly List<(TerrainKey Key, TerrainTile Tile)> newTiles = [];
     private readonly List<ParticleEffect> particles = [];
     private readonly List<Component> uiComponents = [];
     private readonly UiPass ui;
@@ -33,9 +34,10 @@ public sealed unsafe class SceneRenderer : IDisposable
     private int locGlow;
     private bool glowing;
 
-    public SceneRenderer(ContentLibrary content)
+    /// <param name="cacheDir">Where drawn sprite images are kept between runs (null: drawn every run).</param>
+    public SceneRenderer(ContentLibrary content, string? cacheDir = null)
     {
-        Textures = new TextureLibrary(content);
+        Textures = new TextureLibrary(content, cacheDir);
         shader = Rl.LoadShaderFromMemory(Shaders.LitVertex, Shaders.LitFragment);
         if (!Rl.IsShaderValid(shader))
         {
@@ -98,6 +100,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     {
         MeshDraws = 0;
         Collect(engine);
+        BuildNewTerrain();
         if (cameras.Count == 0)
         {
             Rl.ClearBackground(Raylib_cs.Color.Black);
@@ -326,7 +329,7 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     internal Mesh TerrainMeshFor(TerrainTile t)
     {
-        var key = new TerrainKey(t.Size, t.Resolution, t.HillHeight, t.ValleyWidth, t.Seed, t.LowColor, t.HighColor, t.PeakColor, t.WaterLevel, t.WaterColor);
+        TerrainKey key = KeyOf(t);
         if (terrain.TryGetValue(key, out Mesh mesh))
         {
             return mesh;
@@ -334,6 +337,52 @@ public sealed unsafe class SceneRenderer : IDisposable
         mesh = Upload(TerrainMesh.Build(t));
         terrain[key] = mesh;
         return mesh;
+    }
+
+    // A loop, not a lambda: a captured key would cost a closure per tile in every frame.
+    private bool IsNew(TerrainKey key)
+    {
+        for (int i = 0; i < newTiles.Count; i++)
+        {
+            if (newTiles[i].Key.Equals(key))
+            {
+                return true;
+            }
+        }
+        return false;
+    }
+
+    private static TerrainKey KeyOf(TerrainTile t) =>
+        new(t.Size, t.Resolution, t.HillHeight, t.ValleyWidth, t.Seed, t.LowColor, t.HighColor, t.PeakColor, t.WaterLevel, t.WaterColor);
+
+    /// <summary>Tiles new to the renderer get their meshes built on all cores at once (a scene's first frame
+    /// meets several); only the upload needs this thread.</summary>
+    private void BuildNewTerrain()
+    {
+        newTiles.Clear();
+        for (int i = 0; i < tiles.Count; i++)
+        {
+            TerrainKey key = KeyOf(tiles[i]);
+            if (!terrain.ContainsKey(key) && !IsNew(key))
+            {
+                newTiles.Add((key, tiles[i]));
+            }
+        }
+        if (newTiles.Count >= 2)
+        {
+            BuildInParallel();
+        }
+    }
+
+    // Its own method: the lambda's captures would otherwise be allocated in every frame, new tiles or not.
+    private void BuildInParallel()
+    {
+        var built = new TerrainMesh[newTiles.Count];
+        Parallel.For(0, built.Length, i => built[i] = TerrainMesh.Build(newTiles[i].Tile));
+        for (int i = 0; i < built.Length; i++)
+        {
+            terrain[newTiles[i].Key] = Upload(built[i]);
+        }
     }
 
     internal static Mesh Upload(TerrainMesh tm)

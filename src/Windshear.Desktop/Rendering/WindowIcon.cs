@@ -47,9 +47,10 @@ public static class WindowIcon
     }
 
     /// <summary>Sets the icon of the open window.</summary>
-    public static unsafe void Apply()
+    /// <param name="px">The pixels, if made ahead (<see cref="Pixels"/>).</param>
+    public static unsafe void Apply(byte[]? px = null)
     {
-        byte[] px = Pixels();
+        px ??= Pixels();
         Image img = Raylib.GenImageColor(Size, Size, Raylib_cs.Color.Blank);
         Raylib.ImageFormat(ref img, PixelFormat.UncompressedR8G8B8A8);
         px.CopyTo(new Span<byte>(img.Data, px.Length));

@@ -52,7 +52,7 @@ public static class LevelTable
     /// <summary>The row of a scene; <see cref="None"/> for any name that is not exactly a level's.</summary>
     public static LevelInfo For(string? scene)
     {
-        // By index: asked every frame, and a foreach over the interface would allocate an enumerator each time.
+        // By index: a foreach over the interface would allocate an enumerator in every frame that asks.
         for (int i = 0; i < Levels.Count; i++)
         {
             if (Levels[i].Scene == scene)

@@ -89,6 +89,7 @@ public sealed partial class InputState
     private readonly bool[] axisPushed = new bool[(int)GamepadAxis.Count];
     private readonly List<(int Id, Vector2 Position)> rawTouches = [];
     private readonly List<(int Id, Vector2 Position)> virtualTouches = [];
+    private readonly List<int> frameVirtualIds = [];
     private readonly List<Touch> touches = [];
     private readonly Dictionary<int, Vector2> lastTouch = [];
     private readonly List<int> scratchIds = [];
@@ -293,9 +294,15 @@ public sealed partial class InputState
         virtualTouches.Add((fingerId, position));
     }
 
-    /// <summary>True for a finger of the game's own (<see cref="SetVirtualTouch"/>), false for the host's.</summary>
+    /// <summary>True for a finger of the game's own (<see cref="SetVirtualTouch"/>), false for the host's. A finger
+    /// in this frame's touches stays the game's own even once lifted, so a press lifted in the frame it shows up (a
+    /// key tap) still counts.</summary>
     public bool IsVirtualTouch(int fingerId)
     {
+        if (frameVirtualIds.Contains(fingerId))
+        {
+            return true;
+        }
         foreach (var (id, _) in virtualTouches)
         {
             if (id == fingerId)
@@ -359,9 +366,11 @@ public sealed partial class InputState
         {
             AddTouch(id, pos);
         }
+        frameVirtualIds.Clear();
         foreach (var (id, pos) in virtualTouches)
         {
             AddTouch(id, pos);
+            frameVirtualIds.Add(id);
         }
         foreach (int id in scratchIds)
         {

@@ -36,6 +36,8 @@ public sealed partial class Engine
         float dt = MathF.Min(realDt, Time.MaximumDeltaTime) * Time.TimeScale;
         Time.FrameDeltaTime = dt;
         Time.Time += dt;
+        // A background load whose frame is over: this frame is the new scene's first.
+        Scenes.BeginFrame();
 
         // 2. Starts of what was enabled between frames.
         RunPendingStarts();

@@ -53,6 +53,9 @@ public sealed class SceneManager
 
     public bool IsKnown(string name) => engine.Content.HasScene(name);
 
+    /// <summary>The scene a background load is preparing, or null.</summary>
+    public string? BackgroundLoad => pendingAsync?.SceneName;
+
     /// <summary>Loads a scene by name at the end of this frame.</summary>
     public void Load(string name)
     {
@@ -64,7 +67,8 @@ public sealed class SceneManager
         pendingLoad = name;
     }
 
-    /// <summary>Starts loading a scene in the background; it replaces the current one when ready, at least one frame later.</summary>
+    /// <summary>Starts loading a scene in the background; it replaces the current one when ready, at least one frame
+    /// later: at the start of the first frame after the one that asked, which then runs in the new scene.</summary>
     public SceneLoad LoadAsync(string name)
     {
         // Asked between frames, it counts as asked in the next one.
@@ -104,6 +108,19 @@ public sealed class SceneManager
         Current = new Scene(name);
         LoadCount++;
         return Current;
+    }
+
+    /// <summary>A background load whose frame is over replaces the scene before anything else runs, so the frame
+    /// that follows is the new scene's first (not one more frame of the old scene's picture).</summary>
+    internal void BeginFrame()
+    {
+        if (pendingAsync is SceneLoad op && pendingLoad is null && engine.Time.FrameCount > op.RequestedFrame)
+        {
+            pendingAsync = null;
+            LoadNow(op.SceneName);
+            op.Progress = 1f;
+            op.IsDone = true;
+        }
     }
 
     internal void EndOfFrame()

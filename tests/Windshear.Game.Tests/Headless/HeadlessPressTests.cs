@@ -11,12 +11,12 @@ public sealed class HeadlessPressTests : IDisposable
 
     public void Dispose() => Directory.Delete(dir, true);
 
-    private int Run(string script, string dump, double seconds)
+    private int Run(string script, string dump, double seconds, string scene = "MainMenu")
     {
         ProcessFields.ResetAll();
         string file = Path.Combine(dir, "s.json");
         File.WriteAllText(file, script);
-        return HeadlessRunner.Run(Options.Parse(["--headless", "--data-dir", dir, "--scene", "MainMenu", "--seconds",
+        return HeadlessRunner.Run(Options.Parse(["--headless", "--data-dir", dir, "--scene", scene, "--seconds",
             seconds.ToString(System.Globalization.CultureInfo.InvariantCulture), "--script", file, "--dump", dump]), new StringWriter());
     }
 
@@ -43,6 +43,21 @@ public sealed class HeadlessPressTests : IDisposable
         Assert.Equal(0f, root.GetProperty("timeScale").GetSingle());
         Assert.Equal(1, root.GetProperty("fields").GetProperty("PlaneSelection.PlayerselectionCount").GetInt32());
         Assert.True(root.GetProperty("fields").GetProperty("GameManagerScript.isPauseMenuActive").GetBoolean());
+    }
+
+    [Fact]
+    public void A_key_step_shorter_than_a_frame_is_a_one_frame_tap_that_still_presses_its_button()
+    {
+        string dump = Path.Combine(dir, "d.json");
+        int rc = Run("""
+            [ { "at": 0.5, "key": "m", "for": 0 },
+              { "at": 1.0, "key": "p", "for": 0.001 } ]
+            """, dump, 2, "Level1");
+        Assert.Equal(0, rc);
+        using JsonDocument d = JsonDocument.Parse(File.ReadAllText(dump));
+        JsonElement fields = d.RootElement.GetProperty("fields");
+        Assert.Equal(39, fields.GetProperty("MissiloeCounttxt.MissileCount").GetInt32());
+        Assert.True(fields.GetProperty("GameManagerScript.isPauseMenuActive").GetBoolean());
     }
 
     [Theory]

@@ -44,6 +44,20 @@ public sealed class HeadlessRunnerTests : IDisposable
     }
 
     [Fact]
+    public void A_monkey_run_plays_menus_and_levels_without_an_error_and_never_quits()
+    {
+        string output = Run("--monkey", "3", "--seconds", "400");
+        string summary = output.Split('\n', StringSplitOptions.RemoveEmptyEntries)[^1];
+        Assert.StartsWith("monkey seed 3: 400 s played", summary, StringComparison.Ordinal);
+        Assert.Contains("errors 0,", summary, StringComparison.Ordinal);
+        Assert.Contains("MainMenu", summary, StringComparison.Ordinal);
+        Assert.Matches(@"Level\d \d", summary);
+        Assert.Equal(6, output.Split('\n').Count(l => l.StartsWith("monkey at ", StringComparison.Ordinal)));
+        // Every level was unlocked in the run's own folder.
+        Assert.Contains("\"Levelnum\": 8", File.ReadAllText(Path.Combine(dir, "progress.json")), StringComparison.Ordinal);
+    }
+
+    [Fact]
     public void The_same_seed_and_script_give_the_same_dump()
     {
         string script = Path.Combine(dir, "s.json");

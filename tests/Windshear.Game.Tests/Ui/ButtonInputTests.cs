@@ -136,4 +136,39 @@ public sealed class ButtonInputTests
         g.Seconds(0.5);
         Assert.True(g.Active("StartMenu"));
     }
+
+    // A key let go within the frame it went down in reaches the game as down for that one frame.
+    [Fact]
+    public void In_a_level_a_one_frame_tap_pauses_resumes_and_fires_one_missile_and_a_held_key_still_fires_one()
+    {
+        var g = new TestGame().Load("Level1");
+        g.Frame(2);
+        g.HoldKey(Key.M, 1);
+        g.Seconds(0.45);
+        Assert.Equal(39, MissiloeCounttxt.MissileCount);
+        g.HoldKey(Key.M, 60);
+        g.Seconds(0.45);
+        Assert.Equal(38, MissiloeCounttxt.MissileCount);
+
+        g.HoldKey(Key.P, 1);
+        g.Seconds(0.6);
+        Assert.True(g.Active("PausePanel"));
+        Assert.Equal(0f, g.Engine.Time.TimeScale);
+        g.HoldKey(Key.P, 1); // a fresh press: RESUME
+        g.Seconds(0.45);
+        Assert.False(GameManagerScript.isPauseMenuActive);
+        Assert.Equal(1f, g.Engine.Time.TimeScale);
+    }
+
+    [Theory]
+    [InlineData(Key.Enter)]
+    [InlineData(Key.Space)]
+    public void In_the_menus_a_one_frame_tap_presses_the_focused_button(Key key)
+    {
+        var g = new TestGame().Load("MainMenu");
+        g.Frame(2);
+        g.HoldKey(key, 1);
+        g.Seconds(0.45);
+        Assert.True(g.Active("NextMenu"));
+    }
 }

@@ -41,6 +41,21 @@ public sealed class SceneTests
     }
 
     [Fact]
+    public void The_frame_after_a_background_load_is_the_new_scenes_first()
+    {
+        TestEngine t = WithScenes();
+        t.Engine.Scenes.LoadNow("Two");
+        t.Engine.Scenes.LoadAsync("One");
+        t.Frame();
+        Recorder.Journal.Clear();
+        t.Frame();
+        // Replaced at the start of the second frame, which the new scene's components run in.
+        Assert.Equal("One", t.Engine.Scenes.CurrentName);
+        Assert.Contains("one.start", Recorder.Journal);
+        Assert.Contains("one.update", Recorder.Journal);
+    }
+
+    [Fact]
     public void Unknown_scenes_are_refused_and_quit_is_recorded()
     {
         TestEngine t = WithScenes();
