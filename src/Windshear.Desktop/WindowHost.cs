@@ -73,13 +73,17 @@ public static class WindowHost
             place = new WindowPlacement(replayWidth, replayHeight);
         }
 
+        // The engine is made on a worker as soon as the content is read, while the window opens.
+        Task<Engine> building = reading.ContinueWith(t => GameSetup.Create(options, t.GetAwaiter().GetResult(), data),
+            CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
+
         RaylibLog.Install();
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | (settings.Current.Vsync ? ConfigFlags.VSyncHint : 0));
         ScreenCapture.WithoutRaylibCapture(() => Raylib.InitWindow(place.Width, place.Height, Title));
         if (!Raylib.IsWindowReady())
         {
             Console.Error.WriteLine("windshear: the window could not be opened: " + string.Join(" | ", RaylibLog.Recent().TakeLast(3)));
-            Settle(reading, data);
+            Settle(building, data);
             return 1;
         }
         WindowIcon.Apply(icon.GetAwaiter().GetResult());
@@ -97,16 +101,17 @@ public static class WindowHost
         try
         {
             content = reading.GetAwaiter().GetResult();
+            building.GetAwaiter().GetResult();
             replay ??= ReplaySession.ForRun(options, content, window: shot is null);
             scene = replay?.Playing?.Scene ?? GameSetup.StartScene(options, content);
         }
         catch
         {
             Raylib.CloseWindow();
-            data.Log.Dispose();
+            Settle(building, data);
             throw;
         }
-        using Engine engine = GameSetup.Create(options, content, data);
+        using Engine engine = building.Result;
         RaylibAudio? audio = null;
         SceneRenderer? renderer = null;
         try
@@ -229,12 +234,12 @@ public static class WindowHost
         return c;
     }
 
-    /// <summary>Waits for the content worker of a run that stops early, and closes the log.</summary>
-    private static void Settle(Task<ContentLibrary> reading, GameSetup.RunData data)
+    /// <summary>Waits for the worker making the engine of a run that stops early, lets the engine go, and closes the log.</summary>
+    private static void Settle(Task<Engine> building, GameSetup.RunData data)
     {
         try
         {
-            reading.GetAwaiter().GetResult();
+            building.GetAwaiter().GetResult().Dispose();
         }
         catch (Exception ex) when (ex is UsageException or ContentException)
         {
