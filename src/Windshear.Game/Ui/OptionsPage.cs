@@ -6,8 +6,8 @@ namespace Windshear.Game;
 /// <summary>The options page: one row per setting, each showing its value. A press on a row (a click, or Enter,
 /// Space or pad A on the highlighted row) changes it: a toggle flips, a choice moves on, a volume goes up 10% (from
 /// 100% round to 0%); left and right on the highlighted row, or a click on the arrows beside a volume, step it either
-/// way. A change holds at once and is saved. CONTROLS opens the controls page in its place. The back key or BACK returns to the page that opened it, with the
-/// highlight on the button that did.</summary>
+/// way. A change holds at once and is saved. CONTROLS opens the controls page in its place. The back key or BACK
+/// returns to the page that opened it, with the highlight on the button that did.</summary>
 public class OptionsPage : Component
 {
     public const string OpenTarget = "Options";

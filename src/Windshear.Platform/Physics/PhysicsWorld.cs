@@ -26,6 +26,8 @@ public sealed partial class PhysicsWorld : IDisposable
     private readonly Engine engine;
     private readonly World world;
     private readonly List<Rigidbody> bodies = [];
+    private readonly Stack<RigidBody> spareBodies = new(); // left by removed bodies, parked in the world without shapes
+    private BodyDefaults freshBody;
     private readonly List<Collider> colliders = [];
     private readonly List<Collider> structureQueue = [];
     private readonly Dictionary<ulong, Collider> byShape = [];
@@ -91,7 +93,7 @@ public sealed partial class PhysicsWorld : IDisposable
         {
             return;
         }
-        RigidBody b = world.CreateRigidBody();
+        RigidBody b = TakeBody();
         b.Tag = rb;
         b.Damping = (0f, 0f);
         b.DeactivationThreshold = (0f, 0f);
@@ -109,8 +111,6 @@ public sealed partial class PhysicsWorld : IDisposable
             b.Velocity = rb.StoredVelocity;
             b.AngularVelocity = rb.StoredAngularVelocity;
         }
-        b.BeginCollide += beginHandler;
-        b.EndCollide += endHandler;
         rb.Body = b;
         rb.SeenVersion = rb.Transform.Version;
         rb.MassDirty = true;
@@ -144,10 +144,77 @@ public sealed partial class PhysicsWorld : IDisposable
             MarkDirty(c);
         }
         rb.Colliders.Clear();
-        world.Remove(b);
+        ParkBody(b);
         rb.Body = null;
         SwapRemove(bodies, rb.ListIndex, static (x, i) => x.ListIndex = i);
         rb.ListIndex = -1;
+    }
+
+    /// <summary>A body as the world creates it: a parked one put back to that state, else a new one. Copies of
+    /// projectiles come and go many times a second; a Jitter body and its lists cost about 400 bytes each.</summary>
+    private RigidBody TakeBody()
+    {
+        if (!spareBodies.TryPop(out RigidBody? b))
+        {
+            b = world.CreateRigidBody();
+            if (!freshBody.Known)
+            {
+                freshBody = BodyDefaults.Of(b);
+            }
+            b.BeginCollide += beginHandler;
+            b.EndCollide += endHandler;
+            return b;
+        }
+        freshBody.Apply(b);
+        return b;
+    }
+
+    /// <summary>Keeps a body with nothing left on it for the next one; a body with shapes, contacts or constraints
+    /// still on it leaves the world.</summary>
+    private void ParkBody(RigidBody b)
+    {
+        if (b.Shapes.Count != 0 || b.Contacts.Count != 0 || b.Constraints.Count != 0 || b.Connections.Count != 0)
+        {
+            world.Remove(b);
+            return;
+        }
+        b.Tag = null;
+        b.Velocity = JVector.Zero;
+        b.AngularVelocity = JVector.Zero;
+        b.MotionType = MotionType.Static;
+        spareBodies.Push(b);
+    }
+
+    /// <summary>The settings of a body the world has just created, for putting a parked one back.</summary>
+    private readonly record struct BodyDefaults(bool Known, float Friction, float Restitution, TimeSpan DeactivationTime,
+        (float Angular, float Linear) DeactivationThreshold, (float Linear, float Angular) Damping, MotionAxes AllowedMotion,
+        bool AffectedByGravity, bool EnableCcd, bool EnableGyroscopicForces, MotionType MotionType)
+    {
+        public static BodyDefaults Of(RigidBody b) => new(true, b.Friction, b.Restitution, b.DeactivationTime,
+            b.DeactivationThreshold, b.Damping, b.AllowedMotion, b.AffectedByGravity, b.EnableCcd, b.EnableGyroscopicForces, b.MotionType);
+
+        public void Apply(RigidBody b)
+        {
+            b.MotionType = MotionType;
+            b.Friction = Friction;
+            b.Restitution = Restitution;
+            b.DeactivationTime = DeactivationTime;
+            b.DeactivationThreshold = DeactivationThreshold;
+            b.Damping = Damping;
+            b.AllowedMotion = AllowedMotion;
+            b.AffectedByGravity = AffectedByGravity;
+            b.EnableCcd = EnableCcd;
+            b.EnableGyroscopicForces = EnableGyroscopicForces;
+            b.Velocity = JVector.Zero;
+            b.AngularVelocity = JVector.Zero;
+            b.Force = JVector.Zero;
+            b.Torque = JVector.Zero;
+            b.SetMassInertia(JSymmetricMatrix.Identity, 1f);
+            if (!b.IsActive)
+            {
+                b.SetActivationState(true);
+            }
+        }
     }
 
     internal void Register(Collider c)
@@ -652,6 +719,7 @@ public sealed partial class PhysicsWorld : IDisposable
         exits.Clear();
         contactsToSweep = 0;
         staticBodies = 0;
+        spareBodies.Clear();
         world.Clear();
     }
 

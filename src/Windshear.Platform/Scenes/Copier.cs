@@ -16,13 +16,15 @@ public sealed class CopyMap
     public T? Map<T>(T? value) where T : class =>
         value is not null && map.TryGetValue(value, out object? to) ? (T)to : value;
 
-    public List<T>? MapList<T>(List<T>? list) where T : class
+    /// <summary>Maps the list's items into <paramref name="own"/>, a list of the copy's own that the constructor made,
+    /// instead of allocating one; into a new list when there is none.</summary>
+    public List<T>? MapListInto<T>(List<T>? list, List<T>? own) where T : class
     {
         if (list is null)
         {
             return null;
         }
-        var copy = new List<T>(list.Count);
+        List<T> copy = Reusable(list, own) ?? new List<T>(list.Count);
         foreach (T item in list)
         {
             copy.Add(Map(item)!);
@@ -44,7 +46,32 @@ public sealed class CopyMap
         return copy;
     }
 
-    public static List<T>? CloneList<T>(List<T>? list) => list is null ? null : new List<T>(list);
+    /// <summary>Copies the list's items into <paramref name="own"/> (see <see cref="MapListInto"/>).</summary>
+    public static List<T>? CloneListInto<T>(List<T>? list, List<T>? own)
+    {
+        if (list is null)
+        {
+            return null;
+        }
+        if (Reusable(list, own) is List<T> copy)
+        {
+            copy.AddRange(list);
+            return copy;
+        }
+        return new List<T>(list);
+    }
+
+    // The copy's own list emptied, when it has one apart from the template's: the copy ends up with a list of its
+    // own holding the template's items either way, only without a second allocation.
+    private static List<T>? Reusable<T>(List<T> list, List<T>? own)
+    {
+        if (own is null || ReferenceEquals(own, list) || own.GetType() != typeof(List<T>))
+        {
+            return null;
+        }
+        own.Clear();
+        return own;
+    }
 
     public static T[]? CloneArray<T>(T[]? array) => array is null ? null : (T[])array.Clone();
 }
@@ -54,7 +81,8 @@ public sealed class CopyMap
 /// <para>The copy rule: a copy takes what content can set and starts every other piece of state afresh.
 /// Content sets the public, writable instance fields (<see cref="IsContentField"/>, the loader's own test);
 /// those are copied from the template field by field, references into the copied tree remapped to the copy,
-/// lists and arrays copied, everything else shared. The enabled flag is copied too. All other state (private
+/// lists and arrays copied (a list into the one the copy's constructor made, when it makes one per instance),
+/// everything else shared. The enabled flag is copied too. All other state (private
 /// and internal fields, the backing fields of properties, readonly fields) is runtime state: the copy keeps the
 /// values its own constructor gave it, as a freshly loaded object does. Settable properties such as a body's
 /// velocity are runtime state in this sense and are not copied.</para>
@@ -88,6 +116,9 @@ public static class ComponentCopier
             o.Transform.SetParentRaw(parent.Transform);
         }
         o.Transform.SetLocalRaw(source.Transform.LocalPosition, source.Transform.LocalRotation, source.Transform.LocalScale);
+        // Sized once: the lists would otherwise grow (and reallocate) one item at a time.
+        o.ComponentList.Capacity = source.ComponentList.Count;
+        o.Transform.ChildList.Capacity = source.Transform.ChildList.Count;
         foreach (Component c in source.ComponentList)
         {
             Component cc = Clone(c, copyMap);
@@ -116,7 +147,7 @@ public static class ComponentCopier
         }
     }
 
-    public static Component Clone(Component source, CopyMap map)
+    internal static Component Clone(Component source, CopyMap map)
     {
         Copier c = Cache.GetOrAdd(source.GetType(), Build);
         Component copy = c.Create();
@@ -124,7 +155,8 @@ public static class ComponentCopier
         return copy;
     }
 
-    public static void CopyFields(Component source, Component target, CopyMap map) =>
+    /// <summary>Copies the content fields into a component just made by <see cref="Clone"/> (its own lists are filled).</summary>
+    internal static void CopyFields(Component source, Component target, CopyMap map) =>
         Cache.GetOrAdd(source.GetType(), Build).Copy(source, target, map);
 
     /// <summary>Whether content may set the field: public, writable, of the instance. The loader and the copier
@@ -139,6 +171,10 @@ public static class ComponentCopier
         ConstructorInfo ctor = type.GetConstructor(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes)
             ?? throw new InvalidOperationException($"{type.Name} needs a constructor without arguments to be copied.");
         var create = Expression.Lambda<Func<Component>>(Expression.Convert(Expression.New(ctor), typeof(Component))).Compile();
+        // Two fresh instances tell which list fields the constructor gives each instance a list of its own (those
+        // are filled in place); a list it shares between instances is never touched, the copy gets a new one.
+        Component probeA = create();
+        Component probeB = create();
 
         ParameterExpression src = Expression.Parameter(typeof(Component), "src");
         ParameterExpression dst = Expression.Parameter(typeof(Component), "dst");
@@ -167,9 +203,13 @@ public static class ComponentCopier
                 else if (ft.IsGenericType && ft.GetGenericTypeDefinition() == typeof(List<>))
                 {
                     Type item = ft.GetGenericArguments()[0];
+                    object? ownA = f.GetValue(probeA);
+                    Expression own = ownA is not null && !ReferenceEquals(ownA, f.GetValue(probeB))
+                        ? Expression.Field(d, f)
+                        : Expression.Constant(null, ft);
                     value = IsRemapped(item)
-                        ? Expression.Call(map, typeof(CopyMap).GetMethod(nameof(CopyMap.MapList))!.MakeGenericMethod(item), value)
-                        : Expression.Call(typeof(CopyMap).GetMethod(nameof(CopyMap.CloneList))!.MakeGenericMethod(item), value);
+                        ? Expression.Call(map, typeof(CopyMap).GetMethod(nameof(CopyMap.MapListInto))!.MakeGenericMethod(item), value, own)
+                        : Expression.Call(typeof(CopyMap).GetMethod(nameof(CopyMap.CloneListInto))!.MakeGenericMethod(item), value, own);
                 }
                 else if (ft.IsArray && ft.GetArrayRank() == 1)
                 {

@@ -5,7 +5,9 @@ namespace Windshear.Platform;
 // Placing objects and the steps of a component's life that run at once: create, enable, disable.
 public sealed partial class Engine
 {
-    private readonly List<SceneObject> scratchTree = [];
+    // One list per nesting level of Place: creation steps may place more objects while a tree is being placed.
+    private readonly List<List<SceneObject>> placeTrees = [];
+    private int placeDepth;
     private readonly CopyMap copyMap = new();
 
     /// <summary>Places an object tree in the current scene: it becomes live, and active objects are created and enabled.</summary>
@@ -16,10 +18,26 @@ public sealed partial class Engine
         {
             scene.RootObjects.Add(root);
         }
-        scratchTree.Clear();
-        root.CollectTree(scratchTree);
-        // Copy the list: creation steps may place more objects.
-        SceneObject[] tree = [.. scratchTree];
+        if (placeDepth == placeTrees.Count)
+        {
+            placeTrees.Add([]);
+        }
+        List<SceneObject> tree = placeTrees[placeDepth++];
+        tree.Clear();
+        root.CollectTree(tree);
+        try
+        {
+            PlaceTree(scene, tree);
+        }
+        finally
+        {
+            tree.Clear();
+            placeDepth--;
+        }
+    }
+
+    private void PlaceTree(Scene scene, List<SceneObject> tree)
+    {
         foreach (SceneObject o in tree)
         {
             o.Engine = this;
@@ -53,7 +71,7 @@ public sealed partial class Engine
     public SceneObject Instantiate(SceneObject template, Vector3 position, Quaternion rotation)
     {
         SceneObject copy = ComponentCopier.CopyObject(template, copyMap);
-        copy.Name = template.Name + "(Clone)";
+        copy.Name = template.CloneName();
         Scenes.Current?.CountCopy(template.Name);
         copy.Transform.SetLocalRaw(position, Quaternion.Normalize(rotation), template.Transform.LocalScale);
         Place(copy);

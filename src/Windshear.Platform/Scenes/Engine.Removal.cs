@@ -8,7 +8,7 @@ public sealed partial class Engine
     private readonly List<Component> destroyComponentQueue = [];
     private readonly PriorityQueue<SceneObject, (double, long)> delayedDestroys = new();
     private readonly HashSet<SceneObject> delayedRequested = new(ReferenceEqualityComparer.Instance);
-    private readonly List<SceneObject> removalTree = []; // not scratchTree: a destroy step may place objects
+    private readonly List<SceneObject> removalTree = []; // not a placing list: a destroy step may place objects
     private long destroySeq;
     private bool listsDirty;
     private bool sceneListDirty;

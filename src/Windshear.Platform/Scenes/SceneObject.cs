@@ -35,6 +35,20 @@ public sealed class SceneObject
 
     public int Layer { get; set; }
 
+    // The name copies of this object get, kept with the name it was made from so a renamed template gets a new one.
+    private string? cloneNameOf;
+    private string? cloneName;
+
+    internal string CloneName()
+    {
+        if (!ReferenceEquals(cloneNameOf, Name))
+        {
+            cloneName = Name + "(Clone)";
+            cloneNameOf = Name;
+        }
+        return cloneName!;
+    }
+
     public Transform Transform { get; }
 
     public IReadOnlyList<Component> Components => ComponentList;

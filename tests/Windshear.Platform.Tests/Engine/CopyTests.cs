@@ -127,4 +127,86 @@ public sealed class CopyTests
         t.Frame();
         Assert.Equal(1, copy.Counter);
     }
+
+    [Fact]
+    public void A_renamed_template_gives_its_later_copies_the_new_name()
+    {
+        var t = new TestEngine();
+        SceneObject template = new("Shell");
+        Assert.Equal("Shell(Clone)", t.Engine.Instantiate(template, Vector3.Zero, Quaternion.Identity).Name);
+        template.Name = "Flare";
+        Assert.Equal("Flare(Clone)", t.Engine.Instantiate(template, Vector3.Zero, Quaternion.Identity).Name);
+    }
+
+    /// <summary>Copies a template of its own when it is created, as an effect spawned by a projectile's creation.</summary>
+    public sealed class Spawning : Component
+    {
+        public SceneObject? Inner;
+
+        protected internal override void OnCreate()
+        {
+            if (Inner is not null)
+            {
+                Instantiate(Inner, Transform.Position, Quaternion.Identity);
+            }
+        }
+    }
+
+    [Fact]
+    public void Copies_made_while_a_tree_is_placed_are_placed_whole_and_the_outer_tree_finishes()
+    {
+        var t = new TestEngine();
+        var inner = new SceneObject("Inner");
+        new SceneObject("InnerChild").Transform.SetParent(inner.Transform, false);
+        inner.AddComponent<Mixed>();
+        var outer = new SceneObject("Outer");
+        outer.AddComponent<Spawning>().Inner = inner;
+        var child = new SceneObject("OuterChild");
+        child.Transform.SetParent(outer.Transform, false);
+        child.AddComponent<Mixed>();
+
+        SceneObject copy = t.Engine.Instantiate(outer, Vector3.Zero, Quaternion.Identity);
+        t.Frame();
+
+        SceneObject innerCopy = t.Engine.Scenes.Find("Inner(Clone)")!;
+        Assert.True(innerCopy.IsLive);
+        Assert.True(innerCopy.Transform.GetChild(0).Object.IsLive);
+        Assert.Equal(1, innerCopy.GetComponent<Mixed>()!.Counter);
+        SceneObject childCopy = copy.Transform.GetChild(0).Object;
+        Assert.True(childCopy.IsLive);
+        Assert.Equal(1, childCopy.GetComponent<Mixed>()!.Counter);
+    }
+
+    /// <summary>One list the constructor makes per instance, one it shares between all instances.</summary>
+    public sealed class Listed : Component
+    {
+        public static readonly List<int> Common = [42];
+
+        public List<string> Own = ["default"];
+        public List<int> Shared = Common;
+    }
+
+    [Fact]
+    public void A_copy_gets_lists_of_its_own_with_its_template_items_and_a_list_shared_by_the_constructor_is_left_alone()
+    {
+        var t = new TestEngine();
+        var template = new SceneObject("Listed");
+        Listed source = template.AddComponent<Listed>();
+        source.Own = ["a", "b", "c"];
+        source.Shared = [1, 2];
+
+        Listed first = t.Engine.Instantiate(template, Vector3.Zero, Quaternion.Identity).GetComponent<Listed>()!;
+        Listed second = t.Engine.Instantiate(template, Vector3.Zero, Quaternion.Identity).GetComponent<Listed>()!;
+
+        Assert.Equal(["a", "b", "c"], first.Own);
+        Assert.Equal([1, 2], second.Shared);
+        Assert.NotSame(source.Own, first.Own);
+        Assert.NotSame(first.Own, second.Own);
+        Assert.NotSame(Listed.Common, first.Shared);
+        Assert.NotSame(first.Shared, second.Shared);
+        Assert.Equal([42], Listed.Common);
+        first.Own.Add("d");
+        Assert.Equal(3, source.Own.Count);
+        Assert.Equal(3, second.Own.Count);
+    }
 }
