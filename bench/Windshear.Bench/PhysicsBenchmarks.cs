@@ -91,13 +91,17 @@ internal sealed class LayerScene : IDisposable
             kinematics.Add(o);
         }
         // One spare bullet to swap with a live one every step.
-        SceneObject spare = SceneObject.Create("bullet", PhysicsBenchScene.RandomPoint(random));
+        // Placed where it is taken into play; drawing a point for it here would put every new bullet elsewhere than the bare scene's.
+        SceneObject spare = SceneObject.Create("bullet", new Vector3(0f, 20f, PhysicsBenchScene.Base));
         Rigidbody srb = spare.AddComponent<Rigidbody>();
         srb.UseGravity = false;
+        srb.AngularDrag = 0f;
         spare.AddComponent<SphereCollider>().Radius = 0.3f;
         engine.Place(spare);
         spare.SetActive(false);
         spareBullets.Enqueue(spare);
+        // Wrapped like the rest once it flies: the bare scene wraps every live bullet.
+        dynamics.Add(srb);
     }
 
     public int BodyCount => engine.Physics.BodyCount;
@@ -127,7 +131,10 @@ internal sealed class LayerScene : IDisposable
         SceneObject fresh = spareBullets.Dequeue();
         fresh.Transform.Position = PhysicsBenchScene.RandomPoint(random);
         fresh.SetActive(true);
-        fresh.GetComponent<Rigidbody>()!.Velocity = PhysicsBenchScene.RandomVelocity(random, 100, 200);
+        Rigidbody frb = fresh.GetComponent<Rigidbody>()!;
+        frb.Velocity = PhysicsBenchScene.RandomVelocity(random, 100, 200);
+        // The bare scene's new bullet does not spin; a pooled one would keep the spin it went out with.
+        frb.AngularVelocity = Vector3.Zero;
         liveBullets.Enqueue(fresh);
     }
 
@@ -208,8 +215,19 @@ internal sealed class BareScene : IDisposable
         }
         foreach (RigidBody b in kinematics)
         {
+            // Driven as our layer drives a kinematic body whose transform moved: the move becomes its velocity for
+            // the step, and only the wrap is a teleport.
             JVector p = b.Position;
-            b.Position = new JVector(p.X, p.Y, PhysicsBenchScene.Wrap(p.Z + 15f * PhysicsBenchScene.Dt));
+            float z = PhysicsBenchScene.Wrap(p.Z + 15f * PhysicsBenchScene.Dt);
+            if (MathF.Abs(z - p.Z) > 1f)
+            {
+                b.Position = new JVector(p.X, p.Y, z);
+                b.Velocity = JVector.Zero;
+            }
+            else
+            {
+                b.Velocity = new JVector(0f, 0f, (z - p.Z) / PhysicsBenchScene.Dt);
+            }
         }
         RigidBody gone = liveBullets.Dequeue();
         dynamics.Remove(gone);

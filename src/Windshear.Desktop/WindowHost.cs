@@ -45,6 +45,11 @@ public static class WindowHost
         // raylib takes the whole process down when there is no display, so look first.
         if (DisplayCheck.Problem() is string problem)
         {
+            // A mistake on the command line is said first: it holds whatever display the player finds.
+            if (options.Replay is null)
+            {
+                _ = GameSetup.StartScene(options, reading.GetAwaiter().GetResult());
+            }
             Console.Error.WriteLine($"windshear: {problem}.");
             Console.Error.WriteLine(DisplayCheck.HowToRunHeadless);
             return 2;

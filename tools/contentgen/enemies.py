@@ -79,6 +79,12 @@ def bar(bid, y, length, full, thick, red=True, gid=None):
             "children": children}
 
 
+def flyer(model, center, size, ai, speed):
+    """What every flying enemy starts with: its model, its body, its flight class and the controller of its gun."""
+    return [{"type": "ModelRenderer", "Model": model}, *body(center, size), {"type": ai, "moveSpeed": speed},
+            {"type": "EnemyWeaponControler", "WeaponLists": ["#gun"]}]
+
+
 def health(hp, blast=None):
     """Hit points for the kill count: they run out about when the hit class kills, so a kill by the player counts;
     the blast (a template) is left where the enemy died, to burn on after the wreck has gone."""
@@ -93,9 +99,7 @@ def health(hp, blast=None):
 def small_enemy(level):
     sp, rate, _, _, _, _, round_speed, _, _, hit = DIFFICULTY[level]
     model = model_for(SMALL_ENEMY, level)
-    comps = [{"type": "ModelRenderer", "Model": model}, *body((0, 0.45, -0.3), (7, 3, 6.2)),
-             {"type": "EnemySmallPlaneAI", "moveSpeed": sp},
-             {"type": "EnemyWeaponControler", "WeaponLists": ["#gun"]},
+    comps = [*flyer(model, (0, 0.45, -0.3), (7, 3, 6.2), "EnemySmallPlaneAI", sp),
              {"type": hit, "explosion": "#boom"}, *health(10 if hit == "DestroyEnemy" else 40, "SmallEnemyExplosion"), {"type": "HitFlash"}]
     children = [gun("gun", [(-1.2, 0, -4.2), (1.2, 0, -4.2)], "enemyBullet", rate, round_speed, "EnemyMuzzleFlash", "enemy_shot"),
                 explosion("boom", "SmallEnemyExplosion"), *exhausts(model)]
@@ -110,9 +114,7 @@ def big_enemy(level):
     _, _, sp, rate, _, _, round_speed, _, _, _ = DIFFICULTY[level]
     model = model_for(BIG_ENEMY, level)
     return {"name": BIG_ENEMY + suffix(level), "tag": "BigEnemy", "components": [
-        {"type": "ModelRenderer", "Model": model}, *body((0, 0.87, 0.75), (22.4, 5, 18.7)),
-        {"type": "EnemyBigPlaneAI", "moveSpeed": sp},
-        {"type": "EnemyWeaponControler", "WeaponLists": ["#gun"]},
+        *flyer(model, (0, 0.87, 0.75), (22.4, 5, 18.7), "EnemyBigPlaneAI", sp),
         # Its class does nothing on a ram, so the aircraft flies through it instead of being pushed back.
         {"type": "BigPlaneEnemyCollisionDection"}, {"type": "PassThroughPlayer"}, *health(50, "BigEnemyExplosion"),
         {"type": "HitFlash"},
@@ -128,9 +130,7 @@ def big_enemy2(level):
     _, _, _, _, sp, rate, round_speed, _, _, _ = DIFFICULTY[level]
     model = model_for(BIG_ENEMY2, level)
     return {"name": BIG_ENEMY2 + suffix(level), "tag": "BigEnemy", "components": [
-        {"type": "ModelRenderer", "Model": model}, *body((0, 0.69, 0.89), (26.4, 5.6, 16.1)),
-        {"type": "BigPlane3Ai", "moveSpeed": sp},
-        {"type": "EnemyWeaponControler", "WeaponLists": ["#gun"]},
+        *flyer(model, (0, 0.69, 0.89), (26.4, 5.6, 16.1), "BigPlane3Ai", sp),
         {"type": "BigPlane2EnemyCollision", "explode": "#boom"}, *health(40, "BigEnemyExplosion"), {"type": "HitFlash"},
         {"type": "PlayerDetection"}],
         "children": [

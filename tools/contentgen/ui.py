@@ -364,14 +364,20 @@ def loading():
 
 # ----- the level UI -----
 
+# The score and kills columns of an end panel: far enough apart for the best line between them.
+SCORE_COLUMN = 2.0
+# The line under an end panel's title, clear of the score row's labels.
+SUB_Y = 2.0
+
+
 def final_score(position):
     # The score of the level just ended (the flight side's label template) and the kills beside it.
     value = [0, -0.17, 0]
     return {"name": "FinalResult", "layer": UI, "position": position, "children": [
-        label("SCORE", [-1.4, 0.2, 0], 0.24, "#bcd7f5"),
-        {"template": "FinalScoreLabel", "position": [-1.4, value[1], 0]},
-        label("KILLS", [1.4, 0.2, 0], 0.24, "#bcd7f5"),
-        {"name": "FinalKills", "layer": UI, "position": [1.4, value[1], 0], "components": [
+        label("SCORE", [-SCORE_COLUMN, 0.2, 0], 0.24, "#bcd7f5"),
+        {"template": "FinalScoreLabel", "position": [-SCORE_COLUMN, value[1], 0]},
+        label("KILLS", [SCORE_COLUMN, 0.2, 0], 0.24, "#bcd7f5"),
+        {"name": "FinalKills", "layer": UI, "position": [SCORE_COLUMN, value[1], 0], "components": [
             {"type": "TextLabel", "Text": "0", "Size": 0.45, "Color": "#ffe060", "Anchor": "MiddleCenter"},
             {"type": "FinalKillstxt"}]}]}
 
@@ -380,11 +386,14 @@ def level_ui():
     def centre_panel(name, pid, title, title_color, buttons, sub=None, extra=(), components=None):
         children = [sprite("Panel", "panel", [0, 0, 0.3]), label(title, [0, 2.7, 0], 0.7, title_color)]
         if sub:
-            children.append(label(sub, [0, 1.85, 0], 0.3, "#d6e9ff"))
+            children.append(label(sub, [0, SUB_Y if extra else 1.85, 0], 0.3, "#d6e9ff"))
         children.extend(extra)
-        first = 0.15 if extra else 0.6  # below the score and kills row, where there is one
+        # Below the score and kills row, where there is one; two buttons lower, to fill the panel evenly.
+        first = (0.15 if len(buttons) > 2 else -0.2) if extra else 0.8
+        # Four buttons a little closer, so the last one stays inside the panel's border.
+        step = 1.1 if len(buttons) > 3 else 1.25
         for i, (target, text, oid) in enumerate(buttons):
-            children.append(button(target, text, [0, first - 1.25 * i, 0], oid=oid))
+            children.append(button(target, text, [0, round(first - step * i, 2), 0], oid=oid))
         return page(name, children, oid=pid, components=components)
 
     below, beside = [0, -1.05], [1.12, 0]
@@ -434,11 +443,11 @@ def level_ui():
         ]}
     yield "templates/DesktopHud.json", desktop_hud()
     yield "templates/ClearedPanel.json", cleared_panel(
-        label("the next level is open", [0, 1.85, 0], 0.3, "#d6e9ff"), 1.3, 0.15,
+        label("the next level is open", [0, SUB_Y, 0], 0.3, "#d6e9ff"), 1.3, 0.15,
         [("NextLevel${sfx}", "NEXT LEVEL", "next"), ("RestartButtonGameWin${sfx}", "PLAY AGAIN", "again"),
          ("MainMenuButton1", "MAIN MENU", "menu")])
     yield "templates/ClearedPanelFinal.json", cleared_panel(
-        label("You have flown every level: the game is complete!", [0, 1.85, 0], 0.3, "#ffd23f"), 1.3, 0.15,
+        label("You have flown every level: the game is complete!", [0, SUB_Y, 0], 0.3, "#ffd23f"), 1.3, -0.2,
         [("RestartButtonGameWin${sfx}", "PLAY AGAIN", "again"), ("MainMenuButton1", "MAIN MENU", "menu")])
 
 
@@ -489,7 +498,7 @@ def cleared_panel(sub, score_y, first_y, buttons):
         label("LEVEL ${n} CLEARED", [0, 2.7, 0], 0.62, "#7dff9a"),
         sub,
         final_score([0, score_y, 0]),
-        best_label(0, [2.6, score_y, 0]),
+        best_label(0, [0, score_y, 0]),  # between the score and kills columns
     ] + [button(target, text, [0, round(first_y - 1.25 * i, 2), 0], oid=oid) for i, (target, text, oid) in enumerate(buttons)]}
 
 # ----- the options page (main menu and pause panel) -----
@@ -555,8 +564,10 @@ def options_page():
     ], oid="optionsPage", pos=[0, 0, Z - 1])
 
 
-def options_logic(covered, start_page=False):
+def options_logic(covered, start_page=False, hidden=None):
     comp = {"type": "OptionsPage", "page": "#optionsPage", "covered": [covered], "hint": "#optionsHint"}
+    if hidden:
+        comp["hidden"] = hidden
     if start_page:
         comp["startPage"] = True
     return comp
@@ -565,7 +576,8 @@ def options_logic(covered, start_page=False):
 def level_options_logic():
     # On the level UI's root: the options page over the pause panel (and the controls page from it), and the touch
     # buttons shown as the options say.
-    return [options_logic("#panel1"), rebind_page_logic(), {"type": "TouchButtonsShown", "controls": "#panel0"}]
+    # The readouts are put away while it is open: its wide panel would cut them in half.
+    return [options_logic("#panel1", hidden=["#hud", "#flightHud"]), rebind_page_logic(), {"type": "TouchButtonsShown", "controls": "#panel0"}]
 
 
 def files():

@@ -8,7 +8,7 @@ namespace Windshear.Desktop.Rendering;
 /// pixels. A file that cannot be read or written is drawn again; the cache never stops the game.</summary>
 internal sealed class SpriteCache(string folder)
 {
-    // Part of every key: raise it when the drawing code changes its pixels.
+    // Goes into every key: raise it when the drawing code changes its pixels.
     private const int ArtVersion = 1;
     private const uint Magic = 0x31525053; // "SPR1"
     private const int HeaderBytes = 16;

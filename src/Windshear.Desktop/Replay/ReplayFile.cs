@@ -87,29 +87,14 @@ public sealed class ReplayFile
             w.WriteNumber("unscaledDt", Start.UnscaledDeltaTime);
             w.WriteNumber("errors", Start.Errors);
             InputCarry c = Start.Input;
-            w.WriteStartArray("keys");
-            foreach (Key k in c.Keys)
-            {
-                w.WriteStringValue(k.ToString());
-            }
-            w.WriteEndArray();
-            w.WriteStartArray("pad");
-            foreach (GamepadButton b in c.Pad)
-            {
-                w.WriteStringValue(b.ToString());
-            }
-            w.WriteEndArray();
+            Names(w, "keys", c.Keys);
+            Names(w, "pad", c.Pad);
             w.WriteBoolean("mouseDown", c.MouseDown);
             w.WriteStartArray("mouse");
             w.WriteNumberValue(c.Mouse.X);
             w.WriteNumberValue(c.Mouse.Y);
             w.WriteEndArray();
-            w.WriteStartArray("axesPushed");
-            foreach (GamepadAxis a in c.AxesPushed)
-            {
-                w.WriteStringValue(a.ToString());
-            }
-            w.WriteEndArray();
+            Names(w, "axesPushed", c.AxesPushed);
             w.WriteBoolean("pointerIsLast", c.PointerIsLast);
             w.WriteStartObject("axes");
             foreach (var (name, v) in c.Axes.OrderBy(kv => kv.Key, StringComparer.Ordinal))
@@ -140,6 +125,16 @@ public sealed class ReplayFile
             w.WriteBase64String("data", ms.GetBuffer().AsSpan(0, (int)ms.Length));
         }
         w.WriteEndObject();
+    }
+
+    private static void Names<T>(Utf8JsonWriter w, string name, T[] values) where T : struct, Enum
+    {
+        w.WriteStartArray(name);
+        foreach (T v in values)
+        {
+            w.WriteStringValue(v.ToString());
+        }
+        w.WriteEndArray();
     }
 
     private static void Fingers(Utf8JsonWriter w, string name, (int Id, Vector2 Position)[] fingers)
@@ -222,12 +217,12 @@ public sealed class ReplayFile
             axes[p.Name] = p.Value.GetSingle();
         }
         var carry = new InputCarry(
-            [.. Arr(s, "keys").EnumerateArray().Select(e => Enum.Parse<Key>(e.GetString()!))],
-            [.. Arr(s, "pad").EnumerateArray().Select(e => Enum.Parse<GamepadButton>(e.GetString()!))],
+            Names<Key>(Arr(s, "keys")),
+            Names<GamepadButton>(Arr(s, "pad")),
             s.GetProperty("mouseDown").GetBoolean(),
             Arr(s, "mouse").GetArrayLength() == 2 ? new Vector2(s.GetProperty("mouse")[0].GetSingle(), s.GetProperty("mouse")[1].GetSingle())
                 : throw new ReplayException("\"mouse\" is not [x, y]"),
-            [.. Arr(s, "axesPushed").EnumerateArray().Select(e => Enum.Parse<GamepadAxis>(e.GetString()!))],
+            Names<GamepadAxis>(Arr(s, "axesPushed")),
             s.GetProperty("pointerIsLast").GetBoolean(),
             axes,
             Fingers(Arr(s, "touches")),
@@ -303,6 +298,9 @@ public sealed class ReplayFile
         }
         return ms.ToArray();
     }
+
+    private static T[] Names<T>(JsonElement a) where T : struct, Enum =>
+        [.. a.EnumerateArray().Select(e => Enum.Parse<T>(e.GetString()!))];
 
     private static (int, Vector2)[] Fingers(JsonElement a) =>
         [.. a.EnumerateArray().Select(f => f.GetArrayLength() == 3

@@ -187,7 +187,7 @@ public partial class EnemyManager : Component, IScheduleOwner<EnemyManager.Wave>
         {
             PlayerPosition = Player1!.Transform.Position;
         }
-        // Part of the shared state that nothing reads.
+        // Process-wide fields the game sets here; nothing reads them.
         speed = -2f;
         speed2 = 2f;
         speed3 = 0f;

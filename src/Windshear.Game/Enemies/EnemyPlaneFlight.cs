@@ -42,7 +42,7 @@ public abstract class EnemyPlaneFlight : Component
 
     private void SwitchGun()
     {
-        if (FindWithTag("PlayerFlight") is not SceneObject p)
+        if (FindWithTag(CombatSteps.PlayerTag) is not SceneObject p)
         {
             return;
         }

@@ -18,7 +18,6 @@ public partial class Following : Component
     private static readonly string[] Waypoints =
         ["point2", "point3", "point4", "point5", "point6", "point7", "point8", "point9", "point10", "point11"];
 
-
     protected override void Start() => pointselection = 1;
 
     protected override void AfterUpdate()
@@ -45,7 +44,7 @@ public partial class Following : Component
         {
             Transform.LookAt(target!.Transform.Position);
         }
-        if (FindWithTag("PlayerFlight") is SceneObject p && Transform.Position.Z < p.Transform.Position.Z - RemoveBehind)
+        if (FindWithTag(CombatSteps.PlayerTag) is SceneObject p && Transform.Position.Z < p.Transform.Position.Z - RemoveBehind)
         {
             Destroy(PathRoot(Object));
         }

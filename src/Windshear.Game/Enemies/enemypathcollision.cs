@@ -11,7 +11,7 @@ public class enemypathcollision : Component
 
     protected override void OnContact(Contact contact)
     {
-        if (contact.Other.Name != "bullet_rocket(Clone)")
+        if (contact.Other.Name != CombatSteps.PlayerMissile)
         {
             return;
         }

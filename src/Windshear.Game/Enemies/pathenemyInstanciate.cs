@@ -46,7 +46,7 @@ public partial class pathenemyInstanciate : Component, IScheduleOwner<pathenemyI
     {
         yield return Wait.Seconds(time);
         int x = Random.Range(860, 885);
-        if (FindWithTag("PlayerFlight") is not SceneObject player)
+        if (FindWithTag(CombatSteps.PlayerTag) is not SceneObject player)
         {
             yield break;
         }

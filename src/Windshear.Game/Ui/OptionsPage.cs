@@ -6,8 +6,8 @@ namespace Windshear.Game;
 /// <summary>The options page: one row per setting, each showing its value. A press on a row (a click, or Enter,
 /// Space or pad A on the highlighted row) changes it: a toggle flips, a choice moves on, a volume goes up 10% (from
 /// 100% round to 0%); left and right on the highlighted row, or a click on the arrows beside a volume, step it either
-/// way. A change holds at once and is saved. CONTROLS opens the controls page in its place. The back key or BACK returns to the page that opened it, with the
-/// highlight on the button that did.</summary>
+/// way. A change holds at once and is saved. CONTROLS opens the controls page in its place. The back key or BACK
+/// returns to the page that opened it, with the highlight on the button that did.</summary>
 public class OptionsPage : Component
 {
     public const string OpenTarget = "Options";
@@ -34,6 +34,10 @@ public class OptionsPage : Component
     /// <summary>The pages whose buttons rest while this page is open (the page that opens it, drawn behind).</summary>
     public List<SceneObject> covered = [];
 
+    /// <summary>Objects put away while this page is open (the level's readouts, which its panel would cut in half)
+    /// and shown again when it closes.</summary>
+    public List<SceneObject> hidden = [];
+
     /// <summary>Opened over the main menu's start page, where the back key quits: the start page is put away while
     /// this page is open.</summary>
     public bool startPage;
@@ -45,6 +49,7 @@ public class OptionsPage : Component
     private readonly TouchButton?[] rowButtons = new TouchButton?[Rows.Length];
     private readonly List<TouchButton> resting = [];
     private readonly List<TouchButton> scratch = [];
+    private readonly List<SceneObject> putAway = [];
     private ButtonInput? buttonInput;
     private TouchButton? opener;
     private int shownVersion = -1;
@@ -167,6 +172,15 @@ public class OptionsPage : Component
                 }
             }
         }
+        putAway.Clear();
+        foreach (SceneObject h in hidden)
+        {
+            if (h.Exists() && h.ActiveSelf)
+            {
+                h.SetActive(false);
+                putAway.Add(h);
+            }
+        }
         if (startPage)
         {
             MainMenuStart.isStartMainMenu = false;
@@ -191,6 +205,14 @@ public class OptionsPage : Component
             }
         }
         resting.Clear();
+        foreach (SceneObject h in putAway)
+        {
+            if (h.Exists())
+            {
+                h.SetActive(true);
+            }
+        }
+        putAway.Clear();
         if (startPage)
         {
             MainMenuStart.isStartMainMenu = true;

@@ -59,31 +59,15 @@ public sealed partial class InputState
     /// <summary>Copies the raw input the host has written for the coming frame.</summary>
     public void CaptureRaw(RawInput into)
     {
-        Array.Copy(rawKeys, into.Keys, rawKeys.Length);
-        Array.Copy(rawPad, into.Pad, rawPad.Length);
-        Array.Copy(rawPadAxes, into.PadAxes, rawPadAxes.Length);
-        into.Mouse = rawMouse;
-        into.MouseDown = rawMouseDown;
-        into.Acceleration = rawAcceleration;
-        into.FocusLost = rawFocusLost;
+        raw.CopyTo(into);
         into.GamepadConnected = GamepadConnected;
-        into.Touches.Clear();
-        into.Touches.AddRange(rawTouches);
     }
 
     /// <summary>Writes a recorded frame's raw input in place of the host's.</summary>
     public void ApplyRaw(RawInput from)
     {
-        Array.Copy(from.Keys, rawKeys, rawKeys.Length);
-        Array.Copy(from.Pad, rawPad, rawPad.Length);
-        Array.Copy(from.PadAxes, rawPadAxes, rawPadAxes.Length);
-        rawMouse = from.Mouse;
-        rawMouseDown = from.MouseDown;
-        rawAcceleration = from.Acceleration;
-        rawFocusLost = from.FocusLost;
+        from.CopyTo(raw);
         GamepadConnected = from.GamepadConnected;
-        rawTouches.Clear();
-        rawTouches.AddRange(from.Touches);
     }
 
     public InputCarry CaptureCarry() => new(

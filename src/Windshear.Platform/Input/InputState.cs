@@ -78,27 +78,22 @@ public sealed partial class InputState
     /// <summary>How far a trigger is pushed (its axis) before it counts as its button.</summary>
     private const float TriggerThreshold = 0.5f;
 
-    private readonly bool[] rawKeys = new bool[(int)Key.Count];
+    /// <summary>What the host has written for the coming frame (its <see cref="RawInput.GamepadConnected"/> is unused:
+    /// the host sets <see cref="GamepadConnected"/>).</summary>
+    private readonly RawInput raw = new();
     private readonly bool[] keys = new bool[(int)Key.Count];
     private readonly bool[] keysPrev = new bool[(int)Key.Count];
-    private readonly bool[] rawPad = new bool[(int)GamepadButton.Count];
     private readonly bool[] pad = new bool[(int)GamepadButton.Count];
     private readonly bool[] padPrev = new bool[(int)GamepadButton.Count];
-    private readonly float[] rawPadAxes = new float[(int)GamepadAxis.Count];
     private readonly float[] padAxes = new float[(int)GamepadAxis.Count];
     private readonly bool[] axisPushed = new bool[(int)GamepadAxis.Count];
-    private readonly List<(int Id, Vector2 Position)> rawTouches = [];
     private readonly List<(int Id, Vector2 Position)> virtualTouches = [];
     private readonly List<int> frameVirtualIds = [];
     private readonly List<Touch> touches = [];
     private readonly Dictionary<int, Vector2> lastTouch = [];
     private readonly List<int> scratchIds = [];
-    private Vector2 rawMouse;
-    private bool rawMouseDown;
     private bool mouseDown;
     private bool mouseDownPrev;
-    private Vector3 rawAcceleration;
-    private bool rawFocusLost;
 
     public Dictionary<string, AxisBinding> Axes { get; } = new()
     {
@@ -230,7 +225,7 @@ public sealed partial class InputState
 
     /// <summary>Whether a named button is held in the host's raw state, before the frame's snapshot (hosts use it
     /// to drive what they emulate, such as the tilt).</summary>
-    public bool GetRawButton(string name) => Buttons.TryGetValue(name, out var b) && Any(b.Keys, b.Pad, rawKeys, rawPad);
+    public bool GetRawButton(string name) => Buttons.TryGetValue(name, out var b) && Any(b.Keys, b.Pad, raw.Keys, raw.Pad);
 
     private static bool Any(Key[] ks, GamepadButton[] ps, bool[] keyState, bool[] padState)
     {
@@ -253,29 +248,29 @@ public sealed partial class InputState
 
     // ----- host side -----
 
-    public void SetKey(Key key, bool down) => rawKeys[(int)key] = down;
+    public void SetKey(Key key, bool down) => raw.Keys[(int)key] = down;
 
     public void SetMouse(Vector2 position, bool primaryDown)
     {
-        rawMouse = position;
-        rawMouseDown = primaryDown;
+        raw.Mouse = position;
+        raw.MouseDown = primaryDown;
     }
 
-    public void SetMousePosition(Vector2 position) => rawMouse = position;
+    public void SetMousePosition(Vector2 position) => raw.Mouse = position;
 
-    public void SetAcceleration(Vector3 acceleration) => rawAcceleration = acceleration;
+    public void SetAcceleration(Vector3 acceleration) => raw.Acceleration = acceleration;
 
-    public void SetGamepadButton(GamepadButton button, bool down) => rawPad[(int)button] = down;
+    public void SetGamepadButton(GamepadButton button, bool down) => raw.Pad[(int)button] = down;
 
-    public void SetGamepadAxis(GamepadAxis axis, float value) => rawPadAxes[(int)axis] = value;
+    public void SetGamepadAxis(GamepadAxis axis, float value) => raw.PadAxes[(int)axis] = value;
 
     /// <summary>The fingers on the screen now; phases are worked out frame to frame.</summary>
     public void SetTouches(ReadOnlySpan<(int Id, Vector2 Position)> current)
     {
-        rawTouches.Clear();
+        raw.Touches.Clear();
         foreach (var t in current)
         {
-            rawTouches.Add(t);
+            raw.Touches.Add(t);
         }
     }
 
@@ -326,35 +321,35 @@ public sealed partial class InputState
     }
 
     /// <summary>The host tells the game that the window lost the focus; <see cref="FocusLost"/> is true in the next frame.</summary>
-    public void NotifyFocusLost() => rawFocusLost = true;
+    public void NotifyFocusLost() => raw.FocusLost = true;
 
     /// <summary>Releases every held key, button and finger (the window lost focus).</summary>
     public void ReleaseAll()
     {
-        Array.Clear(rawKeys);
-        Array.Clear(rawPad);
-        Array.Clear(rawPadAxes);
-        rawMouseDown = false;
-        rawTouches.Clear();
+        Array.Clear(raw.Keys);
+        Array.Clear(raw.Pad);
+        Array.Clear(raw.PadAxes);
+        raw.MouseDown = false;
+        raw.Touches.Clear();
     }
 
     /// <summary>Takes this frame's snapshot.</summary>
     internal void BeginFrame(float unscaledDt)
     {
         Array.Copy(keys, keysPrev, keys.Length);
-        Array.Copy(rawKeys, keys, keys.Length);
+        Array.Copy(raw.Keys, keys, keys.Length);
         Array.Copy(pad, padPrev, pad.Length);
-        Array.Copy(rawPad, pad, pad.Length);
-        Array.Copy(rawPadAxes, padAxes, padAxes.Length);
+        Array.Copy(raw.Pad, pad, pad.Length);
+        Array.Copy(raw.PadAxes, padAxes, padAxes.Length);
         pad[(int)GamepadButton.LeftTrigger] |= padAxes[(int)GamepadAxis.LeftTrigger] > TriggerThreshold;
         pad[(int)GamepadButton.RightTrigger] |= padAxes[(int)GamepadAxis.RightTrigger] > TriggerThreshold;
         mouseDownPrev = mouseDown;
-        mouseDown = rawMouseDown;
-        TrackLastDevice(rawMouse != MousePosition || (mouseDown && !mouseDownPrev) || rawTouches.Count > 0);
-        MousePosition = rawMouse;
-        Acceleration = rawAcceleration;
-        FocusLost = rawFocusLost;
-        rawFocusLost = false;
+        mouseDown = raw.MouseDown;
+        TrackLastDevice(raw.Mouse != MousePosition || (mouseDown && !mouseDownPrev) || raw.Touches.Count > 0);
+        MousePosition = raw.Mouse;
+        Acceleration = raw.Acceleration;
+        FocusLost = raw.FocusLost;
+        raw.FocusLost = false;
 
         touches.Clear();
         scratchIds.Clear();
@@ -362,7 +357,7 @@ public sealed partial class InputState
         {
             scratchIds.Add(id);
         }
-        foreach (var (id, pos) in rawTouches)
+        foreach (var (id, pos) in raw.Touches)
         {
             AddTouch(id, pos);
         }

@@ -112,6 +112,8 @@ public sealed partial class PhysicsWorld : IDisposable
             b.AngularVelocity = rb.StoredAngularVelocity;
         }
         rb.Body = b;
+        rb.VelocityStep = -1;
+        rb.CcdBody = null; // a reused body comes back with swept contacts off
         rb.SeenVersion = rb.Transform.Version;
         rb.MassDirty = true;
         rb.AppliedMass = float.NaN;
@@ -473,6 +475,7 @@ public sealed partial class PhysicsWorld : IDisposable
         RigidBody b = rb.Body!;
         if (rb.IsKinematic != rb.AppliedKinematic)
         {
+            rb.VelocityStep = -1;
             if (rb.IsKinematic)
             {
                 rb.StoredVelocity = b.Velocity;
@@ -531,7 +534,8 @@ public sealed partial class PhysicsWorld : IDisposable
             return;
         }
         Vector3 acceleration = rb.UseGravity ? gravity : Vector3.Zero;
-        Vector3 velocity = b.Velocity;
+        // The velocity the last step left, kept then while the body's data was at hand, unless written since.
+        Vector3 velocity = rb.VelocityStep == stepIndex - 1 ? rb.StepVelocity : b.Velocity;
         if (rb.PendingForce != Vector3.Zero || rb.PendingAcceleration != Vector3.Zero || acceleration != Vector3.Zero)
         {
             // Forces act within this step, not one step late as Jitter's own force accumulator does.
@@ -543,9 +547,15 @@ public sealed partial class PhysicsWorld : IDisposable
         // Swept contacts for bodies that move further in a step than half their thickness.
         float travel = velocity.Length() * dt;
         bool ccd = travel > rb.HalfThickness;
-        if (b.EnableCcd != ccd)
+        if (rb.CcdBody != b)
+        {
+            rb.CcdBody = b;
+            rb.AppliedCcd = b.EnableCcd;
+        }
+        if (rb.AppliedCcd != ccd)
         {
             b.EnableCcd = ccd;
+            rb.AppliedCcd = ccd;
         }
     }
 
@@ -635,6 +645,8 @@ public sealed partial class PhysicsWorld : IDisposable
             {
                 Transform t = rb.Transform;
                 t.SetWorldPose(b.Position, b.Orientation);
+                rb.StepVelocity = b.Velocity;
+                rb.VelocityStep = stepIndex;
                 rb.SeenVersion = t.Version;
                 List<Collider> own = rb.Colliders;
                 for (int k = 0; k < own.Count; k++)

@@ -20,6 +20,10 @@ public sealed class Rigidbody : Component
 
     // Physics bookkeeping: never copied from a template.
     internal RigidBody? Body;
+    internal RigidBody? CcdBody; // the body AppliedCcd was read from
+    internal bool AppliedCcd;
+    internal Vector3 StepVelocity; // the body's velocity after the physics step VelocityStep
+    internal int VelocityStep = -1;
     internal int ListIndex = -1;
     internal readonly List<Collider> Colliders = [];
     internal int SeenVersion;
@@ -43,6 +47,7 @@ public sealed class Rigidbody : Component
         set
         {
             velocity = value;
+            VelocityStep = -1;
             if (IsDynamicBody)
             {
                 Body!.Velocity = value;

@@ -1,5 +1,4 @@
 using System.Text.Json;
-using Windshear.Desktop;
 using Windshear.Desktop.Headless;
 using Windshear.Platform;
 
@@ -14,10 +13,7 @@ public sealed class HeadlessPressTests : IDisposable
     private int Run(string script, string dump, double seconds, string scene = "MainMenu")
     {
         ProcessFields.ResetAll();
-        string file = Path.Combine(dir, "s.json");
-        File.WriteAllText(file, script);
-        return HeadlessRunner.Run(Options.Parse(["--headless", "--data-dir", dir, "--scene", scene, "--seconds",
-            seconds.ToString(System.Globalization.CultureInfo.InvariantCulture), "--script", file, "--dump", dump]), new StringWriter());
+        return HeadlessScript.Run(dir, scene, seconds, script, dump);
     }
 
     [Fact]

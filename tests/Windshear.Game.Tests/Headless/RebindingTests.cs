@@ -1,7 +1,5 @@
-using System.Globalization;
 using System.Text.Json;
 using Windshear.Desktop;
-using Windshear.Desktop.Headless;
 using Windshear.Platform;
 
 namespace Windshear.Game.Tests;
@@ -20,12 +18,8 @@ public sealed class RebindingTests : IDisposable
         {
             File.WriteAllText(Path.Combine(dir, "settings.json"), settings);
         }
-        string file = Path.Combine(dir, "s.json");
-        File.WriteAllText(file, script);
         string dump = Path.Combine(dir, "d.json");
-        int rc = HeadlessRunner.Run(Options.Parse(["--headless", "--data-dir", dir, "--scene", "Level1", "--seconds",
-            seconds.ToString(CultureInfo.InvariantCulture), "--script", file, "--dump", dump]), TextWriter.Null);
-        Assert.Equal(0, rc);
+        Assert.Equal(0, HeadlessScript.Run(dir, "Level1", seconds, script, dump));
         return JsonDocument.Parse(File.ReadAllText(dump));
     }
 

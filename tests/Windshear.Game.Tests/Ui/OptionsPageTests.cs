@@ -129,6 +129,8 @@ public sealed class OptionsPageTests : IDisposable
         Assert.True(g.Active("OptionsPanel"));
         Assert.Equal("EffectsVolume", Focused(g)); // the pause panel's buttons rest under the page
         Assert.False(g.Button("ResumeButton").Enabled);
+        Assert.False(g.Active("LevelHud")); // the readouts the wide panel would cut in half are put away
+        Assert.False(g.Active("DesktopHud"));
         g.Press("DefaultCamera");
         Assert.Equal(CameraView.Cockpit, g.Engine.Settings.Current.Camera);
 
@@ -137,6 +139,8 @@ public sealed class OptionsPageTests : IDisposable
         Assert.False(g.Active("OptionsPanel"));
         Assert.True(g.Active("PausePanel"));
         Assert.True(g.Button("ResumeButton").Enabled);
+        Assert.True(g.Active("LevelHud"));
+        Assert.True(g.Active("DesktopHud"));
         Assert.Equal("Options", Focused(g));
         Assert.Equal(0f, g.Engine.Time.TimeScale);
 

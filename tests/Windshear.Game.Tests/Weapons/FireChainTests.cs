@@ -47,15 +47,7 @@ public sealed class FireChainTests
     {
         var (g, plane) = Fly(planeNumber);
 
-        // What the release of "MissileFireButton" writes.
-        playerFlightControler.isbulletFire = false;
-        MissiloeCounttxt.ismissileButtonPressed = true;
-        MissiloeCounttxt.decrementonce = 0;
-        WeaponController.currentWeaponNumber = 0;
-        if (MissiloeCounttxt.MissileCount >= 1)
-        {
-            playerFlightControler.isbulletFire = true;
-        }
+        ButtonActions.Release("MissileFireButton", plane.GetComponent<WeaponController>()!);
         g.Steps(3);
 
         Assert.Equal(39, MissiloeCounttxt.MissileCount);
@@ -69,12 +61,9 @@ public sealed class FireChainTests
     [Fact]
     public void With_no_missiles_left_a_press_fires_nothing()
     {
-        var (g, _) = Fly();
+        var (g, plane) = Fly();
         MissiloeCounttxt.MissileCount = 0;
-        MissiloeCounttxt.ismissileButtonPressed = true;
-        MissiloeCounttxt.decrementonce = 0;
-        WeaponController.currentWeaponNumber = 0;
-        playerFlightControler.isbulletFire = MissiloeCounttxt.MissileCount >= 1;
+        ButtonActions.Release("MissileFireButton", plane.GetComponent<WeaponController>()!);
 
         g.Steps(5);
 
