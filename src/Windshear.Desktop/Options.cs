@@ -94,33 +94,33 @@ public sealed class Options
             Fullscreen = r.GetValue(Syntax.Fullscreen),
             Windowed = r.GetValue(Syntax.Windowed),
             LogConsole = r.GetValue(Syntax.LogConsole),
-            Scene = r.GetValue(Syntax.Scene),
-            Seconds = r.GetValue(Syntax.Seconds),
-            Frames = r.GetValue(Syntax.Frames),
-            FrameDt = r.GetValue(Syntax.FrameDt) ?? 1f / 60f,
-            Seed = r.GetValue(Syntax.Seed),
-            Monkey = r.GetValue(Syntax.Monkey),
-            DataDir = r.GetValue(Syntax.DataDir),
-            Script = r.GetValue(Syntax.Script),
-            Dump = r.GetValue(Syntax.Dump),
-            Screenshot = r.GetValue(Syntax.Screenshot),
-            Record = r.GetValue(Syntax.Record),
-            Replay = r.GetValue(Syntax.Replay),
-            ResizeTo = r.GetValue(Syntax.ResizeTo),
-            Vsync = Syntax.IsOn(r.GetValue(Syntax.Vsync)),
-            FpsCounter = Syntax.IsOn(r.GetValue(Syntax.FpsCounter)),
-            Camera = r.GetValue(Syntax.Camera),
-            TouchButtons = r.GetValue(Syntax.TouchButtons),
-            EffectsVolume = r.GetValue(Syntax.EffectsVolume),
-            MusicVolume = r.GetValue(Syntax.MusicVolume),
-            ExportSounds = r.GetValue(Syntax.ExportSounds),
+            Scene = Get(r, Syntax.Scene) as string,
+            Seconds = Get(r, Syntax.Seconds) is double seconds ? seconds : null,
+            Frames = Whole(Get(r, Syntax.Frames)),
+            FrameDt = Real(Get(r, Syntax.FrameDt)) ?? 1f / 60f,
+            Seed = Whole(Get(r, Syntax.Seed)),
+            Monkey = Whole(Get(r, Syntax.Monkey)),
+            DataDir = Get(r, Syntax.DataDir) as string,
+            Script = Get(r, Syntax.Script) as string,
+            Dump = Get(r, Syntax.Dump) as string,
+            Screenshot = Get(r, Syntax.Screenshot) as string,
+            Record = Get(r, Syntax.Record) as string,
+            Replay = Get(r, Syntax.Replay) as string,
+            ResizeTo = SizeOf(Get(r, Syntax.ResizeTo)),
+            Vsync = Syntax.IsOn(Get(r, Syntax.Vsync)),
+            FpsCounter = Syntax.IsOn(Get(r, Syntax.FpsCounter)),
+            Camera = CameraOf(Get(r, Syntax.Camera)),
+            TouchButtons = TouchOf(Get(r, Syntax.TouchButtons)),
+            EffectsVolume = Real(Get(r, Syntax.EffectsVolume)),
+            MusicVolume = Real(Get(r, Syntax.MusicVolume)),
+            ExportSounds = Get(r, Syntax.ExportSounds) as string,
         };
-        if (r.GetValue(Syntax.Width) is int w)
+        if (Get(r, Syntax.Width) is int w)
         {
             o.Width = w;
             o.SizeGiven = o.widthGiven = true;
         }
-        if (r.GetValue(Syntax.Height) is int h)
+        if (Get(r, Syntax.Height) is int h)
         {
             o.Height = h;
             o.SizeGiven = o.heightGiven = true;
@@ -128,6 +128,20 @@ public sealed class Options
         o.CheckCombination();
         return o;
     }
+
+    // The values come boxed (see Syntax.Value), and are read in small methods: what the precompiler cannot take
+    // is then compiled at start in a few bytes, not the whole of Parse.
+    private static int? Whole(object? v) => v is int n ? n : null;
+
+    private static float? Real(object? v) => v is float f ? f : null;
+
+    private static (int, int)? SizeOf(object? v) => v is ValueTuple<int, int> size ? size : null;
+
+    private static CameraView? CameraOf(object? v) => v is CameraView c ? c : null;
+
+    private static TouchButtonsMode? TouchOf(object? v) => v is TouchButtonsMode t ? t : null;
+
+    private static object? Get(ParseResult r, Option<object?> option) => r.GetValue(option);
 
     /// <summary>The help text, generated from the options themselves.</summary>
     public static void WriteHelp(TextWriter output) => Syntax.WriteHelp(output);
@@ -193,28 +207,28 @@ public sealed class Options
         public static readonly Option<bool> Fullscreen = Flag("--fullscreen", "borderless full screen (F11 switches while playing)");
         public static readonly Option<bool> Windowed = Flag("--windowed", "a window, even if settings.json says full screen");
         public static readonly Option<bool> LogConsole = Flag("--log-console", "echo the debug log to the console");
-        public static readonly Option<string?> Scene = Value("--scene", "NAME", "start in that scene instead of MainMenu", Text);
-        public static readonly Option<double?> Seconds = Value("--seconds", "S", "headless: game seconds to run (default 10)", (n, v) => (double?)PositiveDouble(n, v));
-        public static readonly Option<int?> Frames = Value("--frames", "N", "frames to run: headless (instead of --seconds), screenshot (default 60), window (then it closes)", (n, v) => (int?)PositiveInt(n, v));
-        public static readonly Option<float?> FrameDt = Value("--frame-dt", "DT", "headless: game seconds per frame, at most 1 (default 1/60)", FrameTime);
-        public static readonly Option<int?> Seed = Value("--seed", "N", "seed of the random generator, for reproducible runs", (n, v) => (int?)WholeNumber(n, v));
-        public static readonly Option<int?> Monkey = Value("--monkey", "SEED", "headless: a soak run, random but valid input from SEED", (n, v) => (int?)WholeNumber(n, v));
-        public static readonly Option<string?> DataDir = Value("--data-dir", "DIR", "the data folder: progress, settings, screenshots, replays and the log", Folder);
-        public static readonly Option<string?> Script = Value("--script", "FILE", "headless or --screenshot: a JSON script of presses, keys and checks", ExistingFile);
-        public static readonly Option<string?> Dump = Value("--dump", "FILE", "headless: write the game's state as JSON at the end", OutputFile);
-        public static readonly Option<string?> Screenshot = Value("--screenshot", "FILE", "draw frames in the window, save a PNG, exit", ScreenshotFile);
-        public static readonly Option<string?> Record = Value("--record", "FILE", "record the levels of this run into FILE instead of replays/ (with several levels, FILE holds the last)", OutputFile);
-        public static readonly Option<string?> Replay = Value("--replay", "FILE", "play a recorded level back, in the window or with --headless", ExistingFile);
-        public static readonly Option<(int, int)?> ResizeTo = Value("--resize-to", "WxH", "screenshot: resize the window to WxH halfway through the frames", WindowSize);
-        public static readonly Option<int?> Width = Value("--width", "W", "window width in pixels, 64 to 16384 (otherwise settings.json's, first 1280)", (n, v) => (int?)Size(n, v));
-        public static readonly Option<int?> Height = Value("--height", "H", "window height in pixels, 64 to 16384 (otherwise settings.json's, first 720)", (n, v) => (int?)Size(n, v));
-        public static readonly Option<Switch?> Vsync = Value("--vsync", "on|off", "wait for the screen's refresh", OnOff);
-        public static readonly Option<Switch?> FpsCounter = Value("--fps-counter", "on|off", "show the frames per second", OnOff);
-        public static readonly Option<CameraView?> Camera = Value("--camera", ChoiceNames<CameraView>("|"), "the view from behind or from the cockpit", (n, v) => (CameraView?)Choice<CameraView>(n, v));
-        public static readonly Option<TouchButtonsMode?> TouchButtons = Value("--touch-buttons", ChoiceNames<TouchButtonsMode>("|"), "the on-screen flight buttons: while the mouse is the last input, always or never", (n, v) => (TouchButtonsMode?)Choice<TouchButtonsMode>(n, v));
-        public static readonly Option<float?> EffectsVolume = Value("--effects-volume", "V", "volume of the sound effects, 0 to 1", (n, v) => (float?)Volume(n, v));
-        public static readonly Option<float?> MusicVolume = Value("--music-volume", "V", "volume of the music, 0 to 1", (n, v) => (float?)Volume(n, v));
-        public static readonly Option<string?> ExportSounds = Value("--export-sounds", "DIR", "write every sound effect and music loop as NAME.wav into DIR (made if missing), exit", Folder);
+        public static readonly Option<object?> Scene = Value("--scene", "NAME", "start in that scene instead of MainMenu", Text);
+        public static readonly Option<object?> Seconds = Value("--seconds", "S", "headless: game seconds to run (default 10)", (n, v) => PositiveDouble(n, v));
+        public static readonly Option<object?> Frames = Value("--frames", "N", "frames to run: headless (instead of --seconds), screenshot (default 60), window (then it closes)", (n, v) => PositiveInt(n, v));
+        public static readonly Option<object?> FrameDt = Value("--frame-dt", "DT", "headless: game seconds per frame, at most 1 (default 1/60)", (n, v) => FrameTime(n, v));
+        public static readonly Option<object?> Seed = Value("--seed", "N", "seed of the random generator, for reproducible runs", (n, v) => WholeNumber(n, v));
+        public static readonly Option<object?> Monkey = Value("--monkey", "SEED", "headless: a soak run, random but valid input from SEED", (n, v) => WholeNumber(n, v));
+        public static readonly Option<object?> DataDir = Value("--data-dir", "DIR", "the data folder: progress, settings, screenshots, replays and the log", Folder);
+        public static readonly Option<object?> Script = Value("--script", "FILE", "headless or --screenshot: a JSON script of presses, keys and checks", ExistingFile);
+        public static readonly Option<object?> Dump = Value("--dump", "FILE", "headless: write the game's state as JSON at the end", OutputFile);
+        public static readonly Option<object?> Screenshot = Value("--screenshot", "FILE", "draw frames in the window, save a PNG, exit", ScreenshotFile);
+        public static readonly Option<object?> Record = Value("--record", "FILE", "record the levels of this run into FILE instead of replays/ (with several levels, FILE holds the last)", OutputFile);
+        public static readonly Option<object?> Replay = Value("--replay", "FILE", "play a recorded level back, in the window or with --headless", ExistingFile);
+        public static readonly Option<object?> ResizeTo = Value("--resize-to", "WxH", "screenshot: resize the window to WxH halfway through the frames", (n, v) => WindowSize(n, v));
+        public static readonly Option<object?> Width = Value("--width", "W", "window width in pixels, 64 to 16384 (otherwise settings.json's, first 1280)", (n, v) => Size(n, v));
+        public static readonly Option<object?> Height = Value("--height", "H", "window height in pixels, 64 to 16384 (otherwise settings.json's, first 720)", (n, v) => Size(n, v));
+        public static readonly Option<object?> Vsync = Value("--vsync", "on|off", "wait for the screen's refresh", (n, v) => OnOff(n, v));
+        public static readonly Option<object?> FpsCounter = Value("--fps-counter", "on|off", "show the frames per second", (n, v) => OnOff(n, v));
+        public static readonly Option<object?> Camera = Value("--camera", ChoiceNames(typeof(CameraView), "|"), "the view from behind or from the cockpit", (n, v) => Choice(typeof(CameraView), n, v));
+        public static readonly Option<object?> TouchButtons = Value("--touch-buttons", ChoiceNames(typeof(TouchButtonsMode), "|"), "the on-screen flight buttons: while the mouse is the last input, always or never", (n, v) => Choice(typeof(TouchButtonsMode), n, v));
+        public static readonly Option<object?> EffectsVolume = Value("--effects-volume", "V", "volume of the sound effects, 0 to 1", (n, v) => Volume(n, v));
+        public static readonly Option<object?> MusicVolume = Value("--music-volume", "V", "volume of the music, 0 to 1", (n, v) => Volume(n, v));
+        public static readonly Option<object?> ExportSounds = Value("--export-sounds", "DIR", "write every sound effect and music loop as NAME.wav into DIR (made if missing), exit", Folder);
         public static readonly HelpOption HelpFlag = new("--help", "-h") { Description = "show this help and exit" };
 
         // The order of the help: what every run takes, the window and its settings, screenshots, headless runs, tools.
@@ -339,10 +353,11 @@ public sealed class Options
             new(name) { Description = description, Arity = ArgumentArity.Zero };
 
         /// <summary>An option with one value, read by <paramref name="parse"/>, which throws a
-        /// <see cref="UsageException"/> for a bad one.</summary>
-        private static Option<T> Value<T>(string name, string valueName, string description, Func<string, string, T> parse)
+        /// <see cref="UsageException"/> for a bad one. The value is kept boxed: the parser's generic code over
+        /// reference types is precompiled, its code over each value type would be compiled at every start.</summary>
+        private static Option<object?> Value(string name, string valueName, string description, Func<string, string, object?> parse)
         {
-            var option = new Option<T>(name)
+            var option = new Option<object?>(name)
             {
                 Description = description,
                 HelpName = valueName,
@@ -359,7 +374,7 @@ public sealed class Options
                     catch (UsageException ex)
                     {
                         r.AddError(ex.Message);
-                        return default;
+                        return null;
                     }
                 },
             };
@@ -425,7 +440,7 @@ public sealed class Options
             On,
         }
 
-        public static bool? IsOn(Switch? s) => s is null ? null : s == Switch.On;
+        public static bool? IsOn(object? s) => s is Switch on ? on == Switch.On : null;
 
         private static Switch? OnOff(string name, string v) => v switch
         {
@@ -434,13 +449,13 @@ public sealed class Options
             _ => throw new UsageException($"{name} takes on or off, not '{v}'"),
         };
 
-        private static string ChoiceNames<T>(string separator) where T : struct, Enum =>
-            string.Join(separator, Enum.GetNames<T>().Select(x => x.ToLowerInvariant()));
+        private static string ChoiceNames(Type choices, string separator) =>
+            string.Join(separator, Enum.GetNames(choices).Select(x => x.ToLowerInvariant()));
 
-        private static T Choice<T>(string name, string v) where T : struct, Enum =>
-            Enum.GetNames<T>().FirstOrDefault(n => n.Equals(v, StringComparison.OrdinalIgnoreCase)) is string n
-                ? Enum.Parse<T>(n)
-                : throw new UsageException($"{name} takes {ChoiceNames<T>(" or ")}, not '{v}'");
+        private static object Choice(Type choices, string name, string v) =>
+            Enum.GetNames(choices).FirstOrDefault(n => n.Equals(v, StringComparison.OrdinalIgnoreCase)) is string n
+                ? Enum.Parse(choices, n)
+                : throw new UsageException($"{name} takes {ChoiceNames(choices, " or ")}, not '{v}'");
 
         private static float Volume(string name, string v) =>
             double.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out double d) && d >= 0 && d <= 1

@@ -3,6 +3,8 @@ using Windshear.Desktop.Headless;
 using Windshear.Desktop.Replay;
 using Windshear.Platform;
 
+// A window run reads its content and warms the settings reader on workers while the command line is read.
+Task<ContentLibrary>? content = WindowHost.LooksLikeWindowRun(args) ? WindowHost.StartReading() : null;
 try
 {
     Options options = Options.Parse(args);
@@ -23,7 +25,7 @@ try
     {
         return HeadlessRunner.Run(options, Console.Out);
     }
-    return WindowHost.Run(options);
+    return WindowHost.Run(options, content);
 }
 catch (UsageException ex)
 {

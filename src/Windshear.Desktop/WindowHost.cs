@@ -16,7 +16,22 @@ public static class WindowHost
     public const string Title = "Windshear";
     public const int DefaultScreenshotFrames = 60;
 
-    public static int Run(Options options)
+    /// <summary>The words that make a run other than a window's: a guess from the raw command line, made before it
+    /// is read, only to start <see cref="StartReading"/> early.</summary>
+    private static readonly string[] OtherRuns = ["--headless", "--check", "--help", "-h", "--export-sounds"];
+
+    public static bool LooksLikeWindowRun(string[] args) =>
+        !args.Any(a => OtherRuns.Contains(a.Split('=')[0], StringComparer.Ordinal));
+
+    /// <summary>Reads the content on a worker, and meanwhile warms the settings reader on another.</summary>
+    public static Task<ContentLibrary> StartReading()
+    {
+        _ = Task.Run(PlayerSettings.WarmUp);
+        return Task.Run(ReadContent);
+    }
+
+    /// <summary>Runs the window; <paramref name="reading"/> is the content already being read, if it is.</summary>
+    public static int Run(Options options, Task<ContentLibrary>? reading = null)
     {
         string? shot = options.Screenshot is null ? null : Path.GetFullPath(options.Screenshot);
         if (shot is not null && !Directory.Exists(Path.GetDirectoryName(shot)))
@@ -25,7 +40,7 @@ public static class WindowHost
         }
         // A playback names its scene and window size, so its content is read first; otherwise the content is
         // read on a worker while the settings are read and the window opens.
-        Task<ContentLibrary> reading = options.Replay is null ? Task.Run(ReadContent) : Task.FromResult(ReadContent());
+        reading ??= options.Replay is null ? Task.Run(ReadContent) : Task.FromResult(ReadContent());
         ReplaySession? replay = options.Replay is null ? null : ReplaySession.ForRun(options, reading.Result, window: shot is null);
         // raylib takes the whole process down when there is no display, so look first.
         if (DisplayCheck.Problem() is string problem)
@@ -63,13 +78,17 @@ public static class WindowHost
             place = new WindowPlacement(replayWidth, replayHeight);
         }
 
+        // The engine is made on a worker as soon as the content is read, while the window opens.
+        Task<Engine> building = reading.ContinueWith(t => GameSetup.Create(options, t.GetAwaiter().GetResult(), data),
+            CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
+
         RaylibLog.Install();
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | (settings.Current.Vsync ? ConfigFlags.VSyncHint : 0));
         ScreenCapture.WithoutRaylibCapture(() => Raylib.InitWindow(place.Width, place.Height, Title));
         if (!Raylib.IsWindowReady())
         {
             Console.Error.WriteLine("windshear: the window could not be opened: " + string.Join(" | ", RaylibLog.Recent().TakeLast(3)));
-            Settle(reading, data);
+            Settle(building, data);
             return 1;
         }
         WindowIcon.Apply(icon.GetAwaiter().GetResult());
@@ -87,16 +106,17 @@ public static class WindowHost
         try
         {
             content = reading.GetAwaiter().GetResult();
+            building.GetAwaiter().GetResult();
             replay ??= ReplaySession.ForRun(options, content, window: shot is null);
             scene = replay?.Playing?.Scene ?? GameSetup.StartScene(options, content);
         }
         catch
         {
             Raylib.CloseWindow();
-            data.Log.Dispose();
+            Settle(building, data);
             throw;
         }
-        using Engine engine = GameSetup.Create(options, content, data);
+        using Engine engine = building.Result;
         RaylibAudio? audio = null;
         SceneRenderer? renderer = null;
         try
@@ -219,12 +239,12 @@ public static class WindowHost
         return c;
     }
 
-    /// <summary>Waits for the content worker of a run that stops early, and closes the log.</summary>
-    private static void Settle(Task<ContentLibrary> reading, GameSetup.RunData data)
+    /// <summary>Waits for the worker making the engine of a run that stops early, lets the engine go, and closes the log.</summary>
+    private static void Settle(Task<Engine> building, GameSetup.RunData data)
     {
         try
         {
-            reading.GetAwaiter().GetResult();
+            building.GetAwaiter().GetResult().Dispose();
         }
         catch (Exception ex) when (ex is UsageException or ContentException)
         {

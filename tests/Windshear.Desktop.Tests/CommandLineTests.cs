@@ -39,6 +39,24 @@ public sealed class CommandLineTests
     }
 
     [Theory]
+    [InlineData("")]
+    [InlineData("--frames 1 --data-dir d")]
+    [InlineData("--screenshot s.png --scene Level2")]
+    [InlineData("--headless --seconds 2")]
+    [InlineData("--frames 3 --headless")]
+    [InlineData("--check")]
+    [InlineData("-h")]
+    [InlineData("--help")]
+    [InlineData("--export-sounds=sounds")]
+    public void The_early_guess_of_a_window_run_matches_the_parsed_line(string line)
+    {
+        string[] args = line.Split(' ', StringSplitOptions.RemoveEmptyEntries);
+        Options o = Options.Parse(args);
+        bool window = !o.Help && !o.Check && !o.Headless && o.ExportSounds is null;
+        Assert.Equal(window, WindowHost.LooksLikeWindowRun(args));
+    }
+
+    [Theory]
     [InlineData("--scen Level1", "unknown option '--scen'; did you mean --scene?")]
     [InlineData("--headles --fulscreen", "unknown option '--headles'; did you mean --headless?")]
     [InlineData("--screen shot.png", "unknown option '--screen'; did you mean --scene or --screenshot?")]

@@ -176,6 +176,10 @@ public sealed class PlayerSettings
         w.WriteEndObject();
     }
 
+    /// <summary>Writes and reads the default settings once, so the code doing it is compiled before the player's file
+    /// is read (start-up calls it on a worker while the command line is read).</summary>
+    public static void WarmUp() => Parse(new PlayerSettings().ToJson(), []);
+
     /// <summary>Reads settings from the file's bytes. Every member that is missing or wrong keeps its default; what
     /// was wrong is added to <paramref name="problems"/>. Null (with the problem) when the file is not a JSON object.</summary>
     public static PlayerSettings? Parse(ReadOnlyMemory<byte> json, List<string> problems)
