@@ -122,12 +122,14 @@ public sealed class Monkey
             string? target = Press(clock, random.NextDouble() < 0.8 ? "MainMenuButton1" : "RestartButtonPause") ?? Press(clock, "MainMenuButton1");
             if (target is null)
             {
+                // No pause panel to leave by: open it with the pause key, or back out of a page over it.
                 ReleaseAll();
-                Hold(Key.P, clock, 0.1);
+                Hold(random.NextDouble() < 0.5 ? Key.P : Key.Escape, clock, 0.1);
             }
             else
             {
-                leaveLevelAt = double.MaxValue;
+                // A panel over the pause panel (options, controls) can take the click: try again a little later.
+                leaveLevelAt = clock + 3;
             }
             return;
         }
@@ -170,7 +172,9 @@ public sealed class Monkey
     private void PressAny(double clock, string? exclude, bool leave)
     {
         Collect();
-        buttons.RemoveAll(b => b.TargetName is "Exit" || b.TargetName == exclude);
+        // Never quit, and never rebind: random keys bound to random actions would leave the run without a way
+        // out of a page, which no player's input would do.
+        buttons.RemoveAll(b => b.TargetName is "Exit" or "Controls" || b.TargetName == exclude);
         if (buttons.Count == 0)
         {
             return;
