@@ -58,6 +58,17 @@ public sealed class HeadlessRunnerTests : IDisposable
     }
 
     [Fact]
+    public void A_long_monkey_run_keeps_moving_between_levels()
+    {
+        // Seed 11 once got stuck on a page over the pause panel and spent the rest of the run in one level.
+        string output = Run("--monkey", "11", "--seconds", "1500");
+        string summary = output.Split('\n', StringSplitOptions.RemoveEmptyEntries)[^1];
+        Assert.Contains("errors 0,", summary, StringComparison.Ordinal);
+        int levels = System.Text.RegularExpressions.Regex.Count(summary, @"Level\d \d+");
+        Assert.True(levels >= 5, $"the run entered only {levels} levels: {summary}");
+    }
+
+    [Fact]
     public void The_same_seed_and_script_give_the_same_dump()
     {
         string script = Path.Combine(dir, "s.json");
