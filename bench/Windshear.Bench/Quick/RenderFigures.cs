@@ -119,7 +119,16 @@ public sealed class RenderFigures : IQuickFigure
                 {
                     Vector3 c = ui.WorldToScreenPoint(s.Transform.Position, screen);
                     float k = screen.Height / (2 * ui.OrthographicSize) * s.Transform.LossyScale.X;
-                    sprites.Add((renderer.Textures.Sprite(d), new Rectangle(c.X - d.Size.X * k / 2, c.Y - d.Size.Y * k / 2, d.Size.X * k, d.Size.Y * k)));
+                    var dst = new Rectangle(c.X - d.Size.X * k / 2, c.Y - d.Size.Y * k / 2, d.Size.X * k, d.Size.Y * k);
+                    sprites.Add((renderer.Textures.Sprite(d), dst));
+                    if (d.Label.Length > 0)
+                    {
+                        // Sprites with a caption draw it over themselves (the play button, the logo): so does this loop.
+                        float size = UiPass.CrispSize(dst.Height * 0.38f);
+                        Vector2 box = Rl.MeasureTextEx(Rl.GetFontDefault(), d.Label, size, size / 10f);
+                        float across = d.Kind == "logo" ? 0.6f : 0.5f;
+                        labels.Add((d.Label, new Vector2(dst.X + dst.Width * across, dst.Y + dst.Height * 0.5f) - box / 2, size));
+                    }
                 }
                 if (o.GetComponent<TextLabel>() is TextLabel l)
                 {

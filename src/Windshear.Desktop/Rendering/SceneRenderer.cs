@@ -177,18 +177,26 @@ public sealed unsafe class SceneRenderer : IDisposable
         {
             return;
         }
-        Rl.BeginScissorMode(x, y, w, h);
+        // A scissor as large as the screen cuts nothing, and a scissored clear is slower on some drivers.
+        bool whole = x <= 0 && y <= 0 && x + w >= screen.Width && y + h >= screen.Height;
+        if (!whole)
+        {
+            Rl.BeginScissorMode(x, y, w, h);
+        }
         switch (cam.ClearFlags)
         {
             case CameraClear.SolidColor:
                 Rl.ClearBackground(TextureLibrary.ToRaylib(cam.ClearColor with { A = 1f }));
                 break;
-            case CameraClear.DepthOnly:
+            case CameraClear.DepthOnly when DrawsDepth(cam) || !EveryCameraClears():
                 Rlgl.DrawRenderBatchActive();
                 Gl.ClearDepth();
                 break;
         }
-        Rl.EndScissorMode();
+        if (!whole)
+        {
+            Rl.EndScissorMode();
+        }
 
         Begin3D(cam, screen, x, y, w, h);
         SetCameraUniforms(cam);
@@ -228,10 +236,67 @@ public sealed unsafe class SceneRenderer : IDisposable
         if (cam.Orthographic && uiComponents.Count > 0)
         {
             // The toolkit's camera: in screen pixels, so text keeps to crisp sizes.
-            Rl.BeginScissorMode(x, y, w, h);
+            if (!whole)
+            {
+                Rl.BeginScissorMode(x, y, w, h);
+            }
             ui.Draw(uiComponents, cam, screen);
-            Rl.EndScissorMode();
+            if (!whole)
+            {
+                Rl.EndScissorMode();
+            }
         }
+    }
+
+    /// <summary>Whether the camera draws anything that tests depth (its 2D toolkit pass does not): a camera that
+    /// draws none can leave the depth as it is, so long as no camera keeps the depth it finds.</summary>
+    private bool DrawsDepth(Camera cam)
+    {
+        int mask = cam.CullingMask;
+        for (int i = 0; i < tiles.Count; i++)
+        {
+            if (Sees(mask, tiles[i].Object))
+            {
+                return true;
+            }
+        }
+        for (int i = 0; i < models.Count; i++)
+        {
+            if (Sees(mask, models[i].Object))
+            {
+                return true;
+            }
+        }
+        for (int i = 0; i < particles.Count; i++)
+        {
+            if (Sees(mask, particles[i].Object))
+            {
+                return true;
+            }
+        }
+        if (!cam.Orthographic)
+        {
+            for (int i = 0; i < uiComponents.Count; i++)
+            {
+                if (Sees(mask, uiComponents[i].Object))
+                {
+                    return true;
+                }
+            }
+        }
+        return false;
+    }
+
+    private bool EveryCameraClears()
+    {
+        for (int i = 0; i < cameras.Count; i++)
+        {
+            if (cameras[i].ClearFlags == CameraClear.Nothing)
+            {
+                return false;
+            }
+        }
+        return true;
     }
 
     private static bool Sees(int mask, SceneObject o) => (mask & (1 << (o.Layer & 31))) != 0;
