@@ -112,21 +112,25 @@ public sealed class Controls
     /// <summary>Whether an action is held: by its bound keys, or by its default ones on an input without bindings.</summary>
     public static bool Held(InputState input, string action)
     {
-        if (!input.Buttons.ContainsKey(action) && IsAction(action))
-        {
-            Fallback.ApplyButtons(input);
-        }
+        EnsureBound(input, action);
         return input.GetButton(action);
     }
 
     /// <summary>True in the frame an action's keys went down (see <see cref="Held"/>).</summary>
     public static bool Pressed(InputState input, string action)
     {
+        EnsureBound(input, action);
+        return input.GetButtonDown(action);
+    }
+
+    /// <summary>Gives an input that was never bound (a test's, a bare engine's) the default bindings before an
+    /// action is read from it.</summary>
+    public static void EnsureBound(InputState input, string action)
+    {
         if (!input.Buttons.ContainsKey(action) && IsAction(action))
         {
             Fallback.ApplyButtons(input);
         }
-        return input.GetButtonDown(action);
     }
 
     public static bool IsAction(string name) => KeyActions.IsAction(name);

@@ -62,10 +62,7 @@ public class KeyHint : Component
             }
             if (b.Action.Length > 0)
             {
-                if (!state.Buttons.ContainsKey(b.Action))
-                {
-                    Controls.Held(state, b.Action); // an input without bindings takes the defaults
-                }
+                Controls.EnsureBound(state, b.Action);
                 if (state.Buttons.TryGetValue(b.Action, out var bound) && bound.Keys.Length > 0)
                 {
                     return bound.Keys[0];
