@@ -426,7 +426,7 @@ public sealed class SettingsFile
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            log?.Write($"The settings could not be saved to {Path}: {ex.Message}");
+            log?.WriteError($"The settings could not be saved to {Path}: {ex.Message}");
             return false;
         }
     }
@@ -441,11 +441,11 @@ public sealed class SettingsFile
                 return new PlayerSettings();
             case DataFileState.Folder:
                 readOnly = true;
-                log?.Write($"The settings file {path} cannot be used ({read.Problem}); the defaults are used and changes are not saved.");
+                log?.WriteError($"The settings file {path} cannot be used ({read.Problem}); the defaults are used and changes are not saved.");
                 return new PlayerSettings();
             case DataFileState.Unreadable:
                 readOnly = true;
-                log?.Write($"The settings file {path} cannot be read ({read.Problem}); the defaults are used and changes are not saved.");
+                log?.WriteError($"The settings file {path} cannot be read ({read.Problem}); the defaults are used and changes are not saved.");
                 return new PlayerSettings();
             case DataFileState.TooLarge:
                 return SetAsideWith(path, new PlayerSettings(), read.Problem, "the defaults are used");
@@ -474,11 +474,11 @@ public sealed class SettingsFile
         if (aside is null)
         {
             readOnly = true;
-            log?.Write($"The settings file {path} is wrong ({problem}) and could not be moved aside ({moveProblem}); {outcome} and changes are not saved.");
+            log?.WriteError($"The settings file {path} is wrong ({problem}) and could not be moved aside ({moveProblem}); {outcome} and changes are not saved.");
             return s;
         }
         SetAsidePath = aside;
-        log?.Write($"The settings file {path} is wrong ({problem}); it was kept as {aside} and {outcome}.");
+        log?.WriteError($"The settings file {path} is wrong ({problem}); it was kept as {aside} and {outcome}.");
         return s;
     }
 }
