@@ -33,11 +33,8 @@ public static class WindowHost
     /// <summary>Runs the window; <paramref name="reading"/> is the content already being read, if it is.</summary>
     public static int Run(Options options, Task<ContentLibrary>? reading = null)
     {
+        // The command line has checked that the screenshot's folder exists.
         string? shot = options.Screenshot is null ? null : Path.GetFullPath(options.Screenshot);
-        if (shot is not null && !Directory.Exists(Path.GetDirectoryName(shot)))
-        {
-            throw new UsageException($"the folder of the screenshot '{shot}' does not exist");
-        }
         // A playback names its scene and window size, so its content is read first; otherwise the content is
         // read on a worker while the settings are read and the window opens.
         reading ??= options.Replay is null ? Task.Run(ReadContent) : Task.FromResult(ReadContent());
