@@ -22,12 +22,24 @@ internal sealed class BuildContext
     private readonly List<BuildContext> placements = [];
     private readonly int depth;
 
+    // The templates being placed, outermost first, and where the outermost one is placed: a fault deep inside names
+    // that place and the way in, not every level of it.
+    private readonly string[] chain = [];
+    private readonly string origin = "";
+
     public BuildContext(ContentLibrary library, string file, Dictionary<string, SceneObject> ids, int depth = 0)
     {
         this.library = library;
         this.file = file;
         this.ids = ids;
         this.depth = depth;
+    }
+
+    private BuildContext(ContentLibrary library, string file, int depth, string[] chain, string origin)
+        : this(library, file, new Dictionary<string, SceneObject>(), depth)
+    {
+        this.chain = chain;
+        this.origin = origin;
     }
 
     private ContentException Error(string path, string problem) => new(file, path, problem);
@@ -159,6 +171,10 @@ internal sealed class BuildContext
             }
         }
         string name = Str(o, "template") ?? throw Error(Path(o, "template"), "\"template\" names a template");
+        if (Array.IndexOf(chain, name) >= 0)
+        {
+            throw Error(Path(o, "template"), $"the template '{name}' is placed inside itself ({string.Join(" > ", chain)} > {name})");
+        }
         if (depth > 16)
         {
             throw Error(Path(o, "template"), "templates are placed inside each other too deeply (a cycle?)");
@@ -176,9 +192,11 @@ internal sealed class BuildContext
                 vars[kv.Key] = kv.Value;
             }
         }
-        string placedFile = $"templates/{name}.json (placed in {file} at {o.GetPath()})";
+        string from = depth == 0 ? $"{file} at {o.GetPath()}" : origin;
+        string[] way = [.. chain, name];
+        string placedFile = depth == 0 ? $"templates/{name}.json (placed in {from})" : $"templates/{name}.json (placed in {from}, through {string.Join(" > ", way)})";
         JsonObject expanded = Substitute(source.DeepClone(), vars, placedFile) as JsonObject ?? throw Error(Path(o, "template"), "a template holds one JSON object");
-        var inner = new BuildContext(library, placedFile, new Dictionary<string, SceneObject>(), depth + 1);
+        var inner = new BuildContext(library, placedFile, depth + 1, way, from);
         placements.Add(inner);
         SceneObject obj = inner.BuildObject(expanded, parent);
         if (Str(expanded, "name") is null)
