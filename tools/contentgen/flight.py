@@ -66,8 +66,8 @@ def player_rig():
         aircraft("p2", "PlayerFlight", RAVEN, "#70c8ff"),
         {"id": "cam", "name": "Main Camera", "tag": "MainCamera", "position": [420, 20, 130.88], "rotation": [15, 0, 0],
          "components": [
-             {"type": "Camera", "FieldOfView": 60, "FarClip": 1500, "FogStart": 200, "FogEnd": 900},
-             {"type": "SmoothFollow", "player1": "#p1", "player2": "#p2", "distance": 15, "height": 5,
+             {"type": "Camera", "FieldOfView": 60, "FarClip": 1500, "FogStart": 200, "FogEnd": 900, "LensShift": 0.35},
+             {"type": "SmoothFollow", "player1": "#p1", "player2": "#p2", "distance": 16, "height": 7,
               "heightDamping": 3, "rotationDamping": 3},
              {"type": "FlightCamera", "Cameras": ["#cam"]},
              {"type": "AudioSource"}]}]}
