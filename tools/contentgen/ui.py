@@ -510,10 +510,11 @@ OPTIONS_OPENER = "Options"
 # (target, name shown, whether it is a volume with arrows beside its value)
 OPTION_ROWS = [("EffectsVolume", "EFFECTS VOLUME", True), ("MusicVolume", "MUSIC VOLUME", True),
                ("Fullscreen", "FULLSCREEN", False), ("Vsync", "VSYNC", False), ("FpsCounter", "FPS COUNTER", False),
-               ("TouchButtons", "TOUCH BUTTONS", False), ("DefaultCamera", "DEFAULT CAMERA", False)]
+               ("TouchButtons", "TOUCH BUTTONS", False), ("DefaultCamera", "DEFAULT CAMERA", False),
+               ("ScreenShake", "SCREEN SHAKE", False)]
 # The arrows beside a volume are for the mouse: the focus stays on the row, whose left and right keys step it.
 OPTIONS_MOUSE_ONLY = [t + d for t, _, volume in OPTION_ROWS if volume for d in ("Down", "Up")]
-ROW_W, ROW_H, ROW_GAP = 10.4, 0.72, 0.78
+ROW_W, ROW_H, ROW_GAP = 10.4, 0.64, 0.7
 
 
 def options_sprites():
@@ -562,7 +563,7 @@ def options_page():
         sprite("Panel", "panel_wide", [0, 0, 0.3]),
         label("OPTIONS", [0, 3.85, 0], 0.6, "#ffd23f"),
     ] + rows + [controls] + [
-        dict(label("", [0, -3.05, 0], 0.27, "#d6e9ff", name="OptionHint"), id="optionsHint"),
+        dict(label("", [0, -3.25, 0], 0.27, "#d6e9ff", name="OptionHint"), id="optionsHint"),
         button("BackOptions", "BACK", [0, -3.9, 0]),
     ], oid="optionsPage", pos=[0, 0, Z - 1])
 

@@ -101,6 +101,7 @@ public sealed class SettingsTests : IDisposable
         { """{ "fullscreen": "yes", "vsync": false }""", "\"vsync\": false", "'fullscreen' is not true or false" },
         { """{ "camera": "sideways", "touchButtons": "off" }""", "\"touchButtons\": \"off\"", "'camera' is not one of chase, cockpit" },
         { """{ "window": { "width": 10, "height": 500 }, "camera": "cockpit" }""", "\"camera\": \"cockpit\"", "'window' is not an object with a width and height" },
+        { """{ "screenShake": "no", "fpsCounter": true }""", "\"screenShake\": true", "'screenShake' is not true or false" },
         { """{ "colour": "red", "fpsCounter": true }""", "\"fpsCounter\": true", "'colour' is not a setting" },
         { """{ "keys": { "fire": ["f"], "missile": ["nope"] } }""", "\"fire\": [\n      \"f\"\n    ]", "'nope' in the keys of 'missile' is not a key name" },
         { """{ "keys": { "fly": ["x"], "camera": ["v"] } }""", "\"camera\": [\n      \"v\"\n    ]", "'keys' names 'fly', which is not an action" },
