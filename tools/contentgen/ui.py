@@ -302,6 +302,9 @@ def main_menu():
             sprite("Panel", "panel_wide", [0, 0, 0.3]),
             label("CREDITS", [0, 3.2, 0], 0.6, "#ffd23f"),
         ] + [label(t, [0, 2.2 - 0.55 * i, 0], 0.32) for i, t in enumerate(credits) if t] + [
+            # The running build's version, filled in at start.
+            dict(label("", [0, -2.0, 0], 0.28, "#d6e9ff", name="VersionText"),
+                 components=[{"type": "TextLabel", "Text": "", "Size": 0.28, "Color": "#d6e9ff"}, {"type": "VersionLabel"}]),
             button("BackButton", "BACK", [0, -3.2, 0]),
         ], oid="creditPage", pos=[0, 0, Z - 1]),
         page("HelpPanel", [

@@ -34,6 +34,18 @@ public sealed class MenuNavigationTests
     }
 
     [Theory]
+    [InlineData("2.5.1", "VERSION 2.5.1")]
+    [InlineData("", "")]
+    public void The_credits_show_the_version_of_the_running_build(string version, string shown)
+    {
+        var g = new TestGame(gameVersion: version).Load("MainMenu");
+        g.Frame(2);
+        Go(g, "GameStart Credits");
+        Assert.Equal("CreditsPanel", Shown(g));
+        Assert.Equal(shown, g.Find("VersionText")!.GetComponent<TextLabel>()!.Text);
+    }
+
+    [Theory]
     [InlineData("", "StartMenu")]
     [InlineData("GameStart", "NextMenu")]
     [InlineData("GameStart Load", "PlayerSelection")]
