@@ -62,6 +62,7 @@ public static class GameSetup
             Settings = data.Settings,
             Log = data.Log,
             Seed = options.Seed ?? options.Monkey ?? Environment.TickCount,
+            GameVersion = BuildInfo.Version,
         });
         engine.Screen.Width = options.Width;
         engine.Screen.Height = options.Height;

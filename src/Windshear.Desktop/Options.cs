@@ -18,6 +18,9 @@ public sealed class Options
 
     public bool Help { get; private set; }
 
+    /// <summary>Print the version and the commit, exit.</summary>
+    public bool Version { get; private set; }
+
     public string? Scene { get; private set; }
 
     public double? Seconds { get; private set; }
@@ -96,6 +99,7 @@ public sealed class Options
             Help = r.Action is HelpAction,
             Headless = r.GetValue(Syntax.Headless),
             Check = r.GetValue(Syntax.Check),
+            Version = r.GetValue(Syntax.Version),
             Fullscreen = r.GetValue(Syntax.Fullscreen),
             Windowed = r.GetValue(Syntax.Windowed),
             LogConsole = r.GetValue(Syntax.LogConsole),
@@ -234,6 +238,7 @@ public sealed class Options
         public static readonly Option<object?> EffectsVolume = Value("--effects-volume", "V", "volume of the sound effects, 0 to 1", (n, v) => Volume(n, v));
         public static readonly Option<object?> MusicVolume = Value("--music-volume", "V", "volume of the music, 0 to 1", (n, v) => Volume(n, v));
         public static readonly Option<object?> ExportSounds = Value("--export-sounds", "DIR", "write every sound effect and music loop as NAME.wav into DIR (made if missing), exit", Folder);
+        public static readonly Option<bool> Version = Flag("--version", "print the game's version and the commit it was built from, exit");
         public static readonly HelpOption HelpFlag = new("--help", "-h") { Description = "show this help and exit" };
 
         // The order of the help: what every run takes, the window and its settings, screenshots, headless runs, tools.
@@ -243,7 +248,7 @@ public sealed class Options
             Fullscreen, Windowed, Width, Height, Vsync, FpsCounter, Camera, TouchButtons, EffectsVolume, MusicVolume,
             Screenshot, ResizeTo,
             Headless, Seconds, FrameDt, Script, Dump, Monkey,
-            Check, ExportSounds, HelpFlag,
+            Check, ExportSounds, Version, HelpFlag,
         ];
 
         private const string Description = """
@@ -253,6 +258,7 @@ public sealed class Options
               windshear --headless [options]         play without a window
               windshear --screenshot FILE [options]  draw frames in the window, save a PNG, exit
               windshear --check                      check the game's content
+              windshear --version                    print the version and the commit
               windshear --export-sounds DIR          write the sounds as WAV files
 
             The window's options hold for this run only: settings.json is not rewritten with them.

@@ -13,6 +13,11 @@ try
         Options.WriteHelp(Console.Out);
         return 0;
     }
+    if (options.Version)
+    {
+        Console.WriteLine(BuildInfo.Line);
+        return 0;
+    }
     if (options.Check)
     {
         return ContentCheck.Run(Console.Out);

@@ -13,12 +13,12 @@ namespace Windshear.Desktop;
 /// <summary>Runs the game in a window: the engine's frame, then the cameras and the overlay, 60 times a second.</summary>
 public static class WindowHost
 {
-    public const string Title = "Windshear";
+    public static string Title => "Windshear " + BuildInfo.Version;
     public const int DefaultScreenshotFrames = 60;
 
     /// <summary>The words that make a run other than a window's: a guess from the raw command line, made before it
     /// is read, only to start <see cref="StartReading"/> early.</summary>
-    private static readonly string[] OtherRuns = ["--headless", "--check", "--help", "-h", "--export-sounds"];
+    private static readonly string[] OtherRuns = ["--headless", "--check", "--help", "-h", "--version", "--export-sounds"];
 
     public static bool LooksLikeWindowRun(string[] args) =>
         !args.Any(a => OtherRuns.Contains(a.Split('=')[0], StringComparer.Ordinal));

@@ -44,7 +44,6 @@ public static class GameVersion
                 hash.AppendData(File.ReadAllBytes(Path.Combine(contentDir, file)));
             }
         }
-        string v = typeof(GameVersion).Assembly.GetName().Version?.ToString(3) ?? "0.0.0";
-        return v + "-" + Convert.ToHexStringLower(hash.GetHashAndReset())[..16];
+        return BuildInfo.Version + "-" + Convert.ToHexStringLower(hash.GetHashAndReset())[..16];
     }
 }

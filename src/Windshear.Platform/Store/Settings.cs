@@ -113,6 +113,9 @@ public sealed class PlayerSettings
 
     public CameraView Camera = CameraView.Chase;
 
+    /// <summary>The view shakes a little on the player's hits and the boss's blasts.</summary>
+    public bool ScreenShake = true;
+
     public WindowPlacement Window = WindowPlacement.Default;
 
     /// <summary>From every action to its keys (an empty list leaves it unbound).</summary>
@@ -157,6 +160,7 @@ public sealed class PlayerSettings
         w.WriteBoolean("fpsCounter", FpsCounter);
         w.WriteString("touchButtons", TouchButtons.ToString().ToLowerInvariant());
         w.WriteString("camera", Camera.ToString().ToLowerInvariant());
+        w.WriteBoolean("screenShake", ScreenShake);
         w.WriteStartObject("window");
         w.WriteNumber("width", Window.Width);
         w.WriteNumber("height", Window.Height);
@@ -222,6 +226,7 @@ public sealed class PlayerSettings
                     case "fpsCounter": s.FpsCounter = Flag(v, p.Name, s.FpsCounter, problems); break;
                     case "touchButtons": s.TouchButtons = Choice(v, p.Name, s.TouchButtons, problems); break;
                     case "camera": s.Camera = Choice(v, p.Name, s.Camera, problems); break;
+                    case "screenShake": s.ScreenShake = Flag(v, p.Name, s.ScreenShake, problems); break;
                     case "window": s.Window = Placement(v, s.Window, problems); break;
                     case "keys": ReadKeys(v, s.Keys, problems); break;
                     default: problems.Add($"'{p.Name}' is not a setting"); break;

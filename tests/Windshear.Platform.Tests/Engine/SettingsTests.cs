@@ -102,6 +102,7 @@ public sealed class SettingsTests : IDisposable
         { """{ "camera": "sideways", "touchButtons": "off" }""", "\"touchButtons\": \"off\"", "'camera' is not one of chase, cockpit" },
         { """{ "window": { "width": 10, "height": 500 }, "camera": "cockpit" }""", "\"camera\": \"cockpit\"", "'window' is not an object with a width from 320" },
         { """{ "window": { "width": 64, "height": 64 }, "vsync": false }""", "\"vsync\": false", "'window' is not an object with a width from 320 and a height from 180" },
+        { """{ "screenShake": "no", "fpsCounter": true }""", "\"screenShake\": true", "'screenShake' is not true or false" },
         { """{ "colour": "red", "fpsCounter": true }""", "\"fpsCounter\": true", "'colour' is not a setting" },
         { """{ "keys": { "fire": ["f"], "missile": ["nope"] } }""", "\"fire\": [\n      \"f\"\n    ]", "'nope' in the keys of 'missile' is not a key name" },
         { """{ "keys": { "fly": ["x"], "camera": ["v"] } }""", "\"camera\": [\n      \"v\"\n    ]", "'keys' names 'fly', which is not an action" },
