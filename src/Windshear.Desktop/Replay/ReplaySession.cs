@@ -83,7 +83,7 @@ public sealed class ReplaySession
     /// <summary>Where the last recording was written, if one was.</summary>
     public string? LastWritten { get; private set; }
 
-    public static bool IsLevel(string scene) => LevelTable.For(scene).Number > 0;
+    public static bool IsLevel(string scene) => LevelTable.IsLevel(scene);
 
     /// <summary>The session a run asks for: a playback with --replay (read and checked now), a recording with
     /// --record, and in the window a recording into the data folder's replays folder; null otherwise.</summary>

@@ -116,11 +116,11 @@ public class GameManagerScript : Component
         {
             isLevelCleared = true;
             resetint++;
-            NewBest = BestScores.Record(Store, LevelTable.For(Scenes.CurrentName).Number, ScoreTxt.GameScore);
+            NewBest = BestScores.Record(Store, LevelTable.Current(Engine).Number, ScoreTxt.GameScore);
         }
         // The stored value is compared too: a level started straight from the command line never read it into
         // PlayerData.count, and progress must not go down.
-        if (LevelTable.For(Scenes.CurrentName).StoresProgress && PlayerData.count < nextlevel
+        if (LevelTable.Current(Engine).StoresProgress && PlayerData.count < nextlevel
             && Store.GetInt(PlayerData.StoreKey, 0) < nextlevel)
         {
             PlayerData.levelcount = nextlevel;

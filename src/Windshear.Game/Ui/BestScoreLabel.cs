@@ -24,7 +24,7 @@ public class BestScoreLabel : Component
                 label.Text = "NEW BEST!";
                 return;
             }
-            n = LevelTable.For(Scenes.CurrentName).Number;
+            n = LevelTable.Current(Engine).Number;
         }
         label.Text = BestScores.Get(Store, n) is int best ? "BEST " + best.ToString(CultureInfo.InvariantCulture) : "";
     }
