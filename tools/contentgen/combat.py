@@ -30,6 +30,7 @@ SOUNDS = [
     sound("enemy_shot_big", "saw", 620, 160, 0.2, 0.3, 0.12, lowpass=3000),
     sound("boss_shot", "square", 980, 240, 0.16, 0.3, 0.1, lowpass=4000),
     sound("boss_shot_heavy", "saw", 190, 55, 0.55, 0.5, 0.35, attack=0.01, lowpass=1200),
+    sound("hit_tick", "square", 2600, 1500, 0.035, 0.2, 0.02),
     sound("enemy_hit", "noise", 7000, 3000, 0.05, 0.28, 0.04, lowpass=9000),
     sound("player_hit", "saw", 240, 80, 0.28, 0.45, 0.2, lowpass=1600),
     sound("explosion_enemy_small", "noise", 3200, 180, 0.75, 0.7, 0.55, attack=0.005, lowpass=2200),
@@ -49,8 +50,8 @@ def fx(kind, color, size, duration, particles, pos=(0, 0, 0), name=None):
          "Particles": particles}]}
 
 
-def effect(name, parts, sound=None, life="particleDestroy"):
-    comps = []
+def effect(name, parts, sound=None, life="particleDestroy", extra=()):
+    comps = list(extra)
     if sound:
         comps.append({"type": "AudioSource", "Clip": sound, "PlayOnAwake": True})
     comps.append({"type": life})
@@ -125,9 +126,14 @@ EXPLOSIONS = {
 }
 
 
+# The boss's blasts shake the view, each stage harder.
+SHAKES = {"BossExplosion1": 0.5, "BossExplosion2": 0.75, "BossExplosion3": 1.0}
+
+
 def explosions():
     for name, (parts, snd) in EXPLOSIONS.items():
-        yield effect(name, parts, sound=snd, life="Destroyobject")
+        extra = [{"type": "ShakeOnEnable", "Kick": SHAKES[name]}] if name in SHAKES else []
+        yield effect(name, parts, sound=snd, life="Destroyobject", extra=extra)
 
 
 # ----- the galleries -----

@@ -116,7 +116,6 @@ public class GameManagerScript : Component
         {
             isLevelCleared = true;
             resetint++;
-            NewBest = BestScores.Record(Store, LevelTable.Current(Engine).Number, ScoreTxt.GameScore);
         }
         // The stored value is compared too: a level started straight from the command line never read it into
         // PlayerData.count, and progress must not go down.
@@ -125,6 +124,16 @@ public class GameManagerScript : Component
         {
             PlayerData.levelcount = nextlevel;
             Store.SetInt(PlayerData.StoreKey, PlayerData.levelcount);
+        }
+    }
+
+    protected override void AfterUpdate()
+    {
+        // Kept after every frame step: the boss's bonus is paid in the frame the level is cleared, by a component
+        // that may run after this one, and points that still come in while the panel shows count too.
+        if (isLevelCleared && BestScores.Record(Store, LevelTable.Current(Engine).Number, ScoreTxt.GameScore))
+        {
+            NewBest = true;
         }
     }
 

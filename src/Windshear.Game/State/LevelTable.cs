@@ -13,7 +13,7 @@ public readonly record struct FlightBox(float MinX, float MaxX, float MinY, floa
 public sealed class LevelInfo : SceneData
 {
     /// <summary>Flat valley floor reaching this far past the flight box's farther side, so the box is never over a slope.</summary>
-    public const float ValleyMargin = 20f;
+    public const float ValleyMargin = 19f;
 
     /// <summary>1 to 8; 0 for a scene that is not a level.</summary>
     public int Number;

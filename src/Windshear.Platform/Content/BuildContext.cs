@@ -23,6 +23,11 @@ internal sealed class BuildContext
     private readonly int depth;
     private readonly IReadOnlyList<Origin> origins;
 
+    // The templates being placed, outermost first, and where the outermost one is placed: a fault deep inside names
+    // that place and the way in, not every level of it.
+    private readonly string[] chain = [];
+    private readonly string origin = "";
+
     public BuildContext(ContentLibrary library, string file, Dictionary<string, SceneObject> ids, int depth = 0, IReadOnlyList<Origin>? origins = null)
     {
         this.library = library;
@@ -30,6 +35,13 @@ internal sealed class BuildContext
         this.ids = ids;
         this.depth = depth;
         this.origins = origins ?? [];
+    }
+
+    private BuildContext(ContentLibrary library, string name, string file, int depth, string[] chain, string origin)
+        : this(library, file, new Dictionary<string, SceneObject>(), depth, library.TemplateOrigins(name))
+    {
+        this.chain = chain;
+        this.origin = origin;
     }
 
     // A value an inheriting template's override set is reported at the override, not in the parent it landed in.
@@ -163,6 +175,10 @@ internal sealed class BuildContext
             }
         }
         string name = Str(o, "template") ?? throw Error(Path(o, "template"), "\"template\" names a template");
+        if (Array.IndexOf(chain, name) >= 0)
+        {
+            throw Error(Path(o, "template"), $"the template '{name}' is placed inside itself ({string.Join(" > ", chain)} > {name})");
+        }
         if (depth > 16)
         {
             throw Error(Path(o, "template"), "templates are placed inside each other too deeply (a cycle?)");
@@ -180,9 +196,11 @@ internal sealed class BuildContext
                 vars[kv.Key] = kv.Value;
             }
         }
-        string placedFile = $"{library.TemplateFile(name)} (placed in {file} at {o.GetPath()})";
+        string from = depth == 0 ? $"{file} at {o.GetPath()}" : origin;
+        string[] way = [.. chain, name];
+        string placedFile = depth == 0 ? $"{library.TemplateFile(name)} (placed in {from})" : $"{library.TemplateFile(name)} (placed in {from}, through {string.Join(" > ", way)})";
         JsonObject expanded = Substitute(source.DeepClone(), vars, placedFile) as JsonObject ?? throw Error(Path(o, "template"), "a template holds one JSON object");
-        var inner = new BuildContext(library, placedFile, new Dictionary<string, SceneObject>(), depth + 1, library.TemplateOrigins(name));
+        var inner = new BuildContext(library, name, placedFile, depth + 1, way, from);
         placements.Add(inner);
         SceneObject obj = inner.BuildObject(expanded, parent);
         if (Str(expanded, "name") is null)

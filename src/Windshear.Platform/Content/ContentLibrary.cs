@@ -338,9 +338,9 @@ public sealed class ContentLibrary
                 errors.Add(ex);
             }
         }
-        catch (IOException ex)
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            errors.Add(new ContentException("content", "$", ex.Message));
+            errors.Add(new ContentException("content", "$", $"a file cannot be read: {ex.Message}"));
         }
     }
 

@@ -79,10 +79,10 @@ public sealed class LevelFileTests
     [Fact]
     public void The_valley_is_laid_under_the_flight_box()
     {
-        // The flat floor reaches 20 units past the box's farther side from the tiles' centre line (x = 419).
+        // The flat floor reaches 19 units past the box's farther side from the tiles' centre line (x = 419).
         var g = new TestGame().Load("Level3");
         g.Frame();
         TerrainTile tile = g.Engine.Scenes.Current!.Objects.SelectMany(o => o.GetComponents<TerrainTile>()).First();
-        Assert.Equal(2f * (496f - 419f + 20f), tile.ValleyWidth);
+        Assert.Equal(2f * (496f - 419f + 19f), tile.ValleyWidth);
     }
 }
