@@ -87,7 +87,7 @@ public sealed class ReplaySession
     /// the data folder's own recordings are only logged.</summary>
     public string? RecordFailure { get; private set; }
 
-    public static bool IsLevel(string scene) => LevelTable.For(scene).Number > 0;
+    public static bool IsLevel(string scene) => LevelTable.IsLevel(scene);
 
     /// <summary>The session a run asks for: a playback with --replay (read and checked now), a recording with
     /// --record, and in the window a recording into the data folder's replays folder; null otherwise.</summary>

@@ -46,7 +46,7 @@ public class PlayerFlightSystem : Component
 
     protected override void Start()
     {
-        if (LevelTable.For(Scenes.CurrentName).SpeedMaxAtStart is float max)
+        if (LevelTable.Current(Engine).SpeedMaxAtStart is float max)
         {
             SpeedMax = max;
         }
@@ -111,7 +111,7 @@ public class PlayerFlightSystem : Component
 
     private void KeepInBox()
     {
-        if (LevelTable.For(Scenes.CurrentName).Box is not FlightBox box)
+        if (LevelTable.Current(Engine).Box is not FlightBox box)
         {
             return;
         }

@@ -46,7 +46,7 @@ public class BestScoreLabel : Component
                 manager = Scenes.FindComponent<GameManagerScript>();
             }
             isNew = manager is { NewBest: true };
-            n = LevelTable.For(Scenes.CurrentName).Number;
+            n = LevelTable.Current(Engine).Number;
         }
         int? best = isNew ? null : BestScores.Get(Store, n);
         if (isNew == shownNew && best == shownBest)

@@ -151,7 +151,7 @@ public static class ButtonActions
                 if (name == restart)
                 {
                     engine.Time.TimeScale = 1f;
-                    scenes.Load(LevelTable.Levels[suffix].Scene);
+                    scenes.Load(LevelTable.Scene(suffix));
                 }
             }
         }
@@ -168,7 +168,7 @@ public static class ButtonActions
 
     private static string[][] BuildRestartNames()
     {
-        var all = new string[LevelTable.Levels.Count][];
+        var all = new string[LevelTable.Count][];
         for (int suffix = 0; suffix < all.Length; suffix++)
         {
             all[suffix] = new string[RestartPrefixes.Length];
