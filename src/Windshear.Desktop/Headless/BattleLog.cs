@@ -103,7 +103,7 @@ public sealed class BattleLog
         double now = engine.Time.Time;
         float dt = (float)(now - lastTime);
         lastTime = now;
-        Box = LevelTable.For(scene.Name).Box ?? new FlightBox(-1e6f, 1e6f, -1e6f, 1e6f);
+        Box = LevelTable.Current(engine).Box ?? new FlightBox(-1e6f, 1e6f, -1e6f, 1e6f);
         Player = engine.Scenes.FindWithTag("PlayerFlight");
         if (Player is not null)
         {
