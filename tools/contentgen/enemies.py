@@ -164,8 +164,9 @@ def path_enemy():
     enemy = {"id": "enemy", "name": "PathEnemyCraft", "tag": "PathEnemy", "position": [0, 20, 0], "components": [
         {"type": "ModelRenderer", "Model": PATH_ENEMY}, *body((0, 0, -0.08), (6.6, 2.4, 6.5)),
         {"type": "Following", "Point": ["#enemy", "#enemy"] + [f"#p{k}" for k in range(2, 12)]},
+        # A rocket's hit is enemypathcollision's (400, gone a second later); four rounds bring it down the same way.
         {"type": "enemypathcollision", "explosion": "#boom"},
-        {"type": "DestroyEnemy3", "explosion": "#boom"}, *health(40, "SmallEnemyExplosion"), {"type": "HitFlash"}],
+        {"type": "PathEnemyHits", "explosion": "#boom"}, *health(40, "SmallEnemyExplosion"), {"type": "HitFlash"}],
         "children": [explosion("boom", "SmallEnemyExplosion"), *exhausts(PATH_ENEMY)]}
     # Its wingman, the charger, comes straight down the corridor at the aircraft (the copy faces back, so its own +z
     # is the way to the player), one round to bring down; at its start a beacon is put in the lane it flies down.
@@ -177,7 +178,9 @@ def path_enemy():
     lane = {"id": "lane", "name": "Lane", "position": [450, 15, 420]}
     beacon = {"id": "beacon", "name": "Beacon", "position": [450, -200, 420], "components": [
         {"type": "ParticleEffect", "Kind": "Sparkle", "Color": "#ff4030", "Size": 5, "Duration": 1.2, "Particles": 14}]}
-    return {"name": PATH_ENEMY, "children": [enemy, charger, lane, beacon] + points}
+    # The copy goes once the enemy and its charger have both gone, the beacon with the charger.
+    keeper = {"type": "PathEnemyCopy", "craft": "#enemy", "charger": "#charger", "beacon": "#beacon"}
+    return {"name": PATH_ENEMY, "components": [keeper], "children": [enemy, charger, lane, beacon] + points}
 
 
 def fixed_enemy():
