@@ -63,7 +63,6 @@ public static class HeadlessRunner
             output.WriteLine($"monkey data folder: {options.DataDir}");
         }
         using Engine engine = GameSetup.Create(options, content, replay?.Store());
-        engine.Settings.ProtectFile(); // an options page played by a script changes this run only
         try
         {
             var runner = new ScriptRunner(engine, steps) { Output = output };
@@ -114,6 +113,10 @@ public static class HeadlessRunner
             double whole = WholeProcessSeconds() ?? wall;
             output.WriteLine(FormattableString.Invariant(
                 $"frames {frame}, game seconds {game:0.###}, wall seconds {wall:0.###} ({whole:0.###} for the whole process), speed-up {(whole > 0 ? game / whole : 0):0.#}x game seconds per wall second{still.Describe(real)}"));
+            if (replay?.RecordFailure is string failure)
+            {
+                throw new ReplayException(failure);
+            }
             if (monkey is not null)
             {
                 output.WriteLine(monkey.Summary(real, wall, engine.ErrorCount));
