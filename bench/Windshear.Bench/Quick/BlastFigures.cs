@@ -68,51 +68,72 @@ public sealed class BlastFigures : IQuickFigure
         }
     }
 
-    private static double Drawn(Engine engine, SceneRenderer renderer)
+    private static double Drawn(Engine engine, SceneRenderer renderer) => Drawn(engine, renderer, out _);
+
+    /// <summary>One window frame; its time in ms, and the engine's share of it.</summary>
+    private static double Drawn(Engine engine, SceneRenderer renderer, out double engineMs)
     {
         PlayerCollision.playerhealthycount = 100;
         long t0 = Stopwatch.GetTimestamp();
-        Figures.WindowFrame(engine, renderer);
+        engine.Frame(Dt);
+        engineMs = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+        Rl.BeginDrawing();
+        renderer.DrawScene(engine);
+        engine.DrawOverlay();
+        renderer.DrawOverlay(engine.Overlay);
+        Rl.EndDrawing();
         return Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
     }
 
     private static IEnumerable<(string, double)> Blast(ContentLibrary content, SceneRenderer renderer)
     {
-        Engine engine = Level(content);
-        Skip(engine, 20);
-        for (int i = 0; i < 30; i++)
+        // Two levels side by side, a frame of each in turn, so a slower stretch of a shared machine falls on both:
+        // one 20 s in, before the first blasts; one at its boss. Each has its own renderer (its own still picture).
+        Engine blastEngine = Level(content);
+        Skip(blastEngine, 300);
+        while (blastEngine.Scenes.FindComponent<BossEnemyBulletDection>() is null && blastEngine.Time.Time < 330)
         {
-            Drawn(engine, renderer);
+            Skip(blastEngine, 0.5);
         }
-        var calm = new List<double>();
-        for (int i = 0; i < 180; i++)
-        {
-            calm.Add(Drawn(engine, renderer));
-        }
-        // The boss arrives at 304 s; the gun stays held, so it is shot at as a player would.
-        Skip(engine, 290);
-        while (engine.Scenes.FindComponent<BossEnemyBulletDection>() is null && engine.Time.Time < 330)
-        {
-            Skip(engine, 0.5);
-        }
-        Skip(engine, 3);
-        if (engine.Scenes.FindComponent<BossEnemyBulletDection>() is null)
+        Skip(blastEngine, 3);
+        if (blastEngine.Scenes.FindComponent<BossEnemyBulletDection>() is null)
         {
             throw new InvalidOperationException("blast figures: the boss did not come");
         }
+        // The process-wide fields are the blast level's from here on; the calm one only needs its aircraft alive.
+        Engine calmEngine = EngineScenarios.Checked(content);
+        calmEngine.Screen.Width = Rl.GetScreenWidth();
+        calmEngine.Screen.Height = Rl.GetScreenHeight();
+        using var calmRenderer = new SceneRenderer(content);
+        calmEngine.Scenes.LoadNow("Level1");
+        calmEngine.Input.SetKey(Key.Space, true);
+        for (int i = 0; i < 20 * 60; i++)
+        {
+            calmEngine.Frame(Dt);
+        }
+        for (int i = 0; i < 60; i++)
+        {
+            Drawn(calmEngine, calmRenderer);
+            Drawn(blastEngine, renderer);
+        }
         BossEnemyBulletDection.bossHealthCount = 0f;
+        var calm = new List<double>();
         var blast = new List<double>();
-        int guard = 0;
-        while (!BossEnemyBulletDection.isGameComplete && guard++ < 60 * 20)
-        {
-            blast.Add(Drawn(engine, renderer));
-        }
+        var blastEngineMs = new List<double>();
         var cleared = new List<double>();
-        for (int i = 0; i < 120; i++)
+        int guard = 0;
+        while (cleared.Count < 120 && guard++ < 60 * 20)
         {
-            cleared.Add(Drawn(engine, renderer));
+            calm.Add(Drawn(calmEngine, calmRenderer));
+            bool over = BossEnemyBulletDection.isGameComplete;
+            double ms = Drawn(blastEngine, renderer, out double engineMs);
+            (over ? cleared : blast).Add(ms);
+            if (!over)
+            {
+                blastEngineMs.Add(engineMs);
+            }
         }
-        if (!GameManagerScript.isLevelCleared || blast.Count < 60 * 4 || engine.ErrorCount != 0)
+        if (!GameManagerScript.isLevelCleared || blast.Count < 60 * 4 || blastEngine.ErrorCount != 0 || calmEngine.ErrorCount != 0)
         {
             throw new InvalidOperationException("blast figures: the boss's explosion did not play through to the cleared level");
         }
@@ -121,7 +142,8 @@ public sealed class BlastFigures : IQuickFigure
         double blastMs = Figures.Median(blast);
         double clearedMs = Figures.Median(cleared);
         return [("blast-calm-frame-ms", calmMs), ("blast-frame-ms", blastMs), ("blast-frame-p90-ms", p90),
-            ("blast-cleared-frame-ms", clearedMs), ("blast-frame-ratio", Math.Max(blastMs, clearedMs) / calmMs)];
+            ("blast-engine-ms", Figures.Median(blastEngineMs)), ("blast-cleared-frame-ms", clearedMs),
+            ("blast-frame-ratio", Math.Max(blastMs, clearedMs) / calmMs)];
     }
 
     private static IEnumerable<(string, double)> Pause4K(ContentLibrary content, SceneRenderer renderer)

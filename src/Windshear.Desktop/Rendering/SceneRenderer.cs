@@ -269,7 +269,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         }
         if (particles.Count > 0)
         {
-            ParticleDrawer.Draw(particles, mask, cam, Textures.Dot);
+            ParticleDrawer.Draw(particles, mask, cam, Textures.Dot, h);
         }
         End3D(screen);
 
