@@ -49,19 +49,21 @@ public static class ContentCheck
     {
         var faults = new List<string>();
         using var engine = new Engine(new EngineOptions { Content = content, Seed = 1 });
-        foreach (LevelInfo level in LevelTable.Levels)
+        for (int i = 0; i < LevelTable.Count; i++)
         {
-            if (!content.HasScene(level.Scene))
+            string scene = LevelTable.Scene(i);
+            if (!content.HasScene(scene))
             {
                 continue;
             }
             // Placed, not run: no frame passes, so no start step or routine of the scene runs.
-            engine.Scenes.LoadNow(level.Scene);
+            engine.Scenes.LoadNow(scene);
+            faults.AddRange(LevelRules.Faults(content, scene, i + 1, engine.Scenes.Current!));
             foreach (SceneObject o in engine.Scenes.Current!.Objects)
             {
                 foreach (EnemyManager manager in o.GetComponents<EnemyManager>())
                 {
-                    CheckDirector(level.Scene, o.Name, manager, faults);
+                    CheckDirector(scene, o.Name, manager, faults);
                 }
             }
         }

@@ -17,6 +17,7 @@ public sealed class CommandLineTests
     [InlineData("--check", "Check=True Headless=False")]
     [InlineData("--export-sounds sounds", "ExportSounds=sounds")]
     [InlineData("-h", "Help=True")]
+    [InlineData("--version", "Version=True Help=False")]
     public void A_good_line_sets_what_it_says(string line, string expected)
     {
         // {dir} is a folder of this test's own, with a replay file r.json in it.
@@ -48,11 +49,12 @@ public sealed class CommandLineTests
     [InlineData("-h")]
     [InlineData("--help")]
     [InlineData("--export-sounds=sounds")]
+    [InlineData("--version")]
     public void The_early_guess_of_a_window_run_matches_the_parsed_line(string line)
     {
         string[] args = line.Split(' ', StringSplitOptions.RemoveEmptyEntries);
         Options o = Options.Parse(args);
-        bool window = !o.Help && !o.Check && !o.Headless && o.ExportSounds is null;
+        bool window = !o.Help && !o.Version && !o.Check && !o.Headless && o.ExportSounds is null;
         Assert.Equal(window, WindowHost.LooksLikeWindowRun(args));
     }
 
@@ -94,11 +96,33 @@ public sealed class CommandLineTests
             "--fullscreen", "--windowed", "--width <W>", "--height <H>", "--vsync <on|off>", "--fps-counter <on|off>",
             "--camera <chase|cockpit>", "--touch-buttons <auto|on|off>", "--effects-volume <V>", "--music-volume <V>",
             "--screenshot <FILE>", "--resize-to <WxH>", "--headless", "--seconds <S>", "--frame-dt <DT>", "--script <FILE>",
-            "--dump <FILE>", "--monkey <SEED>", "--check", "--export-sounds <DIR>", "-h, --help",
+            "--dump <FILE>", "--monkey <SEED>", "--check", "--export-sounds <DIR>", "--version", "-h, --help",
         ];
         foreach (string option in options)
         {
             Assert.Contains("\n  " + option + " ", output.ReplaceLineEndings("\n"), StringComparison.Ordinal);
         }
     }
+
+    [Fact]
+    public void Version_prints_the_version_and_the_commit_of_the_checkout_it_was_built_from()
+    {
+        var (code, output, err) = WindowRun.Run("--version");
+        Assert.Equal(0, code);
+        Assert.Equal("", err);
+        Assert.Equal($"Windshear {BuildInfo.Version} (commit {BuildInfo.Commit})", output.Trim());
+        Assert.Matches(@"^\d+\.\d+\.\d+$", BuildInfo.Version);
+        // Built from a git checkout (as tests always are): the commit is known, as git shortens it.
+        Assert.Matches("^[0-9a-f]{12}$", BuildInfo.Commit);
+    }
+
+    [Theory]
+    [InlineData("1.2.3+0123456789abcdef0123", "1.2.3", "0123456789ab")]
+    [InlineData("1.2.3+abc", "1.2.3", "abc")]
+    [InlineData("1.2.3", "1.2.3", "unknown")]
+    [InlineData("1.2.3+", "1.2.3", "unknown")]
+    [InlineData("", "0.0.0", "unknown")]
+    [InlineData(null, "0.0.0", "unknown")]
+    public void The_stamp_of_the_build_is_read_as_version_and_commit(string? informational, string version, string commit) =>
+        Assert.Equal((version, commit), BuildInfo.Read(informational));
 }

@@ -21,7 +21,6 @@ public static class HeadlessRunner
             output.WriteLine($"monkey data folder: {options.DataDir}");
         }
         using Engine engine = GameSetup.Create(options, content, replay?.Store());
-        engine.Settings.ProtectFile(); // an options page played by a script changes this run only
         try
         {
             var runner = new ScriptRunner(engine, steps) { Output = output };
@@ -67,6 +66,10 @@ public static class HeadlessRunner
             double real = engine.Time.RealTime;
             output.WriteLine(FormattableString.Invariant(
                 $"frames {frame}, game seconds {game:0.###}, wall seconds {wall:0.###}, speed-up {(wall > 0 ? real / wall : 0):0.#}x"));
+            if (replay?.RecordFailure is string failure)
+            {
+                throw new ReplayException(failure);
+            }
             if (monkey is not null)
             {
                 output.WriteLine(monkey.Summary(real, wall, engine.ErrorCount));

@@ -23,8 +23,10 @@ public sealed class ContentCheckTests
         IReadOnlyList<string> faults = ContentCheck.LevelFaults(content);
 
         Assert.Equal(
-            ["Level2: EnemyManager on 'EnemyManager': BigEnemyPrefab 'BigEnemy' has no EnemyWeaponControler",
-             "Level2: EnemyManager on 'EnemyManager' has no BossEnemyPrefab"],
+            ["Level2 at $.data: a level file needs \"data\" of type LevelInfo",
+             "Level2: EnemyManager on 'EnemyManager': BigEnemyPrefab 'BigEnemy' has no EnemyWeaponControler",
+             "Level2: EnemyManager on 'EnemyManager' has no BossEnemyPrefab",
+             "Level3 at $.data: a level file needs \"data\" of type LevelInfo"],
             faults);
     }
 }

@@ -173,7 +173,7 @@ public sealed class HeadlessRunnerTests : IDisposable
     [InlineData(new[] { "--scene" }, "--scene needs a value")]
     [InlineData(new[] { "--width", "9" }, "size in pixels")]
     [InlineData(new[] { "--dump", "x.json" }, "belong to --headless")]
-    [InlineData(new[] { "--script", "/dev/null" }, "belongs to --headless and --screenshot")]
+    [InlineData(new[] { "--script", "/proc/self/status" }, "belongs to --headless and --screenshot")]
     public void Bad_arguments_are_one_clear_error(string[] args, string expected)
     {
         var ex = Assert.Throws<UsageException>(() => Options.Parse(args));
