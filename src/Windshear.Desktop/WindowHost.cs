@@ -6,6 +6,7 @@ using Windshear.Desktop.Input;
 using Windshear.Desktop.Native;
 using Windshear.Desktop.Rendering;
 using Windshear.Desktop.Replay;
+using Windshear.Game;
 using Windshear.Platform;
 
 namespace Windshear.Desktop;
@@ -57,14 +58,14 @@ public static class WindowHost
         SettingsFile settings = data.Settings;
         if (shot is not null)
         {
-            settings.Override(s =>
+            settings.OverridePlayer(s =>
             {
                 s.Fullscreen = options.Fullscreen;
                 s.Vsync = false;
             });
         }
         // A screenshot run keeps its own fixed size, so the same command gives the same picture.
-        WindowPlacement place = shot is null ? settings.Current.Window : new WindowPlacement(options.Width, options.Height);
+        WindowPlacement place = shot is null ? settings.Player.Window : new WindowPlacement(options.Width, options.Height);
         if (replay?.ScreenSize is (int replayWidth, int replayHeight))
         {
             // A replay is shown at the size it was played at, where its clicks land.
@@ -76,7 +77,7 @@ public static class WindowHost
             CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
 
         RaylibLog.Install();
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | (settings.Current.Vsync ? ConfigFlags.VSyncHint : 0));
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | (settings.Player.Vsync ? ConfigFlags.VSyncHint : 0));
         ScreenCapture.WithoutRaylibCapture(() => Raylib.InitWindow(place.Width, place.Height, Title));
         if (!Raylib.IsWindowReady())
         {
@@ -153,14 +154,14 @@ public static class WindowHost
                 }
                 if (input.ToggleFullscreen)
                 {
-                    bool full = !settings.Current.Fullscreen;
-                    settings.Change(s => s.Fullscreen = full);
+                    bool full = !settings.Player.Fullscreen;
+                    settings.ChangePlayer(s => s.Fullscreen = full);
                 }
                 if (applied != settings.Version)
                 {
                     applied = settings.Version;
-                    Apply(settings.Current, audio);
-                    screenshotKeys.Update(settings.Current);
+                    Apply(settings.Player, audio);
+                    screenshotKeys.Update(settings.Player);
                 }
                 if (shot is not null && options.ResizeTo is (int rw, int rh) && frame == frames / 2)
                 {
@@ -192,7 +193,7 @@ public static class WindowHost
                     // Taken before the counter and the message are drawn, so the picture is the game's alone.
                     TakeScreenshot(screenshots, hud, engine.Log);
                 }
-                hud.Draw(settings.Current.FpsCounter, dt);
+                hud.Draw(settings.Player.FpsCounter, dt);
                 frame++;
                 if (shot is not null && frame >= frames)
                 {
@@ -313,13 +314,13 @@ public static class WindowHost
             return;
         }
         Vector2 pos = Raylib.GetWindowPosition();
-        WindowPlacement old = settings.Saved.Window;
+        WindowPlacement old = settings.SavedPlayer.Window;
         var now = options.SizeGiven
             ? old with { X = (int)pos.X, Y = (int)pos.Y }
             : new WindowPlacement(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), (int)pos.X, (int)pos.Y);
         if (now != old)
         {
-            settings.Change(s => s.Window = now);
+            settings.ChangePlayer(s => s.Window = now);
         }
     }
 

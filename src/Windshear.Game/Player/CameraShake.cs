@@ -66,7 +66,7 @@ public class CameraShake : Component
 
     protected override void AfterUpdate()
     {
-        float now = Engine.Settings.Current.ScreenShake ? Now : 0f;
+        float now = Engine.Settings.Player.ScreenShake ? Now : 0f;
         Camera? cam = now > 0f ? Camera.Main(Engine) : null;
         if (cam != shaken)
         {
