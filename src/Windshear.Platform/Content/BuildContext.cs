@@ -544,7 +544,9 @@ internal sealed class BuildContext
             }
             if (allowTemplate && s.StartsWith('@') && s.Length > 1)
             {
-                return library.GetTemplate(s[1..]) ?? throw Error(path, $"there is no template named '{s[1..]}' that can be copied");
+                SceneObject template = library.GetTemplate(s[1..]) ?? throw Error(path, $"there is no template named '{s[1..]}' that can be copied");
+                library.NoteTemplateReference(s[1..]);
+                return template;
             }
         }
         throw Error(path, "expected a reference: \"#id\" for an object of this file or \"@Name\" for a template");
