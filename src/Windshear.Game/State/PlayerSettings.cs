@@ -96,6 +96,13 @@ public sealed class PlayerSettings : SettingsValues, IStartView
 
     public bool FpsCounter;
 
+    /// <summary>Frames a second the window draws at most; 0 for no limit (with vsync off it draws as fast as it can).</summary>
+    public int FpsLimit = DefaultFpsLimit;
+
+    public const int DefaultFpsLimit = 60;
+
+    public const int MaxFpsLimit = 1000;
+
     public TouchButtonsMode TouchButtons = TouchButtonsMode.Auto;
 
     public CameraView Camera = CameraView.Chase;
@@ -130,6 +137,7 @@ public sealed class PlayerSettings : SettingsValues, IStartView
         w.WriteBoolean("fullscreen", Fullscreen);
         w.WriteBoolean("vsync", Vsync);
         w.WriteBoolean("fpsCounter", FpsCounter);
+        w.WriteNumber("fpsLimit", FpsLimit);
         w.WriteString("touchButtons", TouchButtons.ToString().ToLowerInvariant());
         w.WriteString("camera", Camera.ToString().ToLowerInvariant());
         w.WriteBoolean("screenShake", ScreenShake);
@@ -162,6 +170,7 @@ public sealed class PlayerSettings : SettingsValues, IStartView
             case "fullscreen": Fullscreen = Flag(value, name, Fullscreen, problems); break;
             case "vsync": Vsync = Flag(value, name, Vsync, problems); break;
             case "fpsCounter": FpsCounter = Flag(value, name, FpsCounter, problems); break;
+            case "fpsLimit": FpsLimit = FrameLimit(value, name, FpsLimit, problems); break;
             case "touchButtons": TouchButtons = Choice(value, name, TouchButtons, problems); break;
             case "camera": Camera = Choice(value, name, Camera, problems); break;
             case "screenShake": ScreenShake = Flag(value, name, ScreenShake, problems); break;
@@ -170,6 +179,16 @@ public sealed class PlayerSettings : SettingsValues, IStartView
             default: return false;
         }
         return true;
+    }
+
+    private static int FrameLimit(JsonElement v, string name, int fallback, List<string> problems)
+    {
+        if (v.ValueKind == JsonValueKind.Number && v.TryGetInt32(out int n) && n >= 0 && n <= MaxFpsLimit)
+        {
+            return n;
+        }
+        problems.Add($"'{name}' is not a whole number from 0 (no limit) to {MaxFpsLimit}");
+        return fallback;
     }
 
     private static WindowPlacement Placement(JsonElement v, WindowPlacement fallback, List<string> problems)
