@@ -109,6 +109,32 @@ public sealed class ReplayTests : IDisposable
         Assert.Equal(1, ReplayFile.Read(Path.Combine(P("data"), "replays", "last-Level3.json"), GameVersion.Of(TestGame.Content), ReplaySession.IsLevel).Frames);
     }
 
+    [Fact]
+    public void A_recording_through_a_link_replaces_the_file_the_link_names_and_keeps_the_link()
+    {
+        File.WriteAllText(P("kept.json"), "an older file");
+        File.CreateSymbolicLink(P("link.json"), P("kept.json"));
+        File.WriteAllText(P("s.json"), Script.Replace("FIRE", "space", StringComparison.Ordinal));
+        Run("--data-dir", P("rec"), "--scene", "Level1", "--seconds", "1", "--record", P("link.json"));
+
+        Assert.Equal(P("kept.json"), new FileInfo(P("link.json")).LinkTarget);
+        Assert.Equal("Level1", ReplayFile.Read(P("kept.json"), GameVersion.Of(TestGame.Content), ReplaySession.IsLevel).Scene);
+        Assert.Equal(["kept.json", "link.json", "s.json"], Directory.GetFiles(dir).Select(Path.GetFileName).Order(StringComparer.Ordinal));
+    }
+
+    [Fact]
+    public void A_recording_that_cannot_be_written_ends_the_run_with_one_line_and_leaves_nothing_behind()
+    {
+        // A folder in the way of the file's own folder: the recording cannot be made.
+        File.WriteAllText(P("blocked"), "");
+        ProcessFields.ResetAll();
+        var ex = Assert.Throws<ReplayException>(() =>
+            HeadlessRunner.Run(Options.Parse(["--headless", "--data-dir", P("rec"), "--scene", "Level1", "--seconds", "1", "--record", Path.Combine(P("blocked"), "r.json")]), new StringWriter()));
+        Assert.StartsWith($"the replay of Level1 could not be written to {Path.Combine(P("blocked"), "r.json")}: ", ex.Message, StringComparison.Ordinal);
+        Assert.DoesNotContain('\n', ex.Message);
+        Assert.Equal(["blocked"], Directory.GetFiles(dir).Select(Path.GetFileName));
+    }
+
     public static TheoryData<string, string> Damage => new()
     {
         { "cut", "is damaged" },
