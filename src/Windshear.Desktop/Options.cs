@@ -40,6 +40,9 @@ public sealed class Options
     /// <summary>Headless: play with random input from this seed (a soak run).</summary>
     public int? Monkey { get; private set; }
 
+    /// <summary>Headless: a balance bot plays the level in this style and prints its figures.</summary>
+    public Headless.BotStyle? Bot { get; private set; }
+
     public int Width { get; private set; } = 1280;
 
     public int Height { get; private set; } = 720;
@@ -109,6 +112,7 @@ public sealed class Options
             FrameDt = Real(Get(r, Syntax.FrameDt)) ?? 1f / 60f,
             Seed = Whole(Get(r, Syntax.Seed)),
             Monkey = Whole(Get(r, Syntax.Monkey)),
+            Bot = Get(r, Syntax.Bot) is Headless.BotStyle bot ? bot : null,
             DataDir = Get(r, Syntax.DataDir) as string,
             Script = Get(r, Syntax.Script) as string,
             Dump = Get(r, Syntax.Dump) as string,
@@ -161,9 +165,13 @@ public sealed class Options
         {
             throw new UsageException("give --seconds or --frames, not both");
         }
-        if (!Headless && (Dump is not null || Seconds is not null || Monkey is not null))
+        if (!Headless && (Dump is not null || Seconds is not null || Monkey is not null || Bot is not null))
         {
-            throw new UsageException("--dump, --seconds and --monkey belong to --headless runs");
+            throw new UsageException("--dump, --seconds, --monkey and --bot belong to --headless runs");
+        }
+        if (Bot is not null && (Monkey is not null || Script is not null || Replay is not null))
+        {
+            throw new UsageException("--bot plays by itself: --monkey, --script and --replay do not go with it");
         }
         if (!Headless && Script is not null && Screenshot is null)
         {
@@ -222,6 +230,7 @@ public sealed class Options
         public static readonly Option<object?> FrameDt = Value("--frame-dt", "DT", "headless: game seconds per frame, 0.001 to 1 (default 1/60)", (n, v) => FrameTime(n, v));
         public static readonly Option<object?> Seed = Value("--seed", "N", "seed of the random generator, for reproducible runs", (n, v) => WholeNumber(n, v));
         public static readonly Option<object?> Monkey = Value("--monkey", "SEED", "headless: a soak run, random but valid input from SEED", (n, v) => WholeNumber(n, v));
+        public static readonly Option<object?> Bot = Value("--bot", ChoiceNames(typeof(Headless.BotStyle), "|"), "headless: a balance bot plays the level and prints its figures as one JSON line", (n, v) => Choice(typeof(Headless.BotStyle), n, v));
         public static readonly Option<object?> DataDir = Value("--data-dir", "DIR", "the data folder: progress, settings, screenshots, replays and the log", Folder);
         public static readonly Option<object?> Script = Value("--script", "FILE", "headless or --screenshot: a JSON script of presses, keys and checks", ExistingFile);
         public static readonly Option<object?> Dump = Value("--dump", "FILE", "headless: write the game's state as JSON at the end", OutputFile);
@@ -247,7 +256,7 @@ public sealed class Options
             Scene, Seed, DataDir, LogConsole, Frames, Record, Replay,
             Fullscreen, Windowed, Width, Height, Vsync, FpsCounter, Camera, TouchButtons, EffectsVolume, MusicVolume,
             Screenshot, ResizeTo,
-            Headless, Seconds, FrameDt, Script, Dump, Monkey,
+            Headless, Seconds, FrameDt, Script, Dump, Monkey, Bot,
             Check, ExportSounds, Version, HelpFlag,
         ];
 

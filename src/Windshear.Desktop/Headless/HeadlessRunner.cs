@@ -20,6 +20,11 @@ public static class HeadlessRunner
             options.UseDataDir(Directory.CreateTempSubdirectory("windshear-monkey").FullName);
             output.WriteLine($"monkey data folder: {options.DataDir}");
         }
+        if (options.Bot is not null && options.DataDir is null)
+        {
+            // A bot that clears a level would write the player's progress and bests.
+            options.UseDataDir(Directory.CreateTempSubdirectory("windshear-bot").FullName);
+        }
         using Engine engine = GameSetup.Create(options, content, replay?.Store());
         try
         {
@@ -27,6 +32,8 @@ public static class HeadlessRunner
             var tilt = new Input.KeyTilt();
             replay?.Attach(engine);
             Monkey? monkey = options.Monkey is int seed ? new Monkey(engine, seed, Path.Combine(GameSetup.DataDir(options), GameSetup.LogFile)) : null;
+            BattleLog? battle = options.Bot is not null ? new BattleLog(engine) : null;
+            Bot? bot = options.Bot is BotStyle style ? new Bot(engine, battle!, style, options.Seed ?? 0) : null;
             int reported = 0;
             int frames = options.Frames ?? replay?.Playing?.Frames ?? (int)Math.Round((options.Seconds ?? 10) / options.FrameDt);
             var clock = Stopwatch.StartNew();
@@ -36,6 +43,15 @@ public static class HeadlessRunner
             {
                 double at = frame * (double)options.FrameDt;
                 runner.Advance(at);
+                if (bot is not null)
+                {
+                    battle!.Observe();
+                    if (BattleLog.Over)
+                    {
+                        break;
+                    }
+                    bot.Act(at);
+                }
                 if (monkey is not null)
                 {
                     monkey.Act(at);
@@ -57,6 +73,11 @@ public static class HeadlessRunner
                 engine.Frame(dt);
             }
             replay?.Finish(engine);
+            if (battle is not null)
+            {
+                battle.Observe();
+                output.WriteLine("bot " + battle.Report(options.Bot!.Value.ToString().ToLowerInvariant(), options.Seed ?? 0));
+            }
             double wall = clock.Elapsed.TotalSeconds;
             if (options.Dump is not null)
             {

@@ -1,6 +1,7 @@
 using System.IO.Compression;
 using System.Numerics;
 using System.Text.Json;
+using Windshear.Game;
 using Windshear.Platform;
 
 namespace Windshear.Desktop.Replay;
@@ -104,7 +105,7 @@ public sealed class ReplayFile
         using (JsonDocument fields = JsonDocument.Parse(FieldsJson))
         {
             // For the reader of the file; the fields below are what is played back.
-            if (fields.RootElement.TryGetProperty("PlaneSelection.PlayerselectionCount", out JsonElement plane))
+            if (fields.RootElement.TryGetProperty($"{nameof(PlaneSelection)}.{nameof(PlaneSelection.PlayerselectionCount)}", out JsonElement plane))
             {
                 w.WritePropertyName("aircraft");
                 plane.WriteTo(w);

@@ -47,6 +47,7 @@ public sealed class ContentLibrary
     private readonly Dictionary<string, Type> assetTypes = new(StringComparer.Ordinal);
     private readonly Dictionary<string, SceneObject> templates = new(StringComparer.Ordinal);
     private readonly Dictionary<string, Type> dataTypes = new(StringComparer.Ordinal);
+    private readonly List<ContentRule> rules = [];
     private readonly Dictionary<string, JsonObject> templateJson = new(StringComparer.Ordinal);
     private readonly Dictionary<string, string> templateFiles = new(StringComparer.Ordinal);
     private readonly Dictionary<string, List<Origin>> templateOrigins = new(StringComparer.Ordinal);
@@ -81,6 +82,10 @@ public sealed class ContentLibrary
                 {
                     Register(dataTypes, t);
                 }
+                else if (typeof(ContentRule).IsAssignableFrom(t))
+                {
+                    rules.Add((ContentRule)Activator.CreateInstance(t)!);
+                }
             }
         }
     }
@@ -105,6 +110,9 @@ public sealed class ContentLibrary
     public IReadOnlyDictionary<string, Type> ComponentTypes => componentTypes;
 
     public bool HasScene(string name) => scenes.ContainsKey(name);
+
+    /// <summary>The whole-content checks the registered assemblies define, in the order they were found.</summary>
+    public IReadOnlyList<ContentRule> Rules => rules;
 
     /// <summary>What a scene file's "data" holds, or null (no such scene, or none given).</summary>
     public SceneData? SceneData(string scene) => scenes.TryGetValue(scene, out SceneSource? s) ? s.Data : null;

@@ -20,7 +20,7 @@ public sealed class ContentCheckTests
         });
         content.AddScene("Level3", () => [new SceneObject("NoDirector")]);
 
-        IReadOnlyList<string> faults = ContentCheck.LevelFaults(content);
+        IReadOnlyList<string> faults = ContentCheck.Faults(content);
 
         Assert.Equal(
             ["Level2 at $.data: a level file needs \"data\" of type LevelInfo",

@@ -71,9 +71,9 @@ public sealed class LevelFileTests
     public void A_level_that_disagrees_with_its_box_is_a_fault_of_its_file(int level, string from, string to, string fault)
     {
         using var edit = new EditedContent(level, from, to);
-        IReadOnlyList<string> faults = ContentCheck.LevelFaults(GameAssembly.LoadContent(edit.Directory));
+        IReadOnlyList<string> faults = ContentCheck.Faults(GameAssembly.LoadContent(edit.Directory));
         Assert.Contains(faults, f => f.EndsWith(fault, StringComparison.Ordinal));
-        Assert.Empty(ContentCheck.LevelFaults(TestGame.Content));
+        Assert.Empty(ContentCheck.Faults(TestGame.Content));
     }
 
     [Fact]
