@@ -109,6 +109,13 @@ public sealed class PlayerSettings
 
     public bool FpsCounter;
 
+    /// <summary>Frames a second the window draws at most; 0 for no limit (with vsync off it draws as fast as it can).</summary>
+    public int FpsLimit = DefaultFpsLimit;
+
+    public const int DefaultFpsLimit = 60;
+
+    public const int MaxFpsLimit = 1000;
+
     public TouchButtonsMode TouchButtons = TouchButtonsMode.Auto;
 
     public CameraView Camera = CameraView.Chase;
@@ -158,6 +165,7 @@ public sealed class PlayerSettings
         w.WriteBoolean("fullscreen", Fullscreen);
         w.WriteBoolean("vsync", Vsync);
         w.WriteBoolean("fpsCounter", FpsCounter);
+        w.WriteNumber("fpsLimit", FpsLimit);
         w.WriteString("touchButtons", TouchButtons.ToString().ToLowerInvariant());
         w.WriteString("camera", Camera.ToString().ToLowerInvariant());
         w.WriteBoolean("screenShake", ScreenShake);
@@ -224,6 +232,7 @@ public sealed class PlayerSettings
                     case "fullscreen": s.Fullscreen = Flag(v, p.Name, s.Fullscreen, problems); break;
                     case "vsync": s.Vsync = Flag(v, p.Name, s.Vsync, problems); break;
                     case "fpsCounter": s.FpsCounter = Flag(v, p.Name, s.FpsCounter, problems); break;
+                    case "fpsLimit": s.FpsLimit = FrameLimit(v, p.Name, s.FpsLimit, problems); break;
                     case "touchButtons": s.TouchButtons = Choice(v, p.Name, s.TouchButtons, problems); break;
                     case "camera": s.Camera = Choice(v, p.Name, s.Camera, problems); break;
                     case "screenShake": s.ScreenShake = Flag(v, p.Name, s.ScreenShake, problems); break;
@@ -243,6 +252,16 @@ public sealed class PlayerSettings
             return (float)d;
         }
         problems.Add($"'{name}' is not a number from 0 to 1");
+        return fallback;
+    }
+
+    private static int FrameLimit(JsonElement v, string name, int fallback, List<string> problems)
+    {
+        if (v.ValueKind == JsonValueKind.Number && v.TryGetInt32(out int n) && n >= 0 && n <= MaxFpsLimit)
+        {
+            return n;
+        }
+        problems.Add($"'{name}' is not a whole number from 0 (no limit) to {MaxFpsLimit}");
         return fallback;
     }
 

@@ -108,6 +108,7 @@ public sealed class SettingsTests : IDisposable
         { """{ "keys": { "fly": ["x"], "camera": ["v"] } }""", "\"camera\": [\n      \"v\"\n    ]", "'keys' names 'fly', which is not an action" },
         { """{ "keys": { "fire": "space" }, "vsync": false }""", "\"vsync\": false", "the keys of 'fire' are not a list" },
         { """{ "keys": [], "vsync": false }""", "\"vsync\": false", "'keys' is not an object" },
+        { """{ "fpsLimit": 2.5, "vsync": false }""", "\"vsync\": false", "'fpsLimit' is not a whole number from 0 (no limit) to 1000" },
     };
 
     [Theory]
