@@ -97,7 +97,7 @@ public static class WindowHost
         // Escape is the game's back key, not a way out of the window.
         Raylib.SetExitKey(KeyboardKey.Null);
         // Screenshots draw as fast as they can; the window holds the player's limit (0: none), applied below.
-        Raylib.SetTargetFPS(shot is null ? settings.Current.FpsLimit : 0);
+        Raylib.SetTargetFPS(shot is null ? settings.Player.FpsLimit : 0);
 
         ContentLibrary content;
         string scene;
