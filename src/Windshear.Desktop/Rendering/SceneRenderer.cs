@@ -17,6 +17,7 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     private readonly ShapeMeshes shapes;
     private readonly Dictionary<TerrainKey, Mesh> terrain = [];
+    private readonly Dictionary<PropKey, Mesh> props = [];
     private readonly Dictionary<ModelAsset, Matrix4x4[]> partMatrices = new(ReferenceEqualityComparer.Instance);
     private readonly List<Camera> cameras = [];
     private readonly List<ModelRenderer> models = [];
@@ -247,8 +248,14 @@ public sealed unsafe class SceneRenderer : IDisposable
             TerrainTile t = tiles[i];
             if (Sees(mask, t.Object))
             {
-                Rl.DrawMesh(TerrainMeshFor(t), material, Matrix4x4.Transpose(t.Transform.LocalToWorld));
+                Matrix4x4 at = Matrix4x4.Transpose(t.Transform.LocalToWorld);
+                Rl.DrawMesh(TerrainMeshFor(t), material, at);
                 MeshDraws++;
+                if (TerrainProps.Any(t))
+                {
+                    Rl.DrawMesh(PropMeshFor(t), material, at);
+                    MeshDraws++;
+                }
             }
         }
         for (int i = 0; i < models.Count; i++)
@@ -443,6 +450,19 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     private readonly record struct TerrainKey(Vector2 Size, int Resolution, float Hill, float Valley, int Seed, Color Low, Color High, Color Peak, float Water, Color WaterColor);
 
+    private readonly record struct PropKey(TerrainKey Ground, PropKind Props, int Count, Color Main, Color Second, int Lights, Color Light);
+
+    internal Mesh PropMeshFor(TerrainTile t)
+    {
+        var key = new PropKey(KeyOf(t), t.Props, t.PropCount, t.PropColor, t.PropColor2, t.Lights, t.LightColor);
+        if (!props.TryGetValue(key, out Mesh mesh))
+        {
+            mesh = Upload(TerrainProps.Build(t));
+            props[key] = mesh;
+        }
+        return mesh;
+    }
+
     internal Mesh TerrainMeshFor(TerrainTile t)
     {
         TerrainKey key = KeyOf(t);
@@ -527,6 +547,11 @@ public sealed unsafe class SceneRenderer : IDisposable
             Rl.UnloadMesh(m);
         }
         terrain.Clear();
+        foreach (Mesh m in props.Values)
+        {
+            Rl.UnloadMesh(m);
+        }
+        props.Clear();
         still.Dispose();
         shapes.Dispose();
         Textures.Dispose();
