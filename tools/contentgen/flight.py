@@ -124,13 +124,13 @@ def effects():
 
 def pickups():
     yield "MissilePickup", {"name": "MissilePickup", "components": [
-        {"type": "ModelRenderer", "Model": MISSILE_BOX},
+        {"type": "ModelRenderer", "Model": MISSILE_BOX, "Standout": True},
         {"type": "SphereCollider", "IsTrigger": True, "Radius": 6},
         {"type": "ParticleEffect", "Kind": "Sparkle", "Color": "#80ff80", "Size": 3, "Duration": 1.5, "Particles": 12},
         {"type": "missileTrigger", "particle": "@PickupSparkle"}]}
     # The spawner's crates ride ahead of the aircraft as its children; with no collider they stay out of its body.
     yield "MissileCrate", {"name": "MissileCrate", "components": [
-        {"type": "ModelRenderer", "Model": MISSILE_BOX, "Tint": "#c0ffc0"},
+        {"type": "ModelRenderer", "Model": MISSILE_BOX, "Tint": "#c0ffc0", "Standout": True},
         {"type": "missileTrigger", "particle": "@PickupSparkle"}]}
 
 
@@ -194,7 +194,8 @@ def world(count, pitch, z0, resolution, background):
             *clouds(k, pitch)]})
     return {"children": [
         {"name": "LevelLook", "components": [{"type": "LevelLook", "SkyColor": "${skyColor}", "FogColor": "${fogColor}",
-                                              "FogStart": "${fogStart}", "FogEnd": "${fogEnd}"}]},
+                                              "FogStart": "${fogStart}", "FogEnd": "${fogEnd}",
+                                              "StandoutShade": "${standoutShade}"}]},
         {"name": "Landscape", "components": [{"type": background, "BG": [f"#t{k}" for k in range(count)]}], "children": tiles},
         {"template": "MissilePickup", "name": "MissilePickup", "position": [422, "${pickupHeight}", 450]},
         {"template": "MissilePickup", "name": "MissilePickup2", "position": [417, "${pickupHeight}", 780]},

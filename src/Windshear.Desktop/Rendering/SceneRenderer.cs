@@ -263,7 +263,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             ModelRenderer m = models[i];
             if (Sees(mask, m.Object))
             {
-                DrawModel(m);
+                DrawModel(m, m.Standout ? cam.StandoutShade : 1f);
             }
         }
         if (glowing)
@@ -403,7 +403,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         _ = screen;
     }
 
-    private void DrawModel(ModelRenderer m)
+    private void DrawModel(ModelRenderer m, float shade)
     {
         ModelAsset asset = m.Model!;
         Matrix4x4[] parts = PartMatrices(asset);
@@ -414,6 +414,15 @@ public sealed unsafe class SceneRenderer : IDisposable
         {
             ModelPart p = asset.Parts[i];
             Color c = p.Color;
+            bool glow = p.Glow;
+            if (shade != 1f && !glow)
+            {
+                // Darkened toward black, or lightened toward white keeping the hue and then shining.
+                c = shade < 1f
+                    ? new Color(c.R * shade, c.G * shade, c.B * shade, c.A)
+                    : new Color(1f - (1f - c.R) / shade, 1f - (1f - c.G) / shade, 1f - (1f - c.B) / shade, c.A);
+                glow = shade > 1f;
+            }
             Color t = m.Tint;
             Color f = m.Flash;
             float k = Mathx.Clamp01(f.A);
@@ -422,9 +431,9 @@ public sealed unsafe class SceneRenderer : IDisposable
                 c.G * t.G + (f.G - c.G * t.G) * k,
                 c.B * t.B + (f.B - c.B * t.B) * k,
                 c.A * t.A));
-            if (p.Glow != glowing)
+            if (glow != glowing)
             {
-                SetGlow(p.Glow);
+                SetGlow(glow);
             }
             Rl.DrawMesh(shapes.For(p.Shape), material, Matrix4x4.Transpose(parts[i] * world));
             MeshDraws++;
