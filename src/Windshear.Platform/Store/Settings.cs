@@ -506,6 +506,10 @@ public sealed class SettingsFile
     private PlayerSettings Load()
     {
         string path = Path!;
+        if (!readOnly)
+        {
+            DataFiles.RemoveStrayTemporaries(path);
+        }
         DataFileRead read = DataFiles.ReadBounded(path);
         switch (read.State)
         {
