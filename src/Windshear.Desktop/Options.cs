@@ -2,6 +2,7 @@ using System.CommandLine;
 using System.CommandLine.Help;
 using System.CommandLine.Parsing;
 using System.Globalization;
+using Windshear.Game;
 using Windshear.Platform;
 
 namespace Windshear.Desktop;
@@ -200,7 +201,7 @@ public sealed class Options
     internal void UseDataDir(string dir) => DataDir = dir;
 
     /// <summary>Puts this run's options over the player's settings, for this run only.</summary>
-    public void OverrideSettings(SettingsFile settings) => settings.Override(s =>
+    public void OverrideSettings(SettingsFile settings) => settings.OverridePlayer(s =>
     {
         s.Fullscreen = Fullscreen || (!Windowed && s.Fullscreen);
         s.Window = s.Window with

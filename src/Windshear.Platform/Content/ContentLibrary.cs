@@ -48,6 +48,7 @@ public sealed class ContentLibrary
     private readonly Dictionary<string, SceneObject> templates = new(StringComparer.Ordinal);
     private readonly Dictionary<string, Type> dataTypes = new(StringComparer.Ordinal);
     private readonly List<ContentRule> rules = [];
+    private Type settingsType = typeof(NoSettings);
     private readonly Dictionary<string, JsonObject> templateJson = new(StringComparer.Ordinal);
     private readonly Dictionary<string, string> templateFiles = new(StringComparer.Ordinal);
     private readonly Dictionary<string, List<Origin>> templateOrigins = new(StringComparer.Ordinal);
@@ -86,6 +87,14 @@ public sealed class ContentLibrary
                 {
                     rules.Add((ContentRule)Activator.CreateInstance(t)!);
                 }
+                else if (typeof(SettingsValues).IsAssignableFrom(t) && t != typeof(NoSettings))
+                {
+                    if (settingsType != typeof(NoSettings) && settingsType != t)
+                    {
+                        throw new InvalidOperationException($"Two settings classes: {settingsType.FullName} and {t.FullName}.");
+                    }
+                    settingsType = t;
+                }
             }
         }
     }
@@ -110,6 +119,10 @@ public sealed class ContentLibrary
     public IReadOnlyDictionary<string, Type> ComponentTypes => componentTypes;
 
     public bool HasScene(string name) => scenes.ContainsKey(name);
+
+    /// <summary>The defaults of the settings class a registered assembly defines (<see cref="NoSettings"/> if none):
+    /// what an engine given no settings file keeps in memory.</summary>
+    public SettingsValues NewSettings() => (SettingsValues)Activator.CreateInstance(settingsType)!;
 
     /// <summary>The whole-content checks the registered assemblies define, in the order they were found.</summary>
     public IReadOnlyList<ContentRule> Rules => rules;
