@@ -75,6 +75,12 @@ public sealed class Options
     /// <summary>Writes every sound effect and music loop as a WAV file into this folder, then exits.</summary>
     public string? ExportSounds { get; private set; }
 
+    /// <summary>Headless: the corpus folder whose replays are recorded again (tests/replays).</summary>
+    public string? Rerecord { get; private set; }
+
+    /// <summary>Headless: who flies the levels of the run.</summary>
+    public Headless.Pilot.Style? Pilot { get; private set; }
+
     /// <summary>For screenshot runs: the window is resized to this size halfway through the frames.</summary>
     public (int Width, int Height)? ResizeTo { get; private set; }
 
@@ -114,6 +120,8 @@ public sealed class Options
             EffectsVolume = Real(Get(r, Syntax.EffectsVolume)),
             MusicVolume = Real(Get(r, Syntax.MusicVolume)),
             ExportSounds = Get(r, Syntax.ExportSounds) as string,
+            Rerecord = Get(r, Syntax.Rerecord) as string,
+            Pilot = PilotOf(Get(r, Syntax.Pilot)),
         };
         if (Get(r, Syntax.Width) is int w)
         {
@@ -141,6 +149,8 @@ public sealed class Options
 
     private static TouchButtonsMode? TouchOf(object? v) => v is TouchButtonsMode t ? t : null;
 
+    private static Headless.Pilot.Style? PilotOf(object? v) => v is Headless.Pilot.Style p ? p : null;
+
     private static object? Get(ParseResult r, Option<object?> option) => r.GetValue(option);
 
     /// <summary>The help text, generated from the options themselves.</summary>
@@ -155,6 +165,19 @@ public sealed class Options
         if (!Headless && (Dump is not null || Seconds is not null || Monkey is not null))
         {
             throw new UsageException("--dump, --seconds and --monkey belong to --headless runs");
+        }
+        if (!Headless && (Rerecord is not null || Pilot is not null))
+        {
+            throw new UsageException("--pilot and --rerecord belong to --headless runs");
+        }
+        if (Rerecord is not null && (Scene is not null || Seed is not null || Script is not null || Seconds is not null || Frames is not null
+            || Dump is not null || Monkey is not null || Record is not null || Replay is not null || Pilot is not null || DataDir is not null))
+        {
+            throw new UsageException("--rerecord makes every run of its folder from the folder's corpus.json: it takes no other option of a run");
+        }
+        if (Pilot is not null && (Monkey is not null || Replay is not null))
+        {
+            throw new UsageException("--pilot flies the run itself: --monkey and --replay do not go with it");
         }
         if (!Headless && Script is not null && Screenshot is null)
         {
@@ -229,6 +252,8 @@ public sealed class Options
         public static readonly Option<object?> EffectsVolume = Value("--effects-volume", "V", "volume of the sound effects, 0 to 1", (n, v) => Volume(n, v));
         public static readonly Option<object?> MusicVolume = Value("--music-volume", "V", "volume of the music, 0 to 1", (n, v) => Volume(n, v));
         public static readonly Option<object?> ExportSounds = Value("--export-sounds", "DIR", "write every sound effect and music loop as NAME.wav into DIR (made if missing), exit", Folder);
+        public static readonly Option<object?> Rerecord = Value("--rerecord", "DIR", "headless: record every run of DIR/corpus.json again (tests/replays) and say what moved in each end state", Folder);
+        public static readonly Option<object?> Pilot = Value("--pilot", ChoiceNames(typeof(Headless.Pilot.Style), "|"), "headless: a bot flies the levels of the run (ace aims, dodges and fires missiles; gunner fires and never steers; idle touches nothing)", (n, v) => Choice(typeof(Headless.Pilot.Style), n, v));
         public static readonly HelpOption HelpFlag = new("--help", "-h") { Description = "show this help and exit" };
 
         // The order of the help: what every run takes, the window and its settings, screenshots, headless runs, tools.
@@ -237,7 +262,7 @@ public sealed class Options
             Scene, Seed, DataDir, LogConsole, Frames, Record, Replay,
             Fullscreen, Windowed, Width, Height, Vsync, FpsCounter, Camera, TouchButtons, EffectsVolume, MusicVolume,
             Screenshot, ResizeTo,
-            Headless, Seconds, FrameDt, Script, Dump, Monkey,
+            Headless, Seconds, FrameDt, Script, Dump, Monkey, Pilot, Rerecord,
             Check, ExportSounds, HelpFlag,
         ];
 

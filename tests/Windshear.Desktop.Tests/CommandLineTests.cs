@@ -71,6 +71,10 @@ public sealed class CommandLineTests
     [InlineData("--headless --script /no/such/script.json", "--script: there is no file '/no/such/script.json'")]
     [InlineData("--data-dir /proc/self/status", "--data-dir takes a folder, and '/proc/self/status' is a file")]
     [InlineData("--monkey 3 --seconds 5", "--dump, --seconds and --monkey belong to --headless runs")]
+    [InlineData("--pilot ace", "--pilot and --rerecord belong to --headless runs")]
+    [InlineData("--headless --rerecord tests --seed 3", "--rerecord makes every run of its folder from the folder's corpus.json: it takes no other option of a run")]
+    [InlineData("--headless --pilot ace --monkey 3", "--pilot flies the run itself: --monkey and --replay do not go with it")]
+    [InlineData("--headless --pilot expert", "--pilot takes ace or gunner or idle, not 'expert'")]
     [InlineData("--replay /proc/self/status --scene Level1", "--replay plays the recorded level from its own start: --record, --scene, --seed, --script, --seconds and --screenshot do not go with it")]
     public void A_mistake_is_one_line_and_exit_code_2(string line, string message)
     {

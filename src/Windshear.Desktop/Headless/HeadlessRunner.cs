@@ -4,13 +4,25 @@ using Windshear.Platform;
 
 namespace Windshear.Desktop.Headless;
 
+/// <summary>What a caller of <see cref="HeadlessRunner"/> adds to a run: a condition that ends it before its frames
+/// are up (checked after each frame), a look at the engine at its end, and for a playback whether a replay of another
+/// version of the game is played rather than refused (the recorded corpus is played by every later build).</summary>
+public sealed class RunHooks
+{
+    public Func<Engine, bool>? StopWhen { get; init; }
+
+    public Action<Engine, ReplaySession?>? AtEnd { get; init; }
+
+    public bool AnyVersion { get; init; }
+}
+
 /// <summary>Plays the real game without a window, with a fixed frame time and scripted input, as fast as it can.</summary>
 public static class HeadlessRunner
 {
-    public static int Run(Options options, TextWriter output)
+    public static int Run(Options options, TextWriter output, RunHooks? hooks = null)
     {
         ContentLibrary content = GameSetup.LoadContent();
-        ReplaySession? replay = ReplaySession.ForRun(options, content, window: false);
+        ReplaySession? replay = ReplaySession.ForRun(options, content, window: false, hooks?.AnyVersion ?? false);
         string scene = replay?.Playing?.Scene ?? GameSetup.StartScene(options, content);
         ButtonStep.Register();
         List<ScriptStep> steps = options.Script is null ? [] : ScriptReader.Read(options.Script);
@@ -27,16 +39,25 @@ public static class HeadlessRunner
             var runner = new ScriptRunner(engine, steps) { Output = output };
             var tilt = new Input.KeyTilt();
             replay?.Attach(engine);
+            Pilot? pilot = options.Pilot is Pilot.Style style ? new Pilot(engine, style) : null;
             Monkey? monkey = options.Monkey is int seed ? new Monkey(engine, seed, Path.Combine(GameSetup.DataDir(options), GameSetup.LogFile)) : null;
             int reported = 0;
             int frames = options.Frames ?? replay?.Playing?.Frames ?? (int)Math.Round((options.Seconds ?? 10) / options.FrameDt);
             var clock = Stopwatch.StartNew();
-            engine.Scenes.LoadNow(scene);
+            if (replay?.Playing is not null)
+            {
+                replay.Begin(engine);
+            }
+            else
+            {
+                engine.Scenes.LoadNow(scene);
+            }
             int frame = 0;
             for (; frame < frames && !engine.Scenes.QuitRequested; frame++)
             {
                 double at = frame * (double)options.FrameDt;
                 runner.Advance(at);
+                pilot?.Act();
                 if (monkey is not null)
                 {
                     monkey.Act(at);
@@ -56,8 +77,19 @@ public static class HeadlessRunner
                     break;
                 }
                 engine.Frame(dt);
+                if (hooks?.StopWhen?.Invoke(engine) == true)
+                {
+                    frame++;
+                    break;
+                }
             }
             replay?.Finish(engine);
+            hooks?.AtEnd?.Invoke(engine, replay);
+            if (replay?.Playing is not null)
+            {
+                output.WriteLine(replay.FirstSplit?.ToString()
+                    ?? $"the run matched its recording at all {replay.ChecksCompared} checks");
+            }
             double wall = clock.Elapsed.TotalSeconds;
             if (options.Dump is not null)
             {

@@ -13,7 +13,7 @@ public sealed class ReplayException(string message) : Exception(message);
 public sealed class ReplayFile
 {
     public const string Kind = "windshear-replay";
-    public const int Format = 1;
+    public const int Format = 2;
 
     /// <summary>A replay file is refused above this size (a level's recording is far smaller).</summary>
     public const long MaxFileBytes = 64L << 20;
@@ -86,6 +86,8 @@ public sealed class ReplayFile
             w.WriteNumber("frameDt", Start.FrameDeltaTime);
             w.WriteNumber("unscaledDt", Start.UnscaledDeltaTime);
             w.WriteNumber("errors", Start.Errors);
+            w.WriteNumber("physicsCarry", Start.PhysicsAccumulator);
+            w.WriteBoolean("inFrame", Start.InFrame);
             InputCarry c = Start.Input;
             Names(w, "keys", c.Keys);
             Names(w, "pad", c.Pad);
@@ -151,8 +153,9 @@ public sealed class ReplayFile
         w.WriteEndArray();
     }
 
-    /// <summary>Reads and checks a replay; anything wrong is one <see cref="ReplayException"/> naming the file.</summary>
-    public static ReplayFile Read(string path, string currentVersion, Func<string, bool> isLevel)
+    /// <summary>Reads and checks a replay; anything wrong is one <see cref="ReplayException"/> naming the file. With
+    /// <paramref name="anyVersion"/> a replay of another version of the game is read too (its frames' format must be ours).</summary>
+    public static ReplayFile Read(string path, string currentVersion, Func<string, bool> isLevel, bool anyVersion = false)
     {
         byte[] bytes;
         try
@@ -174,7 +177,7 @@ public sealed class ReplayFile
         }
         try
         {
-            return Parse(bytes, currentVersion, isLevel);
+            return Parse(bytes, currentVersion, isLevel, anyVersion);
         }
         catch (OtherVersionException ex)
         {
@@ -191,7 +194,7 @@ public sealed class ReplayFile
         }
     }
 
-    private static ReplayFile Parse(byte[] bytes, string currentVersion, Func<string, bool> isLevel)
+    private static ReplayFile Parse(byte[] bytes, string currentVersion, Func<string, bool> isLevel, bool anyVersion)
     {
         using JsonDocument doc = JsonDocument.Parse(bytes);
         JsonElement r = doc.RootElement;
@@ -201,7 +204,7 @@ public sealed class ReplayFile
             throw new ReplayException("it is not a Windshear replay");
         }
         string version = Str(r, "version");
-        if (version != currentVersion || Int(r, "format") != Format)
+        if ((version != currentVersion && !anyVersion) || Int(r, "format") != Format)
         {
             throw new OtherVersionException(version);
         }
@@ -230,7 +233,8 @@ public sealed class ReplayFile
         var start = new EngineStart(
             s.GetProperty("frame").GetInt64(), s.GetProperty("time").GetDouble(), s.GetProperty("realTime").GetDouble(),
             s.GetProperty("fixedTime").GetDouble(), s.GetProperty("timeScale").GetSingle(), s.GetProperty("frameDt").GetSingle(),
-            s.GetProperty("unscaledDt").GetSingle(), Int(r, "seed"), r.GetProperty("randomDraws").GetInt64(), Int(s, "errors"), carry);
+            s.GetProperty("unscaledDt").GetSingle(), Int(r, "seed"), r.GetProperty("randomDraws").GetInt64(), Int(s, "errors"), carry,
+            s.GetProperty("physicsCarry").GetDouble(), s.GetProperty("inFrame").GetBoolean());
         if (start.RandomDraws is < 0 or > 100_000_000 || start.Frame < 0)
         {
             throw new ReplayException("its start is out of range");

@@ -86,6 +86,57 @@ public sealed class ReplayTests : IDisposable
         Assert.False(File.Exists(Path.Combine(P("play"), "progress.json")));
     }
 
+    [Theory]
+    [InlineData("score", "ScoreTxt.GameScore")]
+    [InlineData("aircraft", "objects tagged \"PlayerFlight\"")]
+    public void A_playback_that_parts_from_its_recording_names_the_first_second_and_what_differs(string change, string named)
+    {
+        string replay = Record();
+        bool changed = false;
+        ReplaySession? session = null;
+        var hooks = new RunHooks
+        {
+            // Between two checks, the state is nudged behind the replay's back, as a change of behaviour would.
+            StopWhen = e =>
+            {
+                if (!changed && e.Scenes.CurrentName == "Level1" && e.Time.Time >= 10.5)
+                {
+                    changed = true;
+                    if (change == "score")
+                    {
+                        ScoreTxt.GameScore += 100;
+                    }
+                    else
+                    {
+                        SceneObject plane = e.Scenes.FindWithTag("PlayerFlight")!;
+                        plane.Transform.Position += new System.Numerics.Vector3(0.5f, 0, 0);
+                    }
+                }
+                return false;
+            },
+            AtEnd = (_, s) => session = s,
+        };
+        ProcessFields.ResetAll();
+        var output = new StringWriter();
+        Assert.Equal(0, HeadlessRunner.Run(Options.Parse(["--headless", "--data-dir", P("play"), "--replay", replay]), output, hooks));
+
+        ReplaySession.Split split = session!.FirstSplit!;
+        Assert.InRange(split.Time, 11.0, 11.1);
+        Assert.Contains(split.Differences, d => d.StartsWith(named, StringComparison.Ordinal));
+        Assert.Contains("the run parted from its recording at 11", output.ToString(), StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void A_playback_that_follows_its_recording_says_every_check_matched()
+    {
+        string replay = Record();
+        var output = new StringWriter();
+        ProcessFields.ResetAll();
+        Assert.Equal(0, HeadlessRunner.Run(Options.Parse(["--headless", "--data-dir", P("play"), "--replay", replay]), output));
+        // The level is played from its restart at about 10 s to 17 s: a check for each second it passed.
+        Assert.Matches(@"the run matched its recording at all [6-8] checks", output.ToString());
+    }
+
     [Fact]
     public void Every_level_played_in_the_window_is_kept_in_the_data_folder()
     {
