@@ -52,9 +52,15 @@ public sealed class ReplayTests : IDisposable
         return o.ToJsonString();
     }
 
-    private string Record(string fire = "space", string? settings = null)
+    private string Record(string fire = "space", string? settings = null, bool restart = true)
     {
-        File.WriteAllText(P("s.json"), Script.Replace("FIRE", fire, StringComparison.Ordinal));
+        string script = Script.Replace("FIRE", fire, StringComparison.Ordinal);
+        if (!restart)
+        {
+            script = script.Replace("""{ "at": 9.0, "key": "p", "for": 0.1 },""", "", StringComparison.Ordinal)
+                .Replace("""{ "at": 9.6, "press": "RestartButtonPause" },""", "", StringComparison.Ordinal);
+        }
+        File.WriteAllText(P("s.json"), script);
         if (settings is not null)
         {
             Directory.CreateDirectory(P("rec"));
@@ -126,15 +132,17 @@ public sealed class ReplayTests : IDisposable
         Assert.Contains("the run parted from its recording at 11", output.ToString(), StringComparison.Ordinal);
     }
 
-    [Fact]
-    public void A_playback_that_follows_its_recording_says_every_check_matched()
+    [Theory]
+    [InlineData(true, "[6-8]")] // restarted from the pause panel at 9.6 s: the level is loaded between two frames
+    [InlineData(false, "1[2-4]")] // entered from the menu: the loading screen's background load builds it as a frame begins
+    public void A_playback_that_follows_its_recording_says_every_check_matched(bool restart, string checks)
     {
-        string replay = Record();
+        string replay = Record(restart: restart);
         var output = new StringWriter();
         ProcessFields.ResetAll();
         Assert.Equal(0, HeadlessRunner.Run(Options.Parse(["--headless", "--data-dir", P("play"), "--replay", replay]), output));
-        // The level is played from its restart at about 10 s to 17 s: a check for each second it passed.
-        Assert.Matches(@"the run matched its recording at all [6-8] checks", output.ToString());
+        // A check for each second of game time the level was played.
+        Assert.Matches($"the run matched its recording at all {checks} checks", output.ToString());
     }
 
     [Fact]
