@@ -40,7 +40,8 @@ public static class GameSetup
         {
             Directory.CreateDirectory(dataDir);
             store ??= new JsonFileStore(Path.Combine(dataDir, StoreFile), log);
-            settings = new SettingsFile(Path.Combine(dataDir, SettingsFile.FileName), log);
+            // A headless run and a replay read the player's settings and never write them.
+            settings = new SettingsFile(Path.Combine(dataDir, SettingsFile.FileName), log, protectFile: options.Headless || options.Replay is not null);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
@@ -61,6 +62,7 @@ public static class GameSetup
             Settings = data.Settings,
             Log = data.Log,
             Seed = options.Seed ?? options.Monkey ?? Environment.TickCount,
+            GameVersion = BuildInfo.Version,
         });
         engine.Screen.Width = options.Width;
         engine.Screen.Height = options.Height;

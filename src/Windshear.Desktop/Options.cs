@@ -18,6 +18,9 @@ public sealed class Options
 
     public bool Help { get; private set; }
 
+    /// <summary>Print the version and the commit, exit.</summary>
+    public bool Version { get; private set; }
+
     public string? Scene { get; private set; }
 
     public double? Seconds { get; private set; }
@@ -36,6 +39,12 @@ public sealed class Options
 
     /// <summary>Headless: play with random input from this seed (a soak run).</summary>
     public int? Monkey { get; private set; }
+
+    /// <summary>Headless: a balance bot plays the level in this style and prints its figures.</summary>
+    public Headless.BotStyle? Bot { get; private set; }
+
+    /// <summary>Headless: the corpus folder whose runs are recorded again (tests/replays).</summary>
+    public string? Rerecord { get; private set; }
 
     public int Width { get; private set; } = 1280;
 
@@ -75,12 +84,6 @@ public sealed class Options
     /// <summary>Writes every sound effect and music loop as a WAV file into this folder, then exits.</summary>
     public string? ExportSounds { get; private set; }
 
-    /// <summary>Headless: the corpus folder whose replays are recorded again (tests/replays).</summary>
-    public string? Rerecord { get; private set; }
-
-    /// <summary>Headless: who flies the levels of the run.</summary>
-    public Headless.Pilot.Style? Pilot { get; private set; }
-
     /// <summary>For screenshot runs: the window is resized to this size halfway through the frames.</summary>
     public (int Width, int Height)? ResizeTo { get; private set; }
 
@@ -92,11 +95,17 @@ public sealed class Options
         {
             throw new UsageException(Syntax.Describe(r));
         }
+        // A switch given twice is no error to the parser; to us it is the same mistake as a value given twice.
+        if (r.Tokens.Where(t => t.Type == TokenType.Option).GroupBy(t => t.Value, StringComparer.Ordinal).FirstOrDefault(g => g.Count() > 1) is { } twice)
+        {
+            throw new UsageException($"{twice.Key} is given more than once");
+        }
         var o = new Options
         {
             Help = r.Action is HelpAction,
             Headless = r.GetValue(Syntax.Headless),
             Check = r.GetValue(Syntax.Check),
+            Version = r.GetValue(Syntax.Version),
             Fullscreen = r.GetValue(Syntax.Fullscreen),
             Windowed = r.GetValue(Syntax.Windowed),
             LogConsole = r.GetValue(Syntax.LogConsole),
@@ -106,6 +115,8 @@ public sealed class Options
             FrameDt = Real(Get(r, Syntax.FrameDt)) ?? 1f / 60f,
             Seed = Whole(Get(r, Syntax.Seed)),
             Monkey = Whole(Get(r, Syntax.Monkey)),
+            Bot = Get(r, Syntax.Bot) is Headless.BotStyle bot ? bot : null,
+            Rerecord = Get(r, Syntax.Rerecord) as string,
             DataDir = Get(r, Syntax.DataDir) as string,
             Script = Get(r, Syntax.Script) as string,
             Dump = Get(r, Syntax.Dump) as string,
@@ -120,8 +131,6 @@ public sealed class Options
             EffectsVolume = Real(Get(r, Syntax.EffectsVolume)),
             MusicVolume = Real(Get(r, Syntax.MusicVolume)),
             ExportSounds = Get(r, Syntax.ExportSounds) as string,
-            Rerecord = Get(r, Syntax.Rerecord) as string,
-            Pilot = PilotOf(Get(r, Syntax.Pilot)),
         };
         if (Get(r, Syntax.Width) is int w)
         {
@@ -149,8 +158,6 @@ public sealed class Options
 
     private static TouchButtonsMode? TouchOf(object? v) => v is TouchButtonsMode t ? t : null;
 
-    private static Headless.Pilot.Style? PilotOf(object? v) => v is Headless.Pilot.Style p ? p : null;
-
     private static object? Get(ParseResult r, Option<object?> option) => r.GetValue(option);
 
     /// <summary>The help text, generated from the options themselves.</summary>
@@ -162,22 +169,22 @@ public sealed class Options
         {
             throw new UsageException("give --seconds or --frames, not both");
         }
-        if (!Headless && (Dump is not null || Seconds is not null || Monkey is not null))
+        if (!Headless && (Dump is not null || Seconds is not null || Monkey is not null || Bot is not null))
         {
-            throw new UsageException("--dump, --seconds and --monkey belong to --headless runs");
+            throw new UsageException("--dump, --seconds, --monkey and --bot belong to --headless runs");
         }
-        if (!Headless && (Rerecord is not null || Pilot is not null))
+        if (Bot is not null && (Monkey is not null || Replay is not null))
         {
-            throw new UsageException("--pilot and --rerecord belong to --headless runs");
+            throw new UsageException("--bot plays by itself: --monkey and --replay do not go with it");
+        }
+        if (!Headless && Rerecord is not null)
+        {
+            throw new UsageException("--rerecord belongs to --headless runs");
         }
         if (Rerecord is not null && (Scene is not null || Seed is not null || Script is not null || Seconds is not null || Frames is not null
-            || Dump is not null || Monkey is not null || Record is not null || Replay is not null || Pilot is not null || DataDir is not null))
+            || Dump is not null || Monkey is not null || Record is not null || Replay is not null || Bot is not null || DataDir is not null))
         {
             throw new UsageException("--rerecord makes every run of its folder from the folder's corpus.json: it takes no other option of a run");
-        }
-        if (Pilot is not null && (Monkey is not null || Replay is not null))
-        {
-            throw new UsageException("--pilot flies the run itself: --monkey and --replay do not go with it");
         }
         if (!Headless && Script is not null && Screenshot is null)
         {
@@ -231,16 +238,18 @@ public sealed class Options
         public static readonly Option<bool> Windowed = Flag("--windowed", "a window, even if settings.json says full screen");
         public static readonly Option<bool> LogConsole = Flag("--log-console", "echo the debug log to the console");
         public static readonly Option<object?> Scene = Value("--scene", "NAME", "start in that scene instead of MainMenu", Text);
-        public static readonly Option<object?> Seconds = Value("--seconds", "S", "headless: game seconds to run (default 10)", (n, v) => PositiveDouble(n, v));
-        public static readonly Option<object?> Frames = Value("--frames", "N", "frames to run: headless (instead of --seconds), screenshot (default 60), window (then it closes)", (n, v) => PositiveInt(n, v));
-        public static readonly Option<object?> FrameDt = Value("--frame-dt", "DT", "headless: game seconds per frame, at most 1 (default 1/60)", (n, v) => FrameTime(n, v));
+        public static readonly Option<object?> Seconds = Value("--seconds", "S", "headless: game seconds to run, at most 86400 (default 10)", (n, v) => RunSeconds(n, v));
+        public static readonly Option<object?> Frames = Value("--frames", "N", "frames to run, at most 5184000: headless (instead of --seconds), screenshot (default 60), window (then it closes)", (n, v) => FrameCount(n, v));
+        public static readonly Option<object?> FrameDt = Value("--frame-dt", "DT", "headless: game seconds per frame, 0.001 to 1 (default 1/60)", (n, v) => FrameTime(n, v));
         public static readonly Option<object?> Seed = Value("--seed", "N", "seed of the random generator, for reproducible runs", (n, v) => WholeNumber(n, v));
         public static readonly Option<object?> Monkey = Value("--monkey", "SEED", "headless: a soak run, random but valid input from SEED", (n, v) => WholeNumber(n, v));
+        public static readonly Option<object?> Bot = Value("--bot", ChoiceNames(typeof(Headless.BotStyle), "|"), "headless: a balance bot plays the level and prints its figures as one JSON line", (n, v) => Choice(typeof(Headless.BotStyle), n, v));
+        public static readonly Option<object?> Rerecord = Value("--rerecord", "DIR", "headless: record every run of DIR/corpus.json again (tests/replays) and say what moved in each end state", Folder);
         public static readonly Option<object?> DataDir = Value("--data-dir", "DIR", "the data folder: progress, settings, screenshots, replays and the log", Folder);
         public static readonly Option<object?> Script = Value("--script", "FILE", "headless or --screenshot: a JSON script of presses, keys and checks", ExistingFile);
         public static readonly Option<object?> Dump = Value("--dump", "FILE", "headless: write the game's state as JSON at the end", OutputFile);
         public static readonly Option<object?> Screenshot = Value("--screenshot", "FILE", "draw frames in the window, save a PNG, exit", ScreenshotFile);
-        public static readonly Option<object?> Record = Value("--record", "FILE", "record the levels of this run into FILE instead of replays/ (with several levels, FILE holds the last)", OutputFile);
+        public static readonly Option<object?> Record = Value("--record", "FILE", "record the levels of this run into FILE instead of replays/ (with several levels, FILE holds the last)", RecordFile);
         public static readonly Option<object?> Replay = Value("--replay", "FILE", "play a recorded level back, in the window or with --headless", ExistingFile);
         public static readonly Option<object?> ResizeTo = Value("--resize-to", "WxH", "screenshot: resize the window to WxH halfway through the frames", (n, v) => WindowSize(n, v));
         public static readonly Option<object?> Width = Value("--width", "W", "window width in pixels, 64 to 16384 (otherwise settings.json's, first 1280)", (n, v) => Size(n, v));
@@ -252,8 +261,7 @@ public sealed class Options
         public static readonly Option<object?> EffectsVolume = Value("--effects-volume", "V", "volume of the sound effects, 0 to 1", (n, v) => Volume(n, v));
         public static readonly Option<object?> MusicVolume = Value("--music-volume", "V", "volume of the music, 0 to 1", (n, v) => Volume(n, v));
         public static readonly Option<object?> ExportSounds = Value("--export-sounds", "DIR", "write every sound effect and music loop as NAME.wav into DIR (made if missing), exit", Folder);
-        public static readonly Option<object?> Rerecord = Value("--rerecord", "DIR", "headless: record every run of DIR/corpus.json again (tests/replays) and say what moved in each end state", Folder);
-        public static readonly Option<object?> Pilot = Value("--pilot", ChoiceNames(typeof(Headless.Pilot.Style), "|"), "headless: a bot flies the levels of the run (ace aims, dodges and fires missiles; gunner fires and never steers; idle touches nothing)", (n, v) => Choice(typeof(Headless.Pilot.Style), n, v));
+        public static readonly Option<bool> Version = Flag("--version", "print the game's version and the commit it was built from, exit");
         public static readonly HelpOption HelpFlag = new("--help", "-h") { Description = "show this help and exit" };
 
         // The order of the help: what every run takes, the window and its settings, screenshots, headless runs, tools.
@@ -262,8 +270,8 @@ public sealed class Options
             Scene, Seed, DataDir, LogConsole, Frames, Record, Replay,
             Fullscreen, Windowed, Width, Height, Vsync, FpsCounter, Camera, TouchButtons, EffectsVolume, MusicVolume,
             Screenshot, ResizeTo,
-            Headless, Seconds, FrameDt, Script, Dump, Monkey, Pilot, Rerecord,
-            Check, ExportSounds, HelpFlag,
+            Headless, Seconds, FrameDt, Script, Dump, Monkey, Bot, Rerecord,
+            Check, ExportSounds, Version, HelpFlag,
         ];
 
         private const string Description = """
@@ -273,6 +281,7 @@ public sealed class Options
               windshear --headless [options]         play without a window
               windshear --screenshot FILE [options]  draw frames in the window, save a PNG, exit
               windshear --check                      check the game's content
+              windshear --version                    print the version and the commit
               windshear --export-sounds DIR          write the sounds as WAV files
 
             The window's options hold for this run only: settings.json is not rewritten with them.
@@ -305,6 +314,12 @@ public sealed class Options
             if (r.Tokens.FirstOrDefault(t => t.Type is TokenType.DoubleDash or TokenType.Directive) is Token odd)
             {
                 return $"unknown option '{odd.Value}'";
+            }
+            if (r.Errors.FirstOrDefault(e => e.Message.EndsWith(" needs a value", StringComparison.Ordinal)) is ParseError missing)
+            {
+                // An option that took the next option's name as its value leaves that option's value unmatched: the
+                // missing value is the mistake to name.
+                return missing.Message;
             }
             if (r.UnmatchedTokens.Count > 0)
             {
@@ -416,11 +431,19 @@ public sealed class Options
             File.Exists(v) ? throw new UsageException($"{name} takes a folder, and '{v}' is a file") : LegalPath(name, v);
 
         private static string? ExistingFile(string name, string v) => File.Exists(v)
-            ? v
+            ? DataFiles.SpecialFile(v) is string kind ? throw new UsageException($"{name} takes a file, and '{v}' is {kind}") : v
             : throw new UsageException(Directory.Exists(v) ? $"{name} takes a file, and '{v}' is a folder" : $"{name}: there is no file '{v}'");
 
         private static string? OutputFile(string name, string v) =>
-            Directory.Exists(v) ? throw new UsageException($"{name} takes a file, and '{v}' is a folder") : LegalPath(name, v);
+            Directory.Exists(v) ? throw new UsageException($"{name} takes a file, and '{v}' is a folder")
+            : Path.EndsInDirectorySeparator(v) ? throw new UsageException($"{name} takes a file, and '{v}' names a folder")
+            : LegalPath(name, v);
+
+        // A recording replaces its file: only ever a plain file (a link is followed to its file when it is written).
+        private static string? RecordFile(string name, string v) =>
+            OutputFile(name, v) is string file && DataFiles.SpecialFile(file) is string kind
+                ? throw new UsageException($"{name} takes a file, and '{v}' is {kind}")
+                : v;
 
         private static string? ScreenshotFile(string name, string v)
         {
@@ -433,10 +456,32 @@ public sealed class Options
         private static string LegalPath(string name, string v) =>
             v.IndexOfAny(Path.GetInvalidPathChars()) < 0 ? v : throw new UsageException($"{name} takes a path, and '{v}' has a character no path may have");
 
+        /// <summary>The shortest frame a run takes: below it a run of a few seconds is millions of frames, and the
+        /// frame time of a float reaches 0.</summary>
+        public const double MinFrameDt = 0.001;
+
+        /// <summary>The longest run: a day of game time, or of frames at 60 a second.</summary>
+        public const double MaxSeconds = 86_400;
+        public const int MaxFrames = 86_400 * 60;
+
         private static float? FrameTime(string name, string v)
         {
             double dt = PositiveDouble(name, v);
-            return dt > 1 ? throw new UsageException($"{name} is at most 1 second") : (float)dt;
+            return dt > 1 ? throw new UsageException($"{name} is at most 1 second")
+                : dt < MinFrameDt ? throw new UsageException($"{name} is at least {MinFrameDt.ToString(CultureInfo.InvariantCulture)} second")
+                : (float)dt;
+        }
+
+        private static double RunSeconds(string name, string v)
+        {
+            double s = PositiveDouble(name, v);
+            return s > MaxSeconds ? throw new UsageException($"{name} is at most {MaxSeconds.ToString(CultureInfo.InvariantCulture)} (a day)") : s;
+        }
+
+        private static int FrameCount(string name, string v)
+        {
+            int n = PositiveInt(name, v);
+            return n > MaxFrames ? throw new UsageException($"{name} is at most {MaxFrames.ToString(CultureInfo.InvariantCulture)} (a day at 60 frames a second)") : n;
         }
 
         private static (int, int)? WindowSize(string name, string v)

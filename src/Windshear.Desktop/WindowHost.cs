@@ -13,12 +13,12 @@ namespace Windshear.Desktop;
 /// <summary>Runs the game in a window: the engine's frame, then the cameras and the overlay, 60 times a second.</summary>
 public static class WindowHost
 {
-    public const string Title = "Windshear";
+    public static string Title => "Windshear " + BuildInfo.Version;
     public const int DefaultScreenshotFrames = 60;
 
     /// <summary>The words that make a run other than a window's: a guess from the raw command line, made before it
     /// is read, only to start <see cref="StartReading"/> early.</summary>
-    private static readonly string[] OtherRuns = ["--headless", "--check", "--help", "-h", "--export-sounds"];
+    private static readonly string[] OtherRuns = ["--headless", "--check", "--help", "-h", "--version", "--export-sounds"];
 
     public static bool LooksLikeWindowRun(string[] args) =>
         !args.Any(a => OtherRuns.Contains(a.Split('=')[0], StringComparer.Ordinal));
@@ -55,10 +55,6 @@ public static class WindowHost
         Task<byte[]> icon = Task.Run(() => WindowIcon.Pixels());
         GameSetup.RunData data = GameSetup.OpenData(options, replay?.Store());
         SettingsFile settings = data.Settings;
-        if (replay?.Playing is not null)
-        {
-            settings.ProtectFile(); // a replay's clicks on the options and rebinding pages change its run only
-        }
         if (shot is not null)
         {
             settings.Override(s =>
@@ -93,7 +89,7 @@ public static class WindowHost
         {
             Raylib.SetWindowPosition(px, py);
         }
-        Raylib.SetWindowMinSize(320, 180);
+        Raylib.SetWindowMinSize(WindowPlacement.MinWidth, WindowPlacement.MinHeight);
         // Escape is the game's back key, not a way out of the window.
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetTargetFPS(shot is null ? 60 : 0);
@@ -130,6 +126,12 @@ public static class WindowHost
                 script = new ScriptRunner(engine, ScriptReader.Read(options.Script));
             }
             var hud = new HostHud();
+            // A full disk: play goes on, and the player is told once that the progress or settings were not saved.
+            if (data.Store is JsonFileStore progress)
+            {
+                progress.SaveFailed += hud.Show;
+            }
+            settings.SaveFailed += hud.Show;
             var screenshots = new Screenshots(GameSetup.DataDir(options));
             var screenshotKeys = new KeyList(KeyActions.Screenshot);
             int applied = -1;
@@ -191,7 +193,8 @@ public static class WindowHost
                     engine.DrawOverlay();
                     renderer.DrawOverlay(engine.Overlay);
                 }
-                if (screenshotKeys.Pressed(engine.Input))
+                // A replay's recorded screenshot key took its pictures when it was played.
+                if (replay?.Playing is null && screenshotKeys.Pressed(engine.Input))
                 {
                     // Taken before the counter and the message are drawn, so the picture is the game's alone.
                     TakeScreenshot(screenshots, hud, engine.Log);
@@ -221,6 +224,11 @@ public static class WindowHost
             {
                 RememberWindow(settings, options);
                 settings.Save();
+            }
+            replay?.Finish(engine);
+            if (replay?.RecordFailure is string failure)
+            {
+                throw new ReplayException(failure);
             }
             return 0;
         }

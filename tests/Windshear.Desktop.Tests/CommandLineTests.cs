@@ -9,6 +9,7 @@ public sealed class CommandLineTests
     [InlineData("", "Headless=False Help=False Width=1280 Height=720 SizeGiven=False FrameDt=0.016666668 Frames= Vsync=")]
     [InlineData("--headless --seconds 2.5 --frame-dt 0.02 --seed -3 --log-console", "Headless=True Seconds=2.5 FrameDt=0.02 Seed=-3 LogConsole=True")]
     [InlineData("--seconds=4 --headless --monkey 7", "Seconds=4 Monkey=7")]
+    [InlineData("--headless --bot Skilled --seed 2", "Bot=Skilled Seed=2 Monkey=")]
     [InlineData("--screenshot shot.png --frames 5 --resize-to 900x500 --height 400", "Screenshot=shot.png Frames=5 ResizeTo=(900,500) Height=400 Width=1280 SizeGiven=True")]
     [InlineData("--frames 30 --record {dir}/new.json", "Frames=30 Record={dir}/new.json")]
     [InlineData("--replay {dir}/r.json --headless --dump d.json", "Replay={dir}/r.json Dump=d.json")]
@@ -17,6 +18,7 @@ public sealed class CommandLineTests
     [InlineData("--check", "Check=True Headless=False")]
     [InlineData("--export-sounds sounds", "ExportSounds=sounds")]
     [InlineData("-h", "Help=True")]
+    [InlineData("--version", "Version=True Help=False")]
     public void A_good_line_sets_what_it_says(string line, string expected)
     {
         // {dir} is a folder of this test's own, with a replay file r.json in it.
@@ -48,11 +50,12 @@ public sealed class CommandLineTests
     [InlineData("-h")]
     [InlineData("--help")]
     [InlineData("--export-sounds=sounds")]
+    [InlineData("--version")]
     public void The_early_guess_of_a_window_run_matches_the_parsed_line(string line)
     {
         string[] args = line.Split(' ', StringSplitOptions.RemoveEmptyEntries);
         Options o = Options.Parse(args);
-        bool window = !o.Help && !o.Check && !o.Headless && o.ExportSounds is null;
+        bool window = !o.Help && !o.Version && !o.Check && !o.Headless && o.ExportSounds is null;
         Assert.Equal(window, WindowHost.LooksLikeWindowRun(args));
     }
 
@@ -68,13 +71,21 @@ public sealed class CommandLineTests
     [InlineData("--effects-volume 1.5", "--effects-volume takes a number from 0 to 1, not '1.5'")]
     [InlineData("--scene --headless", "--scene needs a value")]
     [InlineData("--seed 1 --seed 2", "--seed is given more than once")]
+    [InlineData("--headless --headless", "--headless is given more than once")]
+    [InlineData("--headless --scene --data-dir X", "--scene needs a value")]
+    [InlineData("--headless --frame-dt 1e-50", "--frame-dt is at least 0.001 second")]
+    [InlineData("--headless --frame-dt 1e-40", "--frame-dt is at least 0.001 second")]
+    [InlineData("--headless --seconds 1e308", "--seconds is at most 86400 (a day)")]
+    [InlineData("--headless --frames 2000000000", "--frames is at most 5184000 (a day at 60 frames a second)")]
+    [InlineData("--headless --record /tmp/no-such-folder/", "--record takes a file, and '/tmp/no-such-folder/' names a folder")]
     [InlineData("--headless --script /no/such/script.json", "--script: there is no file '/no/such/script.json'")]
     [InlineData("--data-dir /proc/self/status", "--data-dir takes a folder, and '/proc/self/status' is a file")]
-    [InlineData("--monkey 3 --seconds 5", "--dump, --seconds and --monkey belong to --headless runs")]
-    [InlineData("--pilot ace", "--pilot and --rerecord belong to --headless runs")]
+    [InlineData("--monkey 3 --seconds 5", "--dump, --seconds, --monkey and --bot belong to --headless runs")]
+    [InlineData("--bot idle", "--dump, --seconds, --monkey and --bot belong to --headless runs")]
+    [InlineData("--headless --bot lazy", "--bot takes idle or gun or newcomer or skilled, not 'lazy'")]
+    [InlineData("--headless --bot gun --monkey 4", "--bot plays by itself: --monkey and --replay do not go with it")]
+    [InlineData("--rerecord tests/replays", "--rerecord belongs to --headless runs")]
     [InlineData("--headless --rerecord tests --seed 3", "--rerecord makes every run of its folder from the folder's corpus.json: it takes no other option of a run")]
-    [InlineData("--headless --pilot ace --monkey 3", "--pilot flies the run itself: --monkey and --replay do not go with it")]
-    [InlineData("--headless --pilot expert", "--pilot takes ace or gunner or idle, not 'expert'")]
     [InlineData("--replay /proc/self/status --scene Level1", "--replay plays the recorded level from its own start: --record, --scene, --seed, --script, --seconds and --screenshot do not go with it")]
     public void A_mistake_is_one_line_and_exit_code_2(string line, string message)
     {
@@ -98,11 +109,33 @@ public sealed class CommandLineTests
             "--fullscreen", "--windowed", "--width <W>", "--height <H>", "--vsync <on|off>", "--fps-counter <on|off>",
             "--camera <chase|cockpit>", "--touch-buttons <auto|on|off>", "--effects-volume <V>", "--music-volume <V>",
             "--screenshot <FILE>", "--resize-to <WxH>", "--headless", "--seconds <S>", "--frame-dt <DT>", "--script <FILE>",
-            "--dump <FILE>", "--monkey <SEED>", "--check", "--export-sounds <DIR>", "-h, --help",
+            "--dump <FILE>", "--monkey <SEED>", "--bot <idle|gun|newcomer|skilled>", "--rerecord <DIR>", "--check", "--export-sounds <DIR>", "--version", "-h, --help",
         ];
         foreach (string option in options)
         {
             Assert.Contains("\n  " + option + " ", output.ReplaceLineEndings("\n"), StringComparison.Ordinal);
         }
     }
+
+    [Fact]
+    public void Version_prints_the_version_and_the_commit_of_the_checkout_it_was_built_from()
+    {
+        var (code, output, err) = WindowRun.Run("--version");
+        Assert.Equal(0, code);
+        Assert.Equal("", err);
+        Assert.Equal($"Windshear {BuildInfo.Version} (commit {BuildInfo.Commit})", output.Trim());
+        Assert.Matches(@"^\d+\.\d+\.\d+$", BuildInfo.Version);
+        // Built from a git checkout (as tests always are): the commit is known, as git shortens it.
+        Assert.Matches("^[0-9a-f]{12}$", BuildInfo.Commit);
+    }
+
+    [Theory]
+    [InlineData("1.2.3+0123456789abcdef0123", "1.2.3", "0123456789ab")]
+    [InlineData("1.2.3+abc", "1.2.3", "abc")]
+    [InlineData("1.2.3", "1.2.3", "unknown")]
+    [InlineData("1.2.3+", "1.2.3", "unknown")]
+    [InlineData("", "0.0.0", "unknown")]
+    [InlineData(null, "0.0.0", "unknown")]
+    public void The_stamp_of_the_build_is_read_as_version_and_commit(string? informational, string version, string commit) =>
+        Assert.Equal((version, commit), BuildInfo.Read(informational));
 }

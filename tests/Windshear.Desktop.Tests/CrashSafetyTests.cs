@@ -60,6 +60,7 @@ public sealed class CrashSafetyTests : IDisposable
             string what = $"run in {Path.GetFileName(run.Dir)} (seed {seed}, killed {run.KillAfterMs} ms after its first save, {run.Acked} reported)";
             Assert.False(run.Exited, $"{what} ended before it was killed");
             Assert.True(run.Acked > 0, $"{what} reported no save");
+            Assert.True(run.AckedVolume > 0, $"{what} reported no settings save");
             var log = new DebugLog();
             var store = new JsonFileStore(Path.Combine(run.Dir, "progress.json"), log);
             Assert.True(log.Count == 0, $"{what}: the progress left could not be read: {string.Join(" ", log.Recent())}");

@@ -30,6 +30,7 @@ SOUNDS = [
     sound("enemy_shot_big", "saw", 620, 160, 0.2, 0.3, 0.12, lowpass=3000),
     sound("boss_shot", "square", 980, 240, 0.16, 0.3, 0.1, lowpass=4000),
     sound("boss_shot_heavy", "saw", 190, 55, 0.55, 0.5, 0.35, attack=0.01, lowpass=1200),
+    sound("hit_tick", "square", 2600, 1500, 0.035, 0.2, 0.02),
     sound("enemy_hit", "noise", 7000, 3000, 0.05, 0.28, 0.04, lowpass=9000),
     sound("player_hit", "saw", 240, 80, 0.28, 0.45, 0.2, lowpass=1600),
     sound("explosion_enemy_small", "noise", 3200, 180, 0.75, 0.7, 0.55, attack=0.005, lowpass=2200),
@@ -49,8 +50,8 @@ def fx(kind, color, size, duration, particles, pos=(0, 0, 0), name=None):
          "Particles": particles}]}
 
 
-def effect(name, parts, sound=None, life="particleDestroy"):
-    comps = []
+def effect(name, parts, sound=None, life="particleDestroy", extra=()):
+    comps = list(extra)
     if sound:
         comps.append({"type": "AudioSource", "Clip": sound, "PlayOnAwake": True})
     comps.append({"type": life})
@@ -58,25 +59,27 @@ def effect(name, parts, sound=None, life="particleDestroy"):
 
 
 # Colliders a little inside the glowing core: a near miss that looks like a miss is one.
-def bullet(name, model, radius, mover, damage, hit, trail):
+# The rounds fly as their gun launched them (RigidbodyProjectile): each level's guns give their rounds the level's
+# speed (enemies.py), one template serving every level, as the player's aircraft tests the rounds by name.
+def bullet(name, model, radius, lifetime, damage, hit, trail):
     return "templates/%s.json" % name, {"name": name, "tag": "EnemyWeapon", "components": [
         {"type": "ModelRenderer", "Model": model},
         {"type": "Rigidbody", "Mass": 0.05, "UseGravity": False},
         {"type": "SphereCollider", "Radius": radius},
-        dict({"type": "MoverBullet"}, **mover, TargetTag=["PlayerFlight"]),
+        {"type": "MoverBullet", "Lifetime": lifetime, "RigidbodyProjectile": True, "TargetTag": ["PlayerFlight"]},
         {"type": "Damage", "Damage": damage, "Effect": "@" + hit, "LifeTimeEffect": 0.6}],
         "children": [dict(fx("Trail", trail[0], trail[1], trail[2], trail[3], (0, 0, -0.5)), name="Trail")]}
 
 
 def rounds_and_hits():
-    # Speeds and damage are first guesses for balance; "BossEnemyBullet Middle" is the big slow heavy one.
-    yield bullet("enemyBullet", "EnemyBolt", 0.6, {"Lifetime": 4, "Speed": 55, "SpeedMax": 75, "SpeedMult": 20}, 5,
+    # Lifetimes and damage are first guesses for balance; "BossEnemyBullet Middle" is the big slow heavy one.
+    yield bullet("enemyBullet", "EnemyBolt", 0.6, 4, 5,
            "EnemyBulletHit", ("#ff4070", 2.6, 0.3, 12))
-    yield bullet("BigEnemyBullet", "BigEnemyOrb", 0.8, {"Lifetime": 5, "Speed": 45, "SpeedMax": 60, "SpeedMult": 15}, 8,
+    yield bullet("BigEnemyBullet", "BigEnemyOrb", 0.8, 5, 8,
            "EnemyBulletHit", ("#e060ff", 3.4, 0.3, 12))
-    yield bullet("BossEnemyBullet", "BossBolt", 0.75, {"Lifetime": 5, "Speed": 65, "SpeedMax": 85, "SpeedMult": 20}, 10,
+    yield bullet("BossEnemyBullet", "BossBolt", 0.75, 5, 10,
            "EnemyBulletHit", ("#50ff90", 3.2, 0.3, 12))
-    yield bullet("BossEnemyBullet Middle", "BossMine", 1.5, {"Lifetime": 8, "Speed": 28, "SpeedMax": 34, "SpeedMult": 4}, 20,
+    yield bullet("BossEnemyBullet Middle", "BossMine", 1.5, 8, 20,
            "EnemyHeavyHit", ("#ff7030", 5.5, 0.5, 16))
 
     yield effect("EnemyMuzzleFlash", [fx("MuzzleFlash", "#ff6a8a", 3.5, 0.1, 10)])
@@ -125,9 +128,14 @@ EXPLOSIONS = {
 }
 
 
+# The boss's blasts shake the view, each stage harder.
+SHAKES = {"BossExplosion1": 0.5, "BossExplosion2": 0.75, "BossExplosion3": 1.0}
+
+
 def explosions():
     for name, (parts, snd) in EXPLOSIONS.items():
-        yield effect(name, parts, sound=snd, life="Destroyobject")
+        extra = [{"type": "ShakeOnEnable", "Kick": SHAKES[name]}] if name in SHAKES else []
+        yield effect(name, parts, sound=snd, life="Destroyobject", extra=extra)
 
 
 # ----- the galleries -----

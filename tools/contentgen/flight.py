@@ -66,10 +66,11 @@ def player_rig():
         aircraft("p2", "PlayerFlight", RAVEN, "#70c8ff"),
         {"id": "cam", "name": "Main Camera", "tag": "MainCamera", "position": [420, 20, 130.88], "rotation": [15, 0, 0],
          "components": [
-             {"type": "Camera", "FieldOfView": 60, "FarClip": 1500, "FogStart": 200, "FogEnd": 900},
-             {"type": "SmoothFollow", "player1": "#p1", "player2": "#p2", "distance": 15, "height": 5,
+             {"type": "Camera", "FieldOfView": 60, "FarClip": 1500, "FogStart": 200, "FogEnd": 900, "LensShift": 0.35},
+             {"type": "SmoothFollow", "player1": "#p1", "player2": "#p2", "distance": 16, "height": 7,
               "heightDamping": 3, "rotationDamping": 3},
              {"type": "FlightCamera", "Cameras": ["#cam"]},
+             {"type": "CameraShake"},
              {"type": "AudioSource"}]}]}
 
 
@@ -91,8 +92,11 @@ def projectiles():
          "Seeker": True, "LifeTime": 5, "TargetTag": ENEMY_TAGS},
         {"type": "Damage", "Damage": 60, "Effect": "@MissileBlast", "LifeTimeEffect": 2,
          "Explosive": False, "ExplosionRadius": 12, "ExplosionForce": 600}],
+        # A flame at the nozzle and smoke left hanging in the air behind it.
         "children": [{"name": "RocketTrail", "position": [0, 0, -1.1], "components": [
-            {"type": "ParticleEffect", "Kind": "Trail", "Color": "#e0e0e0", "Size": 0.7, "Duration": 0.8, "Particles": 20}]}]}
+            {"type": "ParticleEffect", "Kind": "SmokeTrail", "Color": "#e4e4e4", "Size": 1.3, "Duration": 1.3, "Particles": 96}]},
+                     {"name": "RocketFlame", "position": [0, 0, -1.0], "components": [
+            {"type": "ParticleEffect", "Kind": "Trail", "Color": "#ffb040", "Size": 0.9, "Duration": 0.2, "Particles": 8}]}]}
 
 
 def effect(name, kind, color, size, duration, sound=None, particles=24, life="particleDestroy"):
@@ -107,7 +111,13 @@ def effect(name, kind, color, size, duration, sound=None, particles=24, life="pa
 def effects():
     yield effect("MuzzleFlash", "MuzzleFlash", "#ffe070", 0.9, 0.06, particles=8)
     yield effect("MissileFlash", "Smoke", "#d0d0d0", 1.4, 0.25, particles=10)
-    yield effect("BulletSpark", "Sparkle", "#ffd040", 1.5, 0.4, sound="explosion_small", particles=12)
+    # Where a round strikes: a blink of light, sparks thrown out and a short tick.
+    yield "BulletSpark", {"name": "BulletSpark", "tag": "Particle", "components": [
+        {"type": "AudioSource", "Clip": "hit_tick", "PlayOnAwake": True}, {"type": "particleDestroy"}], "children": [
+        {"name": "Flash", "tag": "Particle", "components": [
+            {"type": "ParticleEffect", "Kind": "Flash", "Color": "#ffe080", "Size": 2.2, "Duration": 0.1, "Particles": 2}]},
+        {"name": "Sparks", "tag": "Particle", "components": [
+            {"type": "ParticleEffect", "Kind": "Spark", "Color": "#ffb030", "Size": 5, "Duration": 0.28, "Particles": 14}]}]}
     yield effect("MissileBlast", "Explosion", "#ff8030", 9, 1.2, sound="explosion_big", particles=40, life="Destroyobject")
     yield effect("PickupSparkle", "Sparkle", "#70ff90", 4, 0.8, sound="pickup", particles=30)
 
@@ -146,13 +156,17 @@ def huds():
 
 # ----- the landscapes -----
 
+# The flat valley floor of a landscape outside a level; in a level the game lays it under the level's flight box.
+VALLEY_WIDTH = 70
+
+
 def world(count, pitch, z0, resolution, background):
     """A landscape of `count` terrain tiles, `pitch` long, recycled by the background component as the aircraft
     passes the trigger in the middle of each; everything a level changes is a variable."""
     tiles = []
     for k in range(count):
         terrain = {"type": "TerrainTile", "Size": [700, pitch], "Resolution": resolution, "HillHeight": "${hillHeight}",
-                   "ValleyWidth": "${valleyWidth}", "Seed": "${terrainSeed}", "LowColor": "${lowColor}",
+                   "ValleyWidth": VALLEY_WIDTH, "Seed": "${terrainSeed}", "LowColor": "${lowColor}",
                    "HighColor": "${highColor}", "PeakColor": "${peakColor}",
                    "WaterLevel": "${waterLevel}", "WaterColor": "${waterColor}"}
         tiles.append({"id": f"t{k}", "name": f"Tile{k}", "position": [419, 0, z0 + pitch * k], "children": [

@@ -273,10 +273,12 @@ def main_menu():
                 label("Enter or click START to fly", [0, -3.9, 0], 0.28, "#d6e9ff"),
             ], active=True, oid="startPage", pos=[0, 0, 0]),
             page("NextMenu", [
-                button("Load", "PLAY", [0, 0.3, 0]),
-                button("HowToPlay", "HOW TO PLAY", [0, -0.95, 0]),
-                button("Credits", "CREDITS", [0, -2.2, 0]),
-                button("Controls", "CONTROLS", [0, -3.45, 0]),
+                button("Load", "PLAY", [0, 0.75, 0]),
+                button("HowToPlay", "HOW TO PLAY", [0, -0.45, 0]),
+                button("Credits", "CREDITS", [0, -1.65, 0]),
+                button("Controls", "CONTROLS", [0, -2.85, 0]),
+                # Back to the start page (OPTIONS, QUIT), as the back key does.
+                button("Back_Start", "BACK", [0, -4.05, 0]),
             ], oid="nextPage", pos=[0, 0, 0]),
         ], active=True, oid="mainmenu"),
         page("PlayerSelection", [
@@ -300,6 +302,9 @@ def main_menu():
             sprite("Panel", "panel_wide", [0, 0, 0.3]),
             label("CREDITS", [0, 3.2, 0], 0.6, "#ffd23f"),
         ] + [label(t, [0, 2.2 - 0.55 * i, 0], 0.32) for i, t in enumerate(credits) if t] + [
+            # The running build's version, filled in at start.
+            dict(label("", [0, -2.0, 0], 0.28, "#d6e9ff", name="VersionText"),
+                 components=[{"type": "TextLabel", "Text": "", "Size": 0.28, "Color": "#d6e9ff"}, {"type": "VersionLabel"}]),
             button("BackButton", "BACK", [0, -3.2, 0]),
         ], oid="creditPage", pos=[0, 0, Z - 1]),
         page("HelpPanel", [
@@ -507,10 +512,11 @@ OPTIONS_OPENER = "Options"
 # (target, name shown, whether it is a volume with arrows beside its value)
 OPTION_ROWS = [("EffectsVolume", "EFFECTS VOLUME", True), ("MusicVolume", "MUSIC VOLUME", True),
                ("Fullscreen", "FULLSCREEN", False), ("Vsync", "VSYNC", False), ("FpsCounter", "FPS COUNTER", False),
-               ("TouchButtons", "TOUCH BUTTONS", False), ("DefaultCamera", "DEFAULT CAMERA", False)]
+               ("TouchButtons", "TOUCH BUTTONS", False), ("DefaultCamera", "DEFAULT CAMERA", False),
+               ("ScreenShake", "SCREEN SHAKE", False)]
 # The arrows beside a volume are for the mouse: the focus stays on the row, whose left and right keys step it.
 OPTIONS_MOUSE_ONLY = [t + d for t, _, volume in OPTION_ROWS if volume for d in ("Down", "Up")]
-ROW_W, ROW_H, ROW_GAP = 10.4, 0.72, 0.78
+ROW_W, ROW_H, ROW_GAP = 10.4, 0.64, 0.7
 
 
 def options_sprites():
@@ -559,7 +565,7 @@ def options_page():
         sprite("Panel", "panel_wide", [0, 0, 0.3]),
         label("OPTIONS", [0, 3.85, 0], 0.6, "#ffd23f"),
     ] + rows + [controls] + [
-        dict(label("", [0, -3.05, 0], 0.27, "#d6e9ff", name="OptionHint"), id="optionsHint"),
+        dict(label("", [0, -3.25, 0], 0.27, "#d6e9ff", name="OptionHint"), id="optionsHint"),
         button("BackOptions", "BACK", [0, -3.9, 0]),
     ], oid="optionsPage", pos=[0, 0, Z - 1])
 

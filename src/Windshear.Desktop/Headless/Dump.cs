@@ -77,6 +77,7 @@ public static class Dump
                     w.WriteStartObject();
                     w.WriteString("type", c.GetType().Name);
                     w.WriteBoolean("enabled", c.Enabled);
+                    ComponentValues.Write(w, c);
                     w.WriteEndObject();
                 }
                 w.WriteEndArray();

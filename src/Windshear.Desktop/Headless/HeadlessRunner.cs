@@ -4,11 +4,14 @@ using Windshear.Platform;
 
 namespace Windshear.Desktop.Headless;
 
-/// <summary>What a caller of <see cref="HeadlessRunner"/> adds to a run: a condition that ends it before its frames
-/// are up (checked after each frame), a look at the engine at its end, and for a playback whether a replay of another
-/// version of the game is played rather than refused (the recorded corpus is played by every later build).</summary>
+/// <summary>What a caller of <see cref="HeadlessRunner"/> adds to a run: input of its own before each frame (given the
+/// runner's clock), a look after each frame that may end it, a
+/// look at the engine at its end, and for a playback whether a replay of another version of the game is played rather
+/// than refused (the recorded corpus is played by every later build).</summary>
 public sealed class RunHooks
 {
+    public Action<Engine, double>? BeforeFrame { get; init; }
+
     public Func<Engine, bool>? StopWhen { get; init; }
 
     public Action<Engine, ReplaySession?>? AtEnd { get; init; }
@@ -32,15 +35,20 @@ public static class HeadlessRunner
             options.UseDataDir(Directory.CreateTempSubdirectory("windshear-monkey").FullName);
             output.WriteLine($"monkey data folder: {options.DataDir}");
         }
+        if (options.Bot is not null && options.DataDir is null)
+        {
+            // A bot that clears a level would write the player's progress and bests.
+            options.UseDataDir(Directory.CreateTempSubdirectory("windshear-bot").FullName);
+        }
         using Engine engine = GameSetup.Create(options, content, replay?.Store());
-        engine.Settings.ProtectFile(); // an options page played by a script changes this run only
         try
         {
             var runner = new ScriptRunner(engine, steps) { Output = output };
             var tilt = new Input.KeyTilt();
             replay?.Attach(engine);
-            Pilot? pilot = options.Pilot is Pilot.Style style ? new Pilot(engine, style) : null;
             Monkey? monkey = options.Monkey is int seed ? new Monkey(engine, seed, Path.Combine(GameSetup.DataDir(options), GameSetup.LogFile)) : null;
+            BattleLog? battle = options.Bot is not null ? new BattleLog(engine) : null;
+            Bot? bot = options.Bot is BotStyle style ? new Bot(engine, battle!, style, options.Seed ?? 0) : null;
             int reported = 0;
             int frames = options.Frames ?? replay?.Playing?.Frames ?? (int)Math.Round((options.Seconds ?? 10) / options.FrameDt);
             var clock = Stopwatch.StartNew();
@@ -57,7 +65,16 @@ public static class HeadlessRunner
             {
                 double at = frame * (double)options.FrameDt;
                 runner.Advance(at);
-                pilot?.Act();
+                hooks?.BeforeFrame?.Invoke(engine, at);
+                if (bot is not null)
+                {
+                    battle!.Observe();
+                    if (BattleLog.Over)
+                    {
+                        break;
+                    }
+                    bot.Act(at);
+                }
                 if (monkey is not null)
                 {
                     monkey.Act(at);
@@ -90,6 +107,11 @@ public static class HeadlessRunner
                 output.WriteLine(replay.FirstSplit?.ToString()
                     ?? $"the run matched its recording at all {replay.ChecksCompared} checks");
             }
+            if (battle is not null)
+            {
+                battle.Observe();
+                output.WriteLine("bot " + battle.Report(options.Bot!.Value.ToString().ToLowerInvariant(), options.Seed ?? 0));
+            }
             double wall = clock.Elapsed.TotalSeconds;
             if (options.Dump is not null)
             {
@@ -99,6 +121,10 @@ public static class HeadlessRunner
             double real = engine.Time.RealTime;
             output.WriteLine(FormattableString.Invariant(
                 $"frames {frame}, game seconds {game:0.###}, wall seconds {wall:0.###}, speed-up {(wall > 0 ? real / wall : 0):0.#}x"));
+            if (replay?.RecordFailure is string failure)
+            {
+                throw new ReplayException(failure);
+            }
             if (monkey is not null)
             {
                 output.WriteLine(monkey.Summary(real, wall, engine.ErrorCount));

@@ -26,7 +26,7 @@ internal static class ParticleDrawer
             for (int i = 0; i < effects.Count; i++)
             {
                 ParticleEffect e = effects[i];
-                bool additive = e.Kind is ParticleKind.Explosion or ParticleKind.MuzzleFlash or ParticleKind.Sparkle or ParticleKind.Flash;
+                bool additive = e.Kind is ParticleKind.Explosion or ParticleKind.MuzzleFlash or ParticleKind.Sparkle or ParticleKind.Flash or ParticleKind.Spark;
                 if (additive != (pass == 1) || (mask & (1 << (e.Object.Layer & 31))) == 0)
                 {
                     continue;
@@ -53,6 +53,11 @@ internal static class ParticleDrawer
         Color c = e.Color;
         if (IsBurst(e.Kind) && t > duration)
         {
+            return;
+        }
+        if (e.Kind == ParticleKind.SmokeTrail)
+        {
+            DrawTrail(e, right, up);
             return;
         }
         for (int i = 0; i < n; i++)
@@ -121,6 +126,17 @@ internal static class ParticleDrawer
                     col = new Color(c.R * shade, c.G * shade, c.B * shade, c.A);
                     break;
                 }
+                case ParticleKind.Spark:
+                {
+                    // Fast and straight, long in the direction they fly, fading as they slow.
+                    float p = t / duration;
+                    float fly = 1f - (1f - p) * (1f - p);
+                    pos = origin + dir * size * (0.4f + 0.6f * r) * fly;
+                    s = size * 0.07f * (1f - 0.6f * p);
+                    a = 1f - p * p;
+                    col = Mix(White, c, MathF.Min(1f, p * 3f));
+                    break;
+                }
                 case ParticleKind.Sparkle:
                 {
                     float twinkle = 0.5f + 0.5f * MathF.Sin(t * 9f + i * 2.4f);
@@ -146,12 +162,51 @@ internal static class ParticleDrawer
         }
     }
 
+    /// <summary>A point laid per frame drawn; a puff every <see cref="TrailSpacing"/> of the effect's size along the
+    /// way between them, so a fast missile leaves an unbroken trail.</summary>
+    private const float TrailSpacing = 0.45f;
+
+    private static void DrawTrail(ParticleEffect e, Vector3 right, Vector3 up)
+    {
+        double now = e.Time.Time;
+        float duration = MathF.Max(e.Duration, 1e-3f);
+        float size = e.Size;
+        TrailPoints trail = e.Trail ??= new TrailPoints(Math.Clamp(e.Particles, 4, 256));
+        Vector3 here = e.Transform.Position;
+        if (trail.Count == 0 || Vector3.DistanceSquared(trail.Newest.Point, here) > size * size * 0.01f)
+        {
+            trail.Add(here, now);
+        }
+        trail.DropBefore(now - duration);
+        Color c = e.Color;
+        int seed = RuntimeHelpers.GetHashCode(e);
+        int drawn = 0;
+        for (int i = trail.Count - 1; i > 0 && drawn < 512; i--)
+        {
+            var (b, tb) = trail[i];
+            var (a, ta) = trail[i - 1];
+            float length = Vector3.Distance(a, b);
+            int steps = Math.Clamp((int)(length / (size * TrailSpacing)), 1, 24);
+            for (int k = 0; k < steps; k++)
+            {
+                float f = (float)k / steps;
+                float age = Mathx.Clamp01((float)(now - (tb + (ta - tb) * f)) / duration);
+                Vector3 jitter = RandomDirection(seed, i * 31 + k) * size * 0.25f * age;
+                float sz = size * (0.35f + 0.9f * age);
+                float alpha = 0.55f * (1f - age) * (1f - age);
+                Quad(b + (a - b) * f + jitter, right * sz, up * sz, c with { A = c.A * alpha });
+                drawn++;
+            }
+        }
+    }
+
     private static readonly Color White = new(1f, 1f, 0.95f);
     private static readonly Color Ember = new(1f, 0.75f, 0.3f);
 
     /// <summary>Whether the kind plays once and then draws nothing.</summary>
     internal static bool IsBurst(ParticleKind kind) =>
-        kind is ParticleKind.Explosion or ParticleKind.MuzzleFlash or ParticleKind.Flash or ParticleKind.Debris or ParticleKind.SmokeBurst;
+        kind is ParticleKind.Explosion or ParticleKind.MuzzleFlash or ParticleKind.Flash or ParticleKind.Debris or ParticleKind.SmokeBurst
+            or ParticleKind.Spark;
 
     private static void Quad(Vector3 p, Vector3 r, Vector3 u, Color c)
     {

@@ -321,7 +321,10 @@ public sealed unsafe class SceneRenderer : IDisposable
         }
         else
         {
-            proj = Raymath.MatrixPerspective(Math.Clamp(cam.FieldOfView, 1f, 179f) * Mathx.Deg2Rad, aspect, near, far);
+            // A frustum, not a symmetric perspective: the lens shift moves its top and bottom together.
+            double top = near * Math.Tan(Math.Clamp(cam.FieldOfView, 1f, 179f) * 0.5 * Mathx.Deg2Rad);
+            double shift = top * cam.LensShift;
+            proj = Raymath.MatrixFrustum(-top * aspect, top * aspect, -top + shift, top + shift, near, far);
         }
         Rlgl.MultMatrixf(proj);
         // Left-handed world: mirror x, so +x shows on the right.
@@ -330,7 +333,15 @@ public sealed unsafe class SceneRenderer : IDisposable
         Rlgl.LoadIdentity();
         Transform t = cam.Transform;
         Vector3 eye = t.Position;
-        Rlgl.MultMatrixf(Raymath.MatrixLookAt(eye, eye + t.Forward, t.Up));
+        Vector3 forward = t.Forward;
+        Vector3 up = t.Up;
+        if (cam.Shake != Vector3.Zero && !cam.Orthographic)
+        {
+            Quaternion view = t.Rotation * Mathx.Euler(cam.Shake);
+            forward = Vector3.Transform(Vector3.UnitZ, view);
+            up = Vector3.Transform(Vector3.UnitY, view);
+        }
+        Rlgl.MultMatrixf(Raymath.MatrixLookAt(eye, eye + forward, up));
         Rlgl.EnableDepthTest();
         // The mirror turns every triangle round, so the faces to drop are now the front ones.
         Rlgl.SetCullFace(0);

@@ -86,8 +86,8 @@ public sealed record EndState(string Outcome, int Score, int Kills, int Health, 
 }
 
 /// <summary>The recorded runs of a corpus folder (tests/replays): corpus.json lists them, each with the level, the
-/// aircraft, the pilot that flies it and the seed; beside it lie NAME.replay.json, the run as recorded, and
-/// NAME.end.json, how it ended. Every run goes from the start page through the menus into its level, where the pilot
+/// aircraft, the bot that flies it and the seed; beside it lie NAME.replay.json, the run as recorded, and
+/// NAME.end.json, how it ended. Every run goes from the start page through the menus into its level, where the bot
 /// flies until the level is won or lost, and on for two seconds of the panel.</summary>
 public static class Corpus
 {
@@ -100,7 +100,7 @@ public static class Corpus
     private const double PanelSeconds = 2;
     private const double MostSeconds = 600;
 
-    public sealed record Run(string Name, int Level, int Aircraft, Pilot.Style Pilot, int Seed)
+    public sealed record Run(string Name, int Level, int Aircraft, BotStyle Bot, int Seed)
     {
         public string ReplayFile(string dir) => Path.Combine(dir, Name + ".replay.json");
 
@@ -128,11 +128,11 @@ public static class Corpus
                 {
                     throw new FormatException($"{name}: levels are 1 to 8 and aircraft 0 or 1");
                 }
-                string pilot = e.GetProperty("pilot").GetString() ?? "";
-                Pilot.Style style = Enum.GetValues<Pilot.Style>().FirstOrDefault(s => s.ToString().Equals(pilot, StringComparison.OrdinalIgnoreCase), (Pilot.Style)(-1));
+                string bot = e.GetProperty("bot").GetString() ?? "";
+                BotStyle style = Enum.GetValues<BotStyle>().FirstOrDefault(s => s.ToString().Equals(bot, StringComparison.OrdinalIgnoreCase), (BotStyle)(-1));
                 if (!Enum.IsDefined(style))
                 {
-                    throw new FormatException($"{name}: there is no pilot '{pilot}'; the pilots are {string.Join(", ", Enum.GetNames<Pilot.Style>().Select(n => n.ToLowerInvariant()))}");
+                    throw new FormatException($"{name}: there is no bot '{bot}'; the bots are {string.Join(", ", Enum.GetNames<BotStyle>().Select(n => n.ToLowerInvariant()))}");
                 }
                 runs.Add(new Run(name, level, aircraft, style, e.GetProperty("seed").GetInt32()));
             }
@@ -184,9 +184,18 @@ public static class Corpus
             File.WriteAllText(script, MenuScript(run));
             ProcessFields.ResetAll(); // each run stands for a fresh start of the game
             EndState? end = null;
+            BattleLog? battle = null;
+            Bot? bot = null;
             double? over = null;
             var hooks = new RunHooks
             {
+                BeforeFrame = (e, at) =>
+                {
+                    battle ??= new BattleLog(e);
+                    bot ??= new Bot(e, battle, run.Bot, run.Seed);
+                    battle.Observe();
+                    bot.Act(at);
+                },
                 StopWhen = e =>
                 {
                     if (over is null && ReplaySession.IsLevel(e.Scenes.CurrentName) && (GameManagerScript.isGameOver || GameManagerScript.isLevelCleared))
@@ -198,7 +207,7 @@ public static class Corpus
                 AtEnd = (e, _) => end = EndState.Of(e),
             };
             Options options = Options.Parse(["--headless", "--scene", "MainMenu", "--seed", Whole(run.Seed), "--data-dir", data,
-                "--script", script, "--pilot", run.Pilot.ToString().ToLowerInvariant(), "--record", run.ReplayFile(dir),
+                "--script", script, "--record", run.ReplayFile(dir),
                 "--seconds", Whole((int)MostSeconds)]);
             HeadlessRunner.Run(options, TextWriter.Null, hooks);
             return end!;

@@ -101,7 +101,11 @@ public sealed class ReplaySession
     /// <summary>Where the last recording was written, if one was.</summary>
     public string? LastWritten { get; private set; }
 
-    public static bool IsLevel(string scene) => LevelTable.For(scene).Number > 0;
+    /// <summary>Why a recording that --record asked for could not be written (the run then ends with exit code 2);
+    /// the data folder's own recordings are only logged.</summary>
+    public string? RecordFailure { get; private set; }
+
+    public static bool IsLevel(string scene) => LevelTable.IsLevel(scene);
 
     /// <summary>The session a run asks for: a playback with --replay (read and checked now), a recording with
     /// --record, and in the window a recording into the data folder's replays folder; null otherwise.</summary>
@@ -324,7 +328,11 @@ public sealed class ReplaySession
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            engine.Log.Write($"The replay of {level} could not be written to {path}: {ex.Message}");
+            engine.Log.WriteError($"The replay of {level} could not be written to {path}: {ex.Message}");
+            if (recordPath is not null)
+            {
+                RecordFailure = $"the replay of {level} could not be written to {path}: {DataFiles.ShortReason(ex)}";
+            }
         }
     }
 }

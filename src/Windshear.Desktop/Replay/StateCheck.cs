@@ -45,6 +45,8 @@ internal sealed class StateCheck
         public bool Named;
     }
 
+    private const string EffectTag = "Particle";
+
     /// <summary>Tags past this many share the last group.</summary>
     private const int MaxGroups = 200;
 
@@ -88,7 +90,13 @@ internal sealed class StateCheck
                 }
                 Group g = GroupOf(o.Tag);
                 g.Count++;
-                g.Hash = Mix(g.Hash, ObjectHash(o));
+                // Effects are only counted: a hit's sparks stand where the physics put the contact, and which pooled
+                // effect shows, both of which differ in their last bits from one process to the next; play never
+                // reads them.
+                if (o.Tag != EffectTag)
+                {
+                    g.Hash = Mix(g.Hash, ObjectHash(o));
+                }
             }
         }
         // Groups are summed, so the total does not hang on the order in which tags were first met.

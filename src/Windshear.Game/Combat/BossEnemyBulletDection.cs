@@ -26,7 +26,7 @@ public class BossEnemyBulletDection : Component
         CombatSteps.Show(explode2, false);
         CombatSteps.Show(explode3, false);
         isGameComplete = false;
-        if (LevelTable.For(Scenes.CurrentName).BossScale is System.Numerics.Vector3 scale)
+        if (LevelTable.Current(Engine).BossScale is System.Numerics.Vector3 scale)
         {
             Transform.LocalScale = scale;
         }

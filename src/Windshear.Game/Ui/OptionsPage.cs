@@ -26,6 +26,7 @@ public class OptionsPage : Component
         new("FpsCounter", "frames per second in the bottom-right corner"),
         new("TouchButtons", "the flight buttons on the screen: AUTO shows them while you use the mouse"),
         new("DefaultCamera", "the view a level starts in (C switches while flying)"),
+        new("ScreenShake", "the view shakes a little when you are hit and when the boss blows up"),
     ];
 
     /// <summary>The page itself.</summary>
@@ -267,6 +268,10 @@ public class OptionsPage : Component
                 var mode = (TouchButtonsMode)(((int)now.TouchButtons + (step < 0 ? 2 : 1)) % 3);
                 settings.Change(s => s.TouchButtons = mode);
                 break;
+            case "ScreenShake":
+                bool shake = !now.ScreenShake;
+                settings.Change(s => s.ScreenShake = shake);
+                break;
             case "DefaultCamera":
                 CameraView view = now.Camera == CameraView.Chase ? CameraView.Cockpit : CameraView.Chase;
                 settings.Change(s => s.Camera = view);
@@ -301,6 +306,7 @@ public class OptionsPage : Component
                 "Fullscreen" => OnOff(s.Fullscreen),
                 "Vsync" => OnOff(s.Vsync),
                 "FpsCounter" => OnOff(s.FpsCounter),
+                "ScreenShake" => OnOff(s.ScreenShake),
                 "TouchButtons" => s.TouchButtons switch
                 {
                     TouchButtonsMode.On => "ON",

@@ -12,6 +12,8 @@ public sealed class DebugLog : IDisposable
     private readonly Lock fileGate = new(); // the flush timer runs on a pool thread
     private int next;
     private StreamWriter? file;
+    private string? filePath;
+    private string? failure;
     private Timer? flushTimer;
     private bool unflushed;
     private long fileBytes;
@@ -53,11 +55,15 @@ public sealed class DebugLog : IDisposable
         {
             CloseFile();
             file = stream;
+            filePath = path;
             fileBytes = 0;
             fileCap = cap;
         }
         flushTimer = new Timer(_ => FlushIfWritten(), null, FlushInterval, FlushInterval);
     }
+
+    /// <summary>Why the file stopped taking lines (a full disk), or null while it takes them.</summary>
+    public string? FileProblem => failure;
 
     /// <summary>Where the previous run's log of <paramref name="path"/> is kept: "windshear.log" gives "windshear.1.log".</summary>
     public static string PreviousPath(string path) =>
@@ -68,13 +74,24 @@ public sealed class DebugLog : IDisposable
         ring[next] = line;
         next = (next + 1) % Kept;
         Count++;
-        if (file is not null)
+        string? failed = null;
+        if (file is not null || (failure is not null && announced is null))
         {
             lock (fileGate)
             {
                 WriteToFile(line);
+                failed = TakeNewFailure();
             }
         }
+        Echo(line);
+        if (failed is not null)
+        {
+            Write(failed);
+        }
+    }
+
+    private void Echo(string line)
+    {
         if (EchoToConsole)
         {
             Console.WriteLine(line);
@@ -95,15 +112,53 @@ public sealed class DebugLog : IDisposable
         {
             return;
         }
-        fileBytes += line.Length + 1;
-        file.WriteLine(line);
-        unflushed = true;
-        if (fileBytes >= fileCap)
+        try
         {
-            file.WriteLine("(log file full: later lines are not written)");
-            file.Flush();
-            unflushed = false;
+            fileBytes += line.Length + 1;
+            file.WriteLine(line);
+            unflushed = true;
+            if (fileBytes >= fileCap)
+            {
+                file.WriteLine("(log file full: later lines are not written)");
+                file.Flush();
+                unflushed = false;
+            }
         }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ObjectDisposedException)
+        {
+            Fail(ex);
+        }
+    }
+
+    private string? announced;
+
+    /// <summary>The file could not take what was written (a full disk): it is let go and the log goes on in memory,
+    /// with one line saying so. Called under the file's lock.</summary>
+    private void Fail(Exception ex)
+    {
+        StreamWriter? f = file;
+        file = null;
+        unflushed = false;
+        failure = ex.Message;
+        try
+        {
+            f?.Dispose();
+        }
+        catch (Exception again) when (again is IOException or UnauthorizedAccessException or ObjectDisposedException)
+        {
+            // The buffered lines cannot be written either; the handle is closed all the same.
+        }
+    }
+
+    /// <summary>The line announcing a failure not yet announced, once.</summary>
+    private string? TakeNewFailure()
+    {
+        if (failure is null || announced is not null)
+        {
+            return null;
+        }
+        announced = $"The log file {filePath} cannot be written ({failure}); the log is kept in memory only for the rest of the run.";
+        return announced;
     }
 
     /// <summary>The last lines, oldest first (at most <see cref="Kept"/>).</summary>
@@ -130,30 +185,43 @@ public sealed class DebugLog : IDisposable
         return false;
     }
 
+    /// <summary>Writes what is buffered to the file; a file that cannot take it is let go (see <see cref="FileProblem"/>),
+    /// never an exception.</summary>
     public void Flush()
     {
+        string? failed;
         lock (fileGate)
+        {
+            FlushFile();
+            failed = TakeNewFailure();
+        }
+        if (failed is not null)
+        {
+            Write(failed);
+        }
+    }
+
+    private void FlushFile()
+    {
+        try
         {
             file?.Flush();
             unflushed = false;
         }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ObjectDisposedException)
+        {
+            Fail(ex);
+        }
     }
 
+    // On the timer's thread: a failure found here is announced by the next line written or flushed on the game's.
     private void FlushIfWritten()
     {
         lock (fileGate)
         {
             if (unflushed)
             {
-                try
-                {
-                    file?.Flush();
-                }
-                catch (IOException)
-                {
-                    // A full disk: the lines stay buffered and the next flush tries again.
-                }
-                unflushed = false;
+                FlushFile();
             }
         }
     }
@@ -170,8 +238,14 @@ public sealed class DebugLog : IDisposable
     {
         flushTimer?.Dispose();
         flushTimer = null;
-        file?.Flush();
-        file?.Dispose();
+        FlushFile();
+        try
+        {
+            file?.Dispose();
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ObjectDisposedException)
+        {
+        }
         file = null;
         unflushed = false;
     }

@@ -53,6 +53,14 @@ public sealed class Camera : Component
 
     public Color FogColor = new(0.7f, 0.8f, 0.9f);
 
+    /// <summary>For a perspective camera, moves the picture's frame up (positive) or down, as a fraction of half its height, without turning the
+    /// camera: what it looks at sits lower on the screen and the view ahead gets the room (a chase view's aircraft).</summary>
+    public float LensShift;
+
+    /// <summary>A turn of the view alone (pitch, yaw, roll in degrees) for a screen shake: drawn, but not seen by the
+    /// camera's transform, its projections or anything that follows it.</summary>
+    public Vector3 Shake;
+
     public Rect PixelRect(ScreenInfo screen) =>
         new(Viewport.X * screen.Width, Viewport.Y * screen.Height, Viewport.Width * screen.Width, Viewport.Height * screen.Height);
 
@@ -79,7 +87,7 @@ public sealed class Camera : Component
             return new Ray(pos + Vector3.Transform(local, rot), Vector3.Transform(Vector3.UnitZ, rot));
         }
         float t = MathF.Tan(FieldOfView * 0.5f * Mathx.Deg2Rad);
-        Vector3 dir = new(nx * t * aspect, ny * t, 1f);
+        Vector3 dir = new(nx * t * aspect, (ny + LensShift) * t, 1f);
         Vector3 origin = pos + Vector3.Transform(dir * NearClip, rot);
         return new Ray(origin, Vector3.Normalize(Vector3.Transform(dir, rot)));
     }
@@ -104,7 +112,7 @@ public sealed class Camera : Component
             float t = MathF.Tan(FieldOfView * 0.5f * Mathx.Deg2Rad);
             float z = MathF.Abs(c.Z) < 1e-6f ? 1e-6f : c.Z;
             nx = c.X / (z * t * aspect);
-            ny = c.Y / (z * t);
+            ny = c.Y / (z * t) - LensShift;
         }
         return new Vector3(r.X + (nx + 1f) * 0.5f * r.Width, r.Y + (1f - ny) * 0.5f * r.Height, c.Z);
     }

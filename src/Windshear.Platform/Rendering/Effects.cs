@@ -49,6 +49,13 @@ public enum ParticleKind
 
     /// <summary>Smoke puffs pushed out of a blast, rising and spreading as they thin; played once.</summary>
     SmokeBurst,
+
+    /// <summary>Smoke left in the air where the effect has been (a missile's trail): each puff stays where it was
+    /// laid, swelling and thinning for the effect's duration.</summary>
+    SmokeTrail,
+
+    /// <summary>A few bright sparks thrown out fast from a point, gone in a blink: where a round strikes.</summary>
+    Spark,
 }
 
 /// <summary>A simple particle effect drawn at its object; it plays when enabled.</summary>
@@ -69,7 +76,69 @@ public sealed class ParticleEffect : Component
     /// <summary>Game time at which the effect last started playing.</summary>
     public double StartedAt { get; private set; }
 
-    protected internal override void OnEnable() => StartedAt = Time.Time;
+    /// <summary>Where a smoke trail has been, kept by whoever draws it.</summary>
+    public TrailPoints? Trail { get; set; }
+
+    protected internal override void OnEnable()
+    {
+        StartedAt = Time.Time;
+        Trail?.Clear();
+    }
+}
+
+/// <summary>The last places a trail was laid, with the game time of each: a ring that the oldest leave.</summary>
+public sealed class TrailPoints(int capacity)
+{
+    private readonly Vector3[] points = new Vector3[Math.Max(capacity, 2)];
+    private readonly double[] times = new double[Math.Max(capacity, 2)];
+    private int start;
+
+    public int Count { get; private set; }
+
+    public int Capacity => points.Length;
+
+    /// <summary>The i-th point, 0 the oldest.</summary>
+    public (Vector3 Point, double Time) this[int i]
+    {
+        get
+        {
+            int k = (start + i) % points.Length;
+            return (points[k], times[k]);
+        }
+    }
+
+    public (Vector3 Point, double Time) Newest => this[Count - 1];
+
+    public void Add(Vector3 p, double time)
+    {
+        int k = (start + Count) % points.Length;
+        points[k] = p;
+        times[k] = time;
+        if (Count < points.Length)
+        {
+            Count++;
+        }
+        else
+        {
+            start = (start + 1) % points.Length;
+        }
+    }
+
+    /// <summary>Drops the points older than the given time.</summary>
+    public void DropBefore(double time)
+    {
+        while (Count > 0 && times[start] < time)
+        {
+            start = (start + 1) % points.Length;
+            Count--;
+        }
+    }
+
+    public void Clear()
+    {
+        start = 0;
+        Count = 0;
+    }
 }
 
 public enum ScreenEdge

@@ -19,6 +19,9 @@ public sealed class EngineOptions
 
     /// <summary>Rethrow faults in component steps (tests) instead of logging them and going on (players).</summary>
     public bool ThrowOnErrors { get; init; }
+
+    /// <summary>The game's version as the host was built ("1.0.0"); empty where the host has none (tests).</summary>
+    public string GameVersion { get; init; } = "";
 }
 
 /// <summary>The engine: scene objects, their steps in frame order, routines, removal, copies and services.
@@ -45,6 +48,7 @@ public sealed partial class Engine : IDisposable
         Settings = options.Settings ?? new SettingsFile();
         Random = new GameRandom(options.Seed);
         ThrowOnErrors = options.ThrowOnErrors;
+        GameVersion = options.GameVersion;
         Routines = new RoutineScheduler(this);
         Physics = new PhysicsWorld(this);
         Scenes = new SceneManager(this);
@@ -53,6 +57,9 @@ public sealed partial class Engine : IDisposable
     }
 
     public ContentLibrary Content { get; }
+
+    /// <summary>The game's version, for the screens that show it; empty when the host gave none.</summary>
+    public string GameVersion { get; }
 
     public GameTime Time { get; } = new();
 

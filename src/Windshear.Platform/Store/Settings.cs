@@ -24,6 +24,10 @@ public readonly record struct WindowPlacement(int Width, int Height, int? X = nu
     public const int MinSize = 64;
     public const int MaxSize = 16384;
 
+    /// <summary>The smallest window the player can make by dragging its edges, and so the smallest one remembered.</summary>
+    public const int MinWidth = 320;
+    public const int MinHeight = 180;
+
     public static readonly WindowPlacement Default = new(1280, 720);
 }
 
@@ -109,6 +113,9 @@ public sealed class PlayerSettings
 
     public CameraView Camera = CameraView.Chase;
 
+    /// <summary>The view shakes a little on the player's hits and the boss's blasts.</summary>
+    public bool ScreenShake = true;
+
     public WindowPlacement Window = WindowPlacement.Default;
 
     /// <summary>From every action to its keys (an empty list leaves it unbound).</summary>
@@ -153,6 +160,7 @@ public sealed class PlayerSettings
         w.WriteBoolean("fpsCounter", FpsCounter);
         w.WriteString("touchButtons", TouchButtons.ToString().ToLowerInvariant());
         w.WriteString("camera", Camera.ToString().ToLowerInvariant());
+        w.WriteBoolean("screenShake", ScreenShake);
         w.WriteStartObject("window");
         w.WriteNumber("width", Window.Width);
         w.WriteNumber("height", Window.Height);
@@ -218,6 +226,7 @@ public sealed class PlayerSettings
                     case "fpsCounter": s.FpsCounter = Flag(v, p.Name, s.FpsCounter, problems); break;
                     case "touchButtons": s.TouchButtons = Choice(v, p.Name, s.TouchButtons, problems); break;
                     case "camera": s.Camera = Choice(v, p.Name, s.Camera, problems); break;
+                    case "screenShake": s.ScreenShake = Flag(v, p.Name, s.ScreenShake, problems); break;
                     case "window": s.Window = Placement(v, s.Window, problems); break;
                     case "keys": ReadKeys(v, s.Keys, problems); break;
                     default: problems.Add($"'{p.Name}' is not a setting"); break;
@@ -268,7 +277,7 @@ public sealed class PlayerSettings
         static int? Whole(JsonElement o, string name) =>
             o.TryGetProperty(name, out JsonElement e) && e.ValueKind == JsonValueKind.Number && e.TryGetInt32(out int n) ? n : null;
         if (v.ValueKind == JsonValueKind.Object && Whole(v, "width") is int w && Whole(v, "height") is int h
-            && w is >= WindowPlacement.MinSize and <= WindowPlacement.MaxSize && h is >= WindowPlacement.MinSize and <= WindowPlacement.MaxSize)
+            && w is >= WindowPlacement.MinWidth and <= WindowPlacement.MaxSize && h is >= WindowPlacement.MinHeight and <= WindowPlacement.MaxSize)
         {
             int? x = Whole(v, "x");
             int? y = Whole(v, "y");
@@ -279,7 +288,7 @@ public sealed class PlayerSettings
             }
             return new WindowPlacement(w, h, placed ? x : null, placed ? y : null);
         }
-        problems.Add($"'window' is not an object with a width and height from {WindowPlacement.MinSize} to {WindowPlacement.MaxSize}");
+        problems.Add($"'window' is not an object with a width from {WindowPlacement.MinWidth} and a height from {WindowPlacement.MinHeight}, both up to {WindowPlacement.MaxSize}");
         return fallback;
     }
 
@@ -345,11 +354,13 @@ public sealed class SettingsFile
         Current = saved.Clone();
     }
 
-    /// <summary>Reads <paramref name="path"/>; a missing file gives the defaults.</summary>
-    public SettingsFile(string path, DebugLog? log = null)
+    /// <summary>Reads <paramref name="path"/>; a missing file gives the defaults. A protected file (see
+    /// <see cref="ProtectFile"/>) is never written, not even to set a wrong one right.</summary>
+    public SettingsFile(string path, DebugLog? log = null, bool protectFile = false)
     {
         Path = path;
         this.log = log;
+        readOnly = protectFile;
         saved = Load();
         Current = saved.Clone();
     }
@@ -375,6 +386,12 @@ public sealed class SettingsFile
 
     /// <summary>How many times the file has been written in this run.</summary>
     public int Writes { get; private set; }
+
+    /// <summary>True while the last save could not be written (a full disk).</summary>
+    public bool Failing { get; private set; }
+
+    /// <summary>Raised with a short text for the player when saving starts to fail; not again until a save has worked.</summary>
+    public event Action<string>? SaveFailed;
 
     /// <summary>Changes a setting for this run and for the file (saved by <see cref="Save"/>). The edit runs once on
     /// each copy, so it must set values rather than derive them from the old ones.</summary>
@@ -404,6 +421,14 @@ public sealed class SettingsFile
         {
             return true;
         }
+        if (Path is null)
+        {
+            return true;
+        }
+        if (readOnly || unusable)
+        {
+            return false;
+        }
         if (Write(saved))
         {
             Dirty = false;
@@ -412,21 +437,49 @@ public sealed class SettingsFile
         return false;
     }
 
+    /// <summary>Writes the file now even when it is protected (a test's tool that kills runs mid-save); false (with a log
+    /// line) when it could not be written, and when the settings live in memory or the file cannot be used at all.</summary>
+    public bool SaveNow()
+    {
+        if (Path is null || unusable)
+        {
+            return false;
+        }
+        if (Write(saved))
+        {
+            Dirty = false;
+            return true;
+        }
+        return false;
+    }
+
+    private bool unusable;
+
     private bool Write(PlayerSettings settings)
     {
-        if (Path is null || readOnly)
+        if (Path is null || unusable)
         {
-            return Path is null;
+            return false;
         }
         try
         {
             DataFiles.WriteAtomically(Path, settings.WriteJson);
             Writes++;
+            if (Failing)
+            {
+                Failing = false;
+                log?.Write($"The settings are saved to {Path} again.");
+            }
             return true;
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            log?.WriteError($"The settings could not be saved to {Path}: {ex.Message}");
+            if (!Failing)
+            {
+                Failing = true;
+                log?.WriteError($"The settings could not be saved to {Path}: {ex.Message}; they hold for this run and are saved again at the next change.");
+                SaveFailed?.Invoke($"Settings not saved: {DataFiles.ShortReason(ex)}");
+            }
             return false;
         }
     }
@@ -440,11 +493,12 @@ public sealed class SettingsFile
             case DataFileState.Missing:
                 return new PlayerSettings();
             case DataFileState.Folder:
-                readOnly = true;
+            case DataFileState.NotAFile:
+                unusable = true;
                 log?.WriteError($"The settings file {path} cannot be used ({read.Problem}); the defaults are used and changes are not saved.");
                 return new PlayerSettings();
             case DataFileState.Unreadable:
-                readOnly = true;
+                unusable = true;
                 log?.WriteError($"The settings file {path} cannot be read ({read.Problem}); the defaults are used and changes are not saved.");
                 return new PlayerSettings();
             case DataFileState.TooLarge:
@@ -460,6 +514,12 @@ public sealed class SettingsFile
         {
             return s;
         }
+        if (readOnly)
+        {
+            // A run that must not write the file leaves a wrong one where it is, for the player's next run to mend.
+            log?.WriteError($"The settings file {path} is wrong ({string.Join("; ", problems)}); the good settings are used and the file is left as it is.");
+            return s;
+        }
         PlayerSettings result = SetAsideWith(path, s, string.Join("; ", problems), "the good settings are used");
         if (SetAsidePath is not null)
         {
@@ -470,10 +530,15 @@ public sealed class SettingsFile
 
     private PlayerSettings SetAsideWith(string path, PlayerSettings s, string problem, string outcome)
     {
+        if (readOnly)
+        {
+            log?.WriteError($"The settings file {path} is wrong ({problem}); {outcome} and the file is left as it is.");
+            return s;
+        }
         string? aside = DataFiles.SetAside(path, out string moveProblem);
         if (aside is null)
         {
-            readOnly = true;
+            unusable = true;
             log?.WriteError($"The settings file {path} is wrong ({problem}) and could not be moved aside ({moveProblem}); {outcome} and changes are not saved.");
             return s;
         }

@@ -44,6 +44,35 @@ public sealed class HeadlessRunnerTests : IDisposable
     }
 
     [Fact]
+    public void The_dump_shows_each_components_values_as_the_player_meets_them()
+    {
+        string dump = Path.Combine(dir, "level.json");
+        Run("--scene", "Level1", "--seconds", "8", "--dump", dump);
+        using JsonDocument d = JsonDocument.Parse(File.ReadAllText(dump));
+        JsonElement[] objects = [.. d.RootElement.GetProperty("objects").EnumerateArray()];
+        JsonElement Fields(string obj, string type) => objects
+            .Where(o => o.GetProperty("name").GetString() == obj)
+            .SelectMany(o => o.GetProperty("components").EnumerateArray())
+            .First(c => c.GetProperty("type").GetString() == type).GetProperty("fields");
+
+        // A label's text, the player's hit points, a body's velocity, an enum by name, a readout's state.
+        Assert.Equal("0", Fields("ScoreTxt", "TextLabel").GetProperty("Text").GetString());
+        Assert.Equal(100, Fields("PlayerFlight", "HealthComponent").GetProperty("HP").GetInt32());
+        Assert.Equal(3, Fields("PlayerFlight", "Rigidbody").GetProperty("Velocity").GetArrayLength());
+        Assert.Equal("MiddleCenter", Fields("KeyHint", "TextLabel").GetProperty("Anchor").GetString());
+        Assert.True(Fields("EnemyManager", "EnemyManager").GetProperty("PlayerPosition")[2].GetDouble() > 0);
+        // Every enemy copy shows its own hit points.
+        JsonElement[] enemies = [.. objects.Where(o => o.GetProperty("name").GetString()!.StartsWith("SmallEnemy", StringComparison.Ordinal)
+            && o.GetProperty("name").GetString()!.EndsWith("(Clone)", StringComparison.Ordinal))];
+        Assert.NotEmpty(enemies);
+        Assert.All(enemies, e => Assert.True(e.GetProperty("components").EnumerateArray()
+            .First(c => c.GetProperty("type").GetString() == "HealthComponent").GetProperty("fields").GetProperty("HP").GetInt32() > 0));
+        // The members that were there before stay as they were.
+        JsonElement first = objects[0].GetProperty("components")[0];
+        Assert.True(first.TryGetProperty("type", out _) && first.TryGetProperty("enabled", out _));
+    }
+
+    [Fact]
     public void A_monkey_run_plays_menus_and_levels_without_an_error_and_never_quits()
     {
         string output = Run("--monkey", "3", "--seconds", "400");
@@ -144,7 +173,7 @@ public sealed class HeadlessRunnerTests : IDisposable
     [InlineData(new[] { "--scene" }, "--scene needs a value")]
     [InlineData(new[] { "--width", "9" }, "size in pixels")]
     [InlineData(new[] { "--dump", "x.json" }, "belong to --headless")]
-    [InlineData(new[] { "--script", "/dev/null" }, "belongs to --headless and --screenshot")]
+    [InlineData(new[] { "--script", "/proc/self/status" }, "belongs to --headless and --screenshot")]
     public void Bad_arguments_are_one_clear_error(string[] args, string expected)
     {
         var ex = Assert.Throws<UsageException>(() => Options.Parse(args));

@@ -12,7 +12,7 @@ public sealed class TestGame
 {
     private static readonly Lazy<ContentLibrary> SharedContent = new(() => GameAssembly.LoadContent());
 
-    public TestGame(IStore? store = null, ContentLibrary? content = null, int seed = 1, SettingsFile? settings = null)
+    public TestGame(IStore? store = null, ContentLibrary? content = null, int seed = 1, SettingsFile? settings = null, string gameVersion = "")
     {
         ProcessFields.ResetAll();
         Engine = new Engine(new EngineOptions
@@ -22,6 +22,7 @@ public sealed class TestGame
             Settings = settings,
             ThrowOnErrors = true,
             Seed = seed,
+            GameVersion = gameVersion,
         });
     }
 

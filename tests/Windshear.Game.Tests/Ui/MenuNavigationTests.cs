@@ -34,6 +34,18 @@ public sealed class MenuNavigationTests
     }
 
     [Theory]
+    [InlineData("2.5.1", "VERSION 2.5.1")]
+    [InlineData("", "")]
+    public void The_credits_show_the_version_of_the_running_build(string version, string shown)
+    {
+        var g = new TestGame(gameVersion: version).Load("MainMenu");
+        g.Frame(2);
+        Go(g, "GameStart Credits");
+        Assert.Equal("CreditsPanel", Shown(g));
+        Assert.Equal(shown, g.Find("VersionText")!.GetComponent<TextLabel>()!.Text);
+    }
+
+    [Theory]
     [InlineData("", "StartMenu")]
     [InlineData("GameStart", "NextMenu")]
     [InlineData("GameStart Load", "PlayerSelection")]
@@ -44,6 +56,8 @@ public sealed class MenuNavigationTests
     [InlineData("GameStart Load Play Back_Playerselection", "PlayerSelection")]
     [InlineData("GameStart Credits BackButton", "NextMenu")]
     [InlineData("GameStart HowToPlay BackButton1", "NextMenu")]
+    [InlineData("GameStart Back_Start", "StartMenu")]
+    [InlineData("GameStart Back_Start GameStart", "NextMenu")]
     [InlineData("GameStart HowToPlay BackButton1 Load Next Play Back_Playerselection Back_Main Credits", "CreditsPanel")]
     public void Buttons_lead_from_page_to_page(string path, string expected)
     {
@@ -55,7 +69,7 @@ public sealed class MenuNavigationTests
 
     [Theory]
     [InlineData("", "", true)]
-    [InlineData("GameStart", "NextMenu", false)]
+    [InlineData("GameStart", "StartMenu", false)]
     [InlineData("GameStart Load", "NextMenu", false)]
     [InlineData("GameStart Credits", "NextMenu", false)]
     [InlineData("GameStart HowToPlay", "NextMenu", false)]
@@ -75,7 +89,8 @@ public sealed class MenuNavigationTests
 
     [Theory]
     [InlineData("GameStart Load Play", "PlayerSelection")]
-    [InlineData("GameStart", "NextMenu")]
+    [InlineData("GameStart", "StartMenu")]
+    [InlineData("GameStart Credits", "NextMenu")]
     public void The_back_key_held_goes_back_one_page_only_and_never_quits(string path, string expected)
     {
         TestGame g = Menu();

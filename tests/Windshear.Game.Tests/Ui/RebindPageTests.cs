@@ -99,7 +99,7 @@ public sealed class RebindPageTests
             g.Tap(Key.Enter);
         }
         Assert.True(g.Active("OptionsPanel"));
-        for (int i = 0; i < 7; i++)
+        for (int i = 0; i < 8; i++)
         {
             g.Tap(Key.Down);
         }

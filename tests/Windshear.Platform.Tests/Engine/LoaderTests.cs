@@ -138,4 +138,23 @@ public sealed class LoaderTests
             Directory.Delete(dir, true);
         }
     }
+
+    [Fact]
+    public void A_template_placed_inside_itself_is_one_short_line_naming_the_way_round()
+    {
+        string dir = Directory.CreateTempSubdirectory("ws-content-").FullName;
+        try
+        {
+            Directory.CreateDirectory(Path.Combine(dir, "templates"));
+            File.WriteAllText(Path.Combine(dir, "templates", "Inner.json"), """{ "children": [ { "template": "Outer" } ] }""");
+            File.WriteAllText(Path.Combine(dir, "templates", "Outer.json"), """{ "children": [ { "template": "Inner" } ] }""");
+            var ex = Assert.Throws<ContentException>(() => ContentLibrary.Load(dir));
+            Assert.All(ex.All, e => Assert.True(e.Message.Length < 300, e.Message));
+            Assert.Contains("is placed inside itself (Inner > Outer > Inner)", ex.Message, StringComparison.Ordinal);
+        }
+        finally
+        {
+            Directory.Delete(dir, true);
+        }
+    }
 }
