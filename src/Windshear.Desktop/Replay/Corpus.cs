@@ -118,9 +118,9 @@ public static class Corpus
             foreach (JsonElement e in doc.RootElement.GetProperty("runs").EnumerateArray())
             {
                 string name = e.GetProperty("name").GetString() ?? "";
-                if (name.Length == 0 || name.IndexOfAny(['/', '\\', '.']) >= 0 || runs.Any(r => r.Name == name))
+                if (name.Length == 0 || !name.All(c => char.IsAsciiLetterOrDigit(c) || c == '-') || runs.Any(r => r.Name == name))
                 {
-                    throw new FormatException($"the name '{name}' is empty, holds a path or is given twice");
+                    throw new FormatException($"the name '{name}' is not letters, digits and dashes, or is given twice");
                 }
                 int level = e.GetProperty("level").GetInt32();
                 int aircraft = e.GetProperty("aircraft").GetInt32();

@@ -39,6 +39,29 @@ public sealed class CorpusTests
             + $"(from the repository's root) and commit it with the change: {Corpus.RerecordCommand}");
     }
 
+    [Theory]
+    [InlineData("""{ "runs": [ { "name": "a/b", "level": 1, "aircraft": 0, "bot": "gun", "seed": 1 } ] }""", "the name 'a/b' is not letters")]
+    [InlineData("""{ "runs": [ { "name": "x", "level": 9, "aircraft": 0, "bot": "gun", "seed": 1 } ] }""", "x: levels are 1 to 8")]
+    [InlineData("""{ "runs": [ { "name": "x", "level": 1, "aircraft": 0, "bot": "ace", "seed": 1 } ] }""", "x: there is no bot 'ace'")]
+    [InlineData("""{ "runs": [ { "name": "x", "level": 1 } ] }""", "is not sound")]
+    [InlineData("not json", "is not sound")]
+    public void A_corpus_list_that_is_not_sound_is_one_line_naming_it(string text, string expected)
+    {
+        string dir = Directory.CreateTempSubdirectory("ws-corpus-").FullName;
+        try
+        {
+            File.WriteAllText(Path.Combine(dir, Corpus.Manifest), text);
+            var ex = Assert.Throws<ReplayException>(() => Corpus.Rerecord(dir, TextWriter.Null));
+            Assert.Contains(expected, ex.Message, StringComparison.Ordinal);
+            Assert.StartsWith($"the corpus {Path.Combine(dir, Corpus.Manifest)} ", ex.Message, StringComparison.Ordinal);
+            Assert.DoesNotContain('\n', ex.Message);
+        }
+        finally
+        {
+            Directory.Delete(dir, true);
+        }
+    }
+
     [Fact]
     public void The_corpus_holds_every_level_cleared_and_a_few_lost_each_small()
     {
