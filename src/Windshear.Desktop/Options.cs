@@ -2,6 +2,7 @@ using System.CommandLine;
 using System.CommandLine.Help;
 using System.CommandLine.Parsing;
 using System.Globalization;
+using Windshear.Game;
 using Windshear.Platform;
 
 namespace Windshear.Desktop;
@@ -73,6 +74,9 @@ public sealed class Options
 
     public bool? FpsCounter { get; private set; }
 
+    /// <summary>Frames a second the window draws at most, 0 for no limit; null keeps settings.json's.</summary>
+    public int? FpsLimit { get; private set; }
+
     public CameraView? Camera { get; private set; }
 
     public float? EffectsVolume { get; private set; }
@@ -126,6 +130,7 @@ public sealed class Options
             ResizeTo = SizeOf(Get(r, Syntax.ResizeTo)),
             Vsync = Syntax.IsOn(Get(r, Syntax.Vsync)),
             FpsCounter = Syntax.IsOn(Get(r, Syntax.FpsCounter)),
+            FpsLimit = Whole(Get(r, Syntax.FpsLimit)),
             Camera = CameraOf(Get(r, Syntax.Camera)),
             TouchButtons = TouchOf(Get(r, Syntax.TouchButtons)),
             EffectsVolume = Real(Get(r, Syntax.EffectsVolume)),
@@ -186,10 +191,6 @@ public sealed class Options
         {
             throw new UsageException("--rerecord makes every run of its folder from the folder's corpus.json: it takes no other option of a run");
         }
-        if (!Headless && Script is not null && Screenshot is null)
-        {
-            throw new UsageException("--script belongs to --headless and --screenshot runs");
-        }
         if (Monkey is not null && Script is not null)
         {
             throw new UsageException("give --monkey or --script, not both");
@@ -213,7 +214,7 @@ public sealed class Options
     internal void UseDataDir(string dir) => DataDir = dir;
 
     /// <summary>Puts this run's options over the player's settings, for this run only.</summary>
-    public void OverrideSettings(SettingsFile settings) => settings.Override(s =>
+    public void OverrideSettings(SettingsFile settings) => settings.OverridePlayer(s =>
     {
         s.Fullscreen = Fullscreen || (!Windowed && s.Fullscreen);
         s.Window = s.Window with
@@ -223,6 +224,7 @@ public sealed class Options
         };
         s.Vsync = Vsync ?? s.Vsync;
         s.FpsCounter = FpsCounter ?? s.FpsCounter;
+        s.FpsLimit = FpsLimit ?? s.FpsLimit;
         s.Camera = Camera ?? s.Camera;
         s.TouchButtons = TouchButtons ?? s.TouchButtons;
         s.EffectsVolume = EffectsVolume ?? s.EffectsVolume;
@@ -246,7 +248,7 @@ public sealed class Options
         public static readonly Option<object?> Bot = Value("--bot", ChoiceNames(typeof(Headless.BotStyle), "|"), "headless: a balance bot plays the level and prints its figures as one JSON line", (n, v) => Choice(typeof(Headless.BotStyle), n, v));
         public static readonly Option<object?> Rerecord = Value("--rerecord", "DIR", "headless: record every run of DIR/corpus.json again (tests/replays) and say what moved in each end state", Folder);
         public static readonly Option<object?> DataDir = Value("--data-dir", "DIR", "the data folder: progress, settings, screenshots, replays and the log", Folder);
-        public static readonly Option<object?> Script = Value("--script", "FILE", "headless or --screenshot: a JSON script of presses, keys and checks", ExistingFile);
+        public static readonly Option<object?> Script = Value("--script", "FILE", "a JSON script of presses, keys and checks, played instead of the keyboard (headless, screenshot or window runs)", ExistingFile);
         public static readonly Option<object?> Dump = Value("--dump", "FILE", "headless: write the game's state as JSON at the end", OutputFile);
         public static readonly Option<object?> Screenshot = Value("--screenshot", "FILE", "draw frames in the window, save a PNG, exit", ScreenshotFile);
         public static readonly Option<object?> Record = Value("--record", "FILE", "record the levels of this run into FILE instead of replays/ (with several levels, FILE holds the last)", RecordFile);
@@ -256,6 +258,7 @@ public sealed class Options
         public static readonly Option<object?> Height = Value("--height", "H", "window height in pixels, 64 to 16384 (otherwise settings.json's, first 720)", (n, v) => Size(n, v));
         public static readonly Option<object?> Vsync = Value("--vsync", "on|off", "wait for the screen's refresh", (n, v) => OnOff(n, v));
         public static readonly Option<object?> FpsCounter = Value("--fps-counter", "on|off", "show the frames per second", (n, v) => OnOff(n, v));
+        public static readonly Option<object?> FpsLimit = Value("--fps-limit", "N", $"frames a second the window draws at most, 0 for no limit (default {PlayerSettings.DefaultFpsLimit})", (n, v) => FrameLimit(n, v));
         public static readonly Option<object?> Camera = Value("--camera", ChoiceNames(typeof(CameraView), "|"), "the view from behind or from the cockpit", (n, v) => Choice(typeof(CameraView), n, v));
         public static readonly Option<object?> TouchButtons = Value("--touch-buttons", ChoiceNames(typeof(TouchButtonsMode), "|"), "the on-screen flight buttons: while the mouse is the last input, always or never", (n, v) => Choice(typeof(TouchButtonsMode), n, v));
         public static readonly Option<object?> EffectsVolume = Value("--effects-volume", "V", "volume of the sound effects, 0 to 1", (n, v) => Volume(n, v));
@@ -268,7 +271,7 @@ public sealed class Options
         private static readonly Option[] All =
         [
             Scene, Seed, DataDir, LogConsole, Frames, Record, Replay,
-            Fullscreen, Windowed, Width, Height, Vsync, FpsCounter, Camera, TouchButtons, EffectsVolume, MusicVolume,
+            Fullscreen, Windowed, Width, Height, Vsync, FpsLimit, FpsCounter, Camera, TouchButtons, EffectsVolume, MusicVolume,
             Screenshot, ResizeTo,
             Headless, Seconds, FrameDt, Script, Dump, Monkey, Bot, Rerecord,
             Check, ExportSounds, Version, HelpFlag,
@@ -499,6 +502,11 @@ public sealed class Options
             int.TryParse(v, NumberStyles.Integer, CultureInfo.InvariantCulture, out int n) && n > 0
                 ? n
                 : throw new UsageException($"{name} takes a positive whole number, not '{v}'");
+
+        private static int FrameLimit(string name, string v) =>
+            int.TryParse(v, NumberStyles.Integer, CultureInfo.InvariantCulture, out int n) && n >= 0 && n <= PlayerSettings.MaxFpsLimit
+                ? n
+                : throw new UsageException($"{name} takes a whole number from 0 (no limit) to {PlayerSettings.MaxFpsLimit}, not '{v}'");
 
         private static int WholeNumber(string name, string v) =>
             int.TryParse(v, NumberStyles.Integer, CultureInfo.InvariantCulture, out int n) ? n : throw new UsageException($"{name} takes a whole number, not '{v}'");

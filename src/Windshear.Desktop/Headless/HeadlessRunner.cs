@@ -5,9 +5,9 @@ using Windshear.Platform;
 namespace Windshear.Desktop.Headless;
 
 /// <summary>What a caller of <see cref="HeadlessRunner"/> adds to a run: input of its own before each frame (given the
-/// runner's clock), a look after each frame that may end it, a
-/// look at the engine at its end, and for a playback whether a replay of another version of the game is played rather
-/// than refused (the recorded corpus is played by every later build).</summary>
+/// runner's clock), a look after each frame that may end it, a look at the engine at its end, and for a playback
+/// whether a replay of another version of the game is played rather than refused (the recorded corpus is played by
+/// every later build).</summary>
 public sealed class RunHooks
 {
     public Action<Engine, double>? BeforeFrame { get; init; }
@@ -22,6 +22,48 @@ public sealed class RunHooks
 /// <summary>Plays the real game without a window, with a fixed frame time and scripted input, as fast as it can.</summary>
 public static class HeadlessRunner
 {
+    /// <summary>Seconds since this process started, as the system counts them; null where it cannot tell.</summary>
+    private static double? WholeProcessSeconds()
+    {
+        try
+        {
+            return (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalSeconds;
+        }
+        catch (Exception ex) when (ex is InvalidOperationException or NotSupportedException or System.ComponentModel.Win32Exception)
+        {
+            return null;
+        }
+    }
+
+    /// <summary>Counts the frames in which game time stood still (paused, over or cleared: time scale 0), so that a
+    /// run which spent its end on a game-over panel does not pass for a fast one.</summary>
+    private sealed class StandStill
+    {
+        private double seconds;
+        private double from = -1;
+        private string why = "";
+
+        public void After(Engine engine, double gameBefore, float dt)
+        {
+            if (engine.Time.Time > gameBefore)
+            {
+                return;
+            }
+            seconds += dt;
+            if (from < 0)
+            {
+                from = engine.Time.RealTime;
+                why = Game.GameManagerScript.isGameOver ? "game over"
+                    : Game.BossEnemyBulletDection.isGameComplete || Game.GameManagerScript.isLevelCleared ? "level cleared"
+                    : Game.GameManagerScript.isPauseMenuActive ? "paused"
+                    : "time scale 0";
+            }
+        }
+
+        public string Describe(double real) => seconds <= 0 ? ""
+            : FormattableString.Invariant($"; the game stood still for {seconds:0.###} of {real:0.###} s, first at {from:0.###} s ({why})");
+    }
+
     public static int Run(Options options, TextWriter output, RunHooks? hooks = null)
     {
         ContentLibrary content = GameSetup.LoadContent();
@@ -61,6 +103,7 @@ public static class HeadlessRunner
                 engine.Scenes.LoadNow(scene);
             }
             int frame = 0;
+            var still = new StandStill();
             for (; frame < frames && !engine.Scenes.QuitRequested; frame++)
             {
                 double at = frame * (double)options.FrameDt;
@@ -93,7 +136,9 @@ public static class HeadlessRunner
                 {
                     break;
                 }
+                double gameBefore = engine.Time.Time;
                 engine.Frame(dt);
+                still.After(engine, gameBefore, dt);
                 if (hooks?.StopWhen?.Invoke(engine) == true)
                 {
                     frame++;
@@ -119,8 +164,10 @@ public static class HeadlessRunner
             }
             double game = engine.Time.Time;
             double real = engine.Time.RealTime;
+            // The whole process, start-up and content included, as a player's run of it takes.
+            double whole = WholeProcessSeconds() ?? wall;
             output.WriteLine(FormattableString.Invariant(
-                $"frames {frame}, game seconds {game:0.###}, wall seconds {wall:0.###}, speed-up {(wall > 0 ? real / wall : 0):0.#}x"));
+                $"frames {frame}, game seconds {game:0.###}, wall seconds {wall:0.###} ({whole:0.###} for the whole process), speed-up {(whole > 0 ? game / whole : 0):0.#}x game seconds per wall second{still.Describe(real)}"));
             if (replay?.RecordFailure is string failure)
             {
                 throw new ReplayException(failure);

@@ -21,26 +21,26 @@ public sealed class ReplaySession
                 e => JsonSerializer.SerializeToElement(new[] { e.Screen.Width, e.Screen.Height }),
                 (e, v) => (e.Screen.Width, e.Screen.Height) = (v[0].GetInt32(), v[1].GetInt32())),
             ["camera"] = (
-                e => JsonSerializer.SerializeToElement(e.Settings.Current.Camera.ToString()),
+                e => JsonSerializer.SerializeToElement(e.Settings.Player.Camera.ToString()),
                 (e, v) =>
                 {
                     CameraView camera = Enum.Parse<CameraView>(v.GetString()!);
-                    e.Settings.Override(s => s.Camera = camera);
+                    e.Settings.OverridePlayer(s => s.Camera = camera);
                 }),
             ["touchButtons"] = (
-                e => JsonSerializer.SerializeToElement(e.Settings.Current.TouchButtons.ToString()),
+                e => JsonSerializer.SerializeToElement(e.Settings.Player.TouchButtons.ToString()),
                 (e, v) =>
                 {
                     TouchButtonsMode mode = Enum.Parse<TouchButtonsMode>(v.GetString()!);
-                    e.Settings.Override(s => s.TouchButtons = mode);
+                    e.Settings.OverridePlayer(s => s.TouchButtons = mode);
                 }),
             ["keys"] = (
-                e => JsonSerializer.SerializeToElement(e.Settings.Current.Keys),
+                e => JsonSerializer.SerializeToElement(e.Settings.Player.Keys),
                 (e, v) =>
                 {
                     Dictionary<string, string[]> keys = v.Deserialize<Dictionary<string, string[]>>()
                         ?? throw new FormatException("no key table");
-                    e.Settings.Override(s => s.Keys = new Dictionary<string, string[]>(keys, StringComparer.Ordinal));
+                    e.Settings.OverridePlayer(s => s.Keys = new Dictionary<string, string[]>(keys, StringComparer.Ordinal));
                     FlightInput.Bind(e.Input, Controls.FromSettings(keys, e.Log.Write));
                 }),
         };
