@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text.Json;
+using System.Text.Json.Serialization;
 using Windshear.Game;
 using Windshear.Platform;
 
@@ -18,27 +19,27 @@ public sealed class ReplaySession
         new(StringComparer.Ordinal)
         {
             ["screen"] = (
-                e => JsonSerializer.SerializeToElement(new[] { e.Screen.Width, e.Screen.Height }),
+                e => JsonSerializer.SerializeToElement(new[] { e.Screen.Width, e.Screen.Height }, ReplayJson.Default.Int32Array),
                 (e, v) => (e.Screen.Width, e.Screen.Height) = (v[0].GetInt32(), v[1].GetInt32())),
             ["camera"] = (
-                e => JsonSerializer.SerializeToElement(e.Settings.Current.Camera.ToString()),
+                e => JsonSerializer.SerializeToElement(e.Settings.Current.Camera.ToString(), ReplayJson.Default.String),
                 (e, v) =>
                 {
                     CameraView camera = Enum.Parse<CameraView>(v.GetString()!);
                     e.Settings.Override(s => s.Camera = camera);
                 }),
             ["touchButtons"] = (
-                e => JsonSerializer.SerializeToElement(e.Settings.Current.TouchButtons.ToString()),
+                e => JsonSerializer.SerializeToElement(e.Settings.Current.TouchButtons.ToString(), ReplayJson.Default.String),
                 (e, v) =>
                 {
                     TouchButtonsMode mode = Enum.Parse<TouchButtonsMode>(v.GetString()!);
                     e.Settings.Override(s => s.TouchButtons = mode);
                 }),
             ["keys"] = (
-                e => JsonSerializer.SerializeToElement(e.Settings.Current.Keys),
+                e => JsonSerializer.SerializeToElement(e.Settings.Current.Keys, ReplayJson.Default.DictionaryStringStringArray),
                 (e, v) =>
                 {
-                    Dictionary<string, string[]> keys = v.Deserialize<Dictionary<string, string[]>>()
+                    Dictionary<string, string[]> keys = v.Deserialize(ReplayJson.Default.DictionaryStringStringArray)
                         ?? throw new FormatException("no key table");
                     e.Settings.Override(s => s.Keys = new Dictionary<string, string[]>(keys, StringComparer.Ordinal));
                     FlightInput.Bind(e.Input, Controls.FromSettings(keys, e.Log.Write));
@@ -254,3 +255,10 @@ public sealed class ReplaySession
         }
     }
 }
+
+/// <summary>The few plain values a replay's settings are written as, serialized by generated code rather than by
+/// reflection (which the natively compiled package does not have for them).</summary>
+[JsonSerializable(typeof(int[]))]
+[JsonSerializable(typeof(string))]
+[JsonSerializable(typeof(Dictionary<string, string[]>))]
+internal sealed partial class ReplayJson : JsonSerializerContext;
