@@ -73,7 +73,7 @@ public sealed class StartupFigures : IQuickFigure
     }
 
     /// <summary>An executable of the repository, built in the bench's own configuration.</summary>
-    private static string Built(string project, string name)
+    internal static string Built(string project, string name)
     {
         string tfmDir = Path.TrimEndingDirectorySeparator(AppContext.BaseDirectory);
         string configuration = Path.GetFileName(Path.GetDirectoryName(tfmDir)!);
@@ -92,7 +92,7 @@ public sealed class StartupFigures : IQuickFigure
 
     /// <summary>Runs a process to its end: wall milliseconds and the largest resident memory seen (Linux's own
     /// high-water mark, read every few milliseconds while it runs).</summary>
-    private static (double WallMs, double PeakMb) Run(string exe, string[] args)
+    internal static (double WallMs, double PeakMb) Run(string exe, string[] args)
     {
         var psi = new ProcessStartInfo(exe) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         foreach (string a in args)
