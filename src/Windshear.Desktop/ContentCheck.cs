@@ -1,9 +1,9 @@
-using Windshear.Game;
 using Windshear.Platform;
 
 namespace Windshear.Desktop;
 
-/// <summary>windshear --check: loads and checks all of content/, and warns about references left unset.</summary>
+/// <summary>windshear --check: loads and checks all of content/, then runs the content rules of the engine and the
+/// game (<see cref="ContentRule"/>): their faults fail the check, their warnings are printed.</summary>
 public static class ContentCheck
 {
     public static int Run(TextWriter output)
@@ -11,14 +11,7 @@ public static class ContentCheck
         try
         {
             ContentLibrary content = GameSetup.LoadContent();
-            var faults = new List<string>(LevelFaults(content));
-            foreach (MusicLoop loop in content.Assets.OfType<MusicLoop>())
-            {
-                if (MusicSynth.Problem(loop) is string problem)
-                {
-                    faults.Add($"MusicLoop '{loop.Name}': {problem}");
-                }
-            }
+            var faults = new List<string>(Faults(content));
             if (faults.Count > 0)
             {
                 output.WriteLine("content has faults:");
@@ -43,72 +36,9 @@ public static class ContentCheck
         }
     }
 
-    /// <summary>What the level scenes lack that the game needs: an <see cref="EnemyManager"/> without one of its four
-    /// templates, or with a big-enemy template that has no <see cref="EnemyWeaponControler"/>.</summary>
-    public static IReadOnlyList<string> LevelFaults(ContentLibrary content)
-    {
-        var faults = new List<string>();
-        using var engine = new Engine(new EngineOptions { Content = content, Seed = 1 });
-        foreach (LevelInfo level in LevelTable.Levels)
-        {
-            if (!content.HasScene(level.Scene))
-            {
-                continue;
-            }
-            // Placed, not run: no frame passes, so no start step or routine of the scene runs.
-            engine.Scenes.LoadNow(level.Scene);
-            foreach (SceneObject o in engine.Scenes.Current!.Objects)
-            {
-                foreach (EnemyManager manager in o.GetComponents<EnemyManager>())
-                {
-                    CheckDirector(level.Scene, o.Name, manager, faults);
-                }
-            }
-        }
-        return faults;
-    }
+    /// <summary>Every rule's faults, rule by rule.</summary>
+    public static List<string> Faults(ContentLibrary content) => [.. content.Rules.SelectMany(r => r.Faults(content))];
 
-    private static void CheckDirector(string scene, string holder, EnemyManager m, List<string> faults)
-    {
-        string where = $"{scene}: EnemyManager on '{holder}'";
-        (string Field, SceneObject? Template, bool NeedsGun)[] templates =
-        [
-            (nameof(m.smallEnemyPrefab), m.smallEnemyPrefab, false),
-            (nameof(m.BigEnemyPrefab), m.BigEnemyPrefab, true),
-            (nameof(m.BossEnemyPrefab), m.BossEnemyPrefab, false),
-            (nameof(m.BigPlaneEnemy2Prefab), m.BigPlaneEnemy2Prefab, true),
-        ];
-        foreach (var (field, template, needsGun) in templates)
-        {
-            if (template is null)
-            {
-                faults.Add($"{where} has no {field}");
-            }
-            else if (needsGun && template.GetComponent<EnemyWeaponControler>() is null)
-            {
-                faults.Add($"{where}: {field} '{template.Name}' has no EnemyWeaponControler");
-            }
-        }
-    }
-
-    /// <summary>The references that templates and scenes leave unset, template by template, then scene by scene.</summary>
-    public static List<string> Warnings(ContentLibrary content)
-    {
-        var warnings = new List<string>();
-        foreach ((string name, SceneObject root) in content.Templates.OrderBy(t => t.Key, StringComparer.Ordinal))
-        {
-            UnsetReferences.Find(root, $"template '{name}'", warnings);
-        }
-        foreach (string scene in content.SceneNames.Order(StringComparer.Ordinal))
-        {
-            foreach (SceneObject root in content.BuildSceneObjects(scene))
-            {
-                if (root.Transform.Parent is null)
-                {
-                    UnsetReferences.Find(root, $"scene '{scene}'", warnings);
-                }
-            }
-        }
-        return warnings;
-    }
+    /// <summary>Every rule's warnings, rule by rule.</summary>
+    public static List<string> Warnings(ContentLibrary content) => [.. content.Rules.SelectMany(r => r.Warnings(content))];
 }

@@ -2,6 +2,7 @@ using System.CommandLine;
 using System.CommandLine.Help;
 using System.CommandLine.Parsing;
 using System.Globalization;
+using Windshear.Game;
 using Windshear.Platform;
 
 namespace Windshear.Desktop;
@@ -40,6 +41,9 @@ public sealed class Options
     /// <summary>Headless: play with random input from this seed (a soak run).</summary>
     public int? Monkey { get; private set; }
 
+    /// <summary>Headless: a balance bot plays the level in this style and prints its figures.</summary>
+    public Headless.BotStyle? Bot { get; private set; }
+
     public int Width { get; private set; } = 1280;
 
     public int Height { get; private set; } = 720;
@@ -67,6 +71,9 @@ public sealed class Options
 
     public bool? FpsCounter { get; private set; }
 
+    /// <summary>Frames a second the window draws at most, 0 for no limit; null keeps settings.json's.</summary>
+    public int? FpsLimit { get; private set; }
+
     public CameraView? Camera { get; private set; }
 
     public float? EffectsVolume { get; private set; }
@@ -92,6 +99,11 @@ public sealed class Options
         {
             throw new UsageException(Syntax.Describe(r));
         }
+        // A switch given twice is no error to the parser; to us it is the same mistake as a value given twice.
+        if (r.Tokens.Where(t => t.Type == TokenType.Option).GroupBy(t => t.Value, StringComparer.Ordinal).FirstOrDefault(g => g.Count() > 1) is { } twice)
+        {
+            throw new UsageException($"{twice.Key} is given more than once");
+        }
         var o = new Options
         {
             Help = r.Action is HelpAction,
@@ -107,6 +119,7 @@ public sealed class Options
             FrameDt = Real(Get(r, Syntax.FrameDt)) ?? 1f / 60f,
             Seed = Whole(Get(r, Syntax.Seed)),
             Monkey = Whole(Get(r, Syntax.Monkey)),
+            Bot = Get(r, Syntax.Bot) is Headless.BotStyle bot ? bot : null,
             DataDir = Get(r, Syntax.DataDir) as string,
             Script = Get(r, Syntax.Script) as string,
             Dump = Get(r, Syntax.Dump) as string,
@@ -116,6 +129,7 @@ public sealed class Options
             ResizeTo = SizeOf(Get(r, Syntax.ResizeTo)),
             Vsync = Syntax.IsOn(Get(r, Syntax.Vsync)),
             FpsCounter = Syntax.IsOn(Get(r, Syntax.FpsCounter)),
+            FpsLimit = Whole(Get(r, Syntax.FpsLimit)),
             Camera = CameraOf(Get(r, Syntax.Camera)),
             TouchButtons = TouchOf(Get(r, Syntax.TouchButtons)),
             EffectsVolume = Real(Get(r, Syntax.EffectsVolume)),
@@ -160,13 +174,13 @@ public sealed class Options
         {
             throw new UsageException("give --seconds or --frames, not both");
         }
-        if (!Headless && (Dump is not null || Seconds is not null || Monkey is not null))
+        if (!Headless && (Dump is not null || Seconds is not null || Monkey is not null || Bot is not null))
         {
-            throw new UsageException("--dump, --seconds and --monkey belong to --headless runs");
+            throw new UsageException("--dump, --seconds, --monkey and --bot belong to --headless runs");
         }
-        if (!Headless && Script is not null && Screenshot is null)
+        if (Bot is not null && (Monkey is not null || Script is not null || Replay is not null))
         {
-            throw new UsageException("--script belongs to --headless and --screenshot runs");
+            throw new UsageException("--bot plays by itself: --monkey, --script and --replay do not go with it");
         }
         if (Monkey is not null && Script is not null)
         {
@@ -191,7 +205,7 @@ public sealed class Options
     internal void UseDataDir(string dir) => DataDir = dir;
 
     /// <summary>Puts this run's options over the player's settings, for this run only.</summary>
-    public void OverrideSettings(SettingsFile settings) => settings.Override(s =>
+    public void OverrideSettings(SettingsFile settings) => settings.OverridePlayer(s =>
     {
         s.Fullscreen = Fullscreen || (!Windowed && s.Fullscreen);
         s.Window = s.Window with
@@ -201,6 +215,7 @@ public sealed class Options
         };
         s.Vsync = Vsync ?? s.Vsync;
         s.FpsCounter = FpsCounter ?? s.FpsCounter;
+        s.FpsLimit = FpsLimit ?? s.FpsLimit;
         s.Camera = Camera ?? s.Camera;
         s.TouchButtons = TouchButtons ?? s.TouchButtons;
         s.EffectsVolume = EffectsVolume ?? s.EffectsVolume;
@@ -216,22 +231,24 @@ public sealed class Options
         public static readonly Option<bool> Windowed = Flag("--windowed", "a window, even if settings.json says full screen");
         public static readonly Option<bool> LogConsole = Flag("--log-console", "echo the debug log to the console");
         public static readonly Option<object?> Scene = Value("--scene", "NAME", "start in that scene instead of MainMenu", Text);
-        public static readonly Option<object?> Seconds = Value("--seconds", "S", "headless: game seconds to run (default 10)", (n, v) => PositiveDouble(n, v));
-        public static readonly Option<object?> Frames = Value("--frames", "N", "frames to run: headless (instead of --seconds), screenshot (default 60), window (then it closes)", (n, v) => PositiveInt(n, v));
-        public static readonly Option<object?> FrameDt = Value("--frame-dt", "DT", "headless: game seconds per frame, at most 1 (default 1/60)", (n, v) => FrameTime(n, v));
+        public static readonly Option<object?> Seconds = Value("--seconds", "S", "headless: game seconds to run, at most 86400 (default 10)", (n, v) => RunSeconds(n, v));
+        public static readonly Option<object?> Frames = Value("--frames", "N", "frames to run, at most 5184000: headless (instead of --seconds), screenshot (default 60), window (then it closes)", (n, v) => FrameCount(n, v));
+        public static readonly Option<object?> FrameDt = Value("--frame-dt", "DT", "headless: game seconds per frame, 0.001 to 1 (default 1/60)", (n, v) => FrameTime(n, v));
         public static readonly Option<object?> Seed = Value("--seed", "N", "seed of the random generator, for reproducible runs", (n, v) => WholeNumber(n, v));
         public static readonly Option<object?> Monkey = Value("--monkey", "SEED", "headless: a soak run, random but valid input from SEED", (n, v) => WholeNumber(n, v));
+        public static readonly Option<object?> Bot = Value("--bot", ChoiceNames(typeof(Headless.BotStyle), "|"), "headless: a balance bot plays the level and prints its figures as one JSON line", (n, v) => Choice(typeof(Headless.BotStyle), n, v));
         public static readonly Option<object?> DataDir = Value("--data-dir", "DIR", "the data folder: progress, settings, screenshots, replays and the log", Folder);
-        public static readonly Option<object?> Script = Value("--script", "FILE", "headless or --screenshot: a JSON script of presses, keys and checks", ExistingFile);
+        public static readonly Option<object?> Script = Value("--script", "FILE", "a JSON script of presses, keys and checks, played instead of the keyboard (headless, screenshot or window runs)", ExistingFile);
         public static readonly Option<object?> Dump = Value("--dump", "FILE", "headless: write the game's state as JSON at the end", OutputFile);
         public static readonly Option<object?> Screenshot = Value("--screenshot", "FILE", "draw frames in the window, save a PNG, exit", ScreenshotFile);
-        public static readonly Option<object?> Record = Value("--record", "FILE", "record the levels of this run into FILE instead of replays/ (with several levels, FILE holds the last)", OutputFile);
+        public static readonly Option<object?> Record = Value("--record", "FILE", "record the levels of this run into FILE instead of replays/ (with several levels, FILE holds the last)", RecordFile);
         public static readonly Option<object?> Replay = Value("--replay", "FILE", "play a recorded level back, in the window or with --headless", ExistingFile);
         public static readonly Option<object?> ResizeTo = Value("--resize-to", "WxH", "screenshot: resize the window to WxH halfway through the frames", (n, v) => WindowSize(n, v));
         public static readonly Option<object?> Width = Value("--width", "W", "window width in pixels, 64 to 16384 (otherwise settings.json's, first 1280)", (n, v) => Size(n, v));
         public static readonly Option<object?> Height = Value("--height", "H", "window height in pixels, 64 to 16384 (otherwise settings.json's, first 720)", (n, v) => Size(n, v));
         public static readonly Option<object?> Vsync = Value("--vsync", "on|off", "wait for the screen's refresh", (n, v) => OnOff(n, v));
         public static readonly Option<object?> FpsCounter = Value("--fps-counter", "on|off", "show the frames per second", (n, v) => OnOff(n, v));
+        public static readonly Option<object?> FpsLimit = Value("--fps-limit", "N", $"frames a second the window draws at most, 0 for no limit (default {PlayerSettings.DefaultFpsLimit})", (n, v) => FrameLimit(n, v));
         public static readonly Option<object?> Camera = Value("--camera", ChoiceNames(typeof(CameraView), "|"), "the view from behind or from the cockpit", (n, v) => Choice(typeof(CameraView), n, v));
         public static readonly Option<object?> TouchButtons = Value("--touch-buttons", ChoiceNames(typeof(TouchButtonsMode), "|"), "the on-screen flight buttons: while the mouse is the last input, always or never", (n, v) => Choice(typeof(TouchButtonsMode), n, v));
         public static readonly Option<object?> EffectsVolume = Value("--effects-volume", "V", "volume of the sound effects, 0 to 1", (n, v) => Volume(n, v));
@@ -245,9 +262,9 @@ public sealed class Options
         private static readonly Option[] All =
         [
             Scene, Seed, DataDir, LogConsole, Frames, Record, Replay,
-            Fullscreen, Windowed, Width, Height, Vsync, FpsCounter, Camera, TouchButtons, EffectsVolume, MusicVolume,
+            Fullscreen, Windowed, Width, Height, Vsync, FpsLimit, FpsCounter, Camera, TouchButtons, EffectsVolume, MusicVolume,
             Screenshot, ResizeTo,
-            Headless, Seconds, FrameDt, Script, Dump, Monkey,
+            Headless, Seconds, FrameDt, Script, Dump, Monkey, Bot,
             Check, ExportSounds, ExportIcons, Version, HelpFlag,
         ];
 
@@ -291,6 +308,12 @@ public sealed class Options
             if (r.Tokens.FirstOrDefault(t => t.Type is TokenType.DoubleDash or TokenType.Directive) is Token odd)
             {
                 return $"unknown option '{odd.Value}'";
+            }
+            if (r.Errors.FirstOrDefault(e => e.Message.EndsWith(" needs a value", StringComparison.Ordinal)) is ParseError missing)
+            {
+                // An option that took the next option's name as its value leaves that option's value unmatched: the
+                // missing value is the mistake to name.
+                return missing.Message;
             }
             if (r.UnmatchedTokens.Count > 0)
             {
@@ -402,11 +425,19 @@ public sealed class Options
             File.Exists(v) ? throw new UsageException($"{name} takes a folder, and '{v}' is a file") : LegalPath(name, v);
 
         private static string? ExistingFile(string name, string v) => File.Exists(v)
-            ? v
+            ? DataFiles.SpecialFile(v) is string kind ? throw new UsageException($"{name} takes a file, and '{v}' is {kind}") : v
             : throw new UsageException(Directory.Exists(v) ? $"{name} takes a file, and '{v}' is a folder" : $"{name}: there is no file '{v}'");
 
         private static string? OutputFile(string name, string v) =>
-            Directory.Exists(v) ? throw new UsageException($"{name} takes a file, and '{v}' is a folder") : LegalPath(name, v);
+            Directory.Exists(v) ? throw new UsageException($"{name} takes a file, and '{v}' is a folder")
+            : Path.EndsInDirectorySeparator(v) ? throw new UsageException($"{name} takes a file, and '{v}' names a folder")
+            : LegalPath(name, v);
+
+        // A recording replaces its file: only ever a plain file (a link is followed to its file when it is written).
+        private static string? RecordFile(string name, string v) =>
+            OutputFile(name, v) is string file && DataFiles.SpecialFile(file) is string kind
+                ? throw new UsageException($"{name} takes a file, and '{v}' is {kind}")
+                : v;
 
         private static string? ScreenshotFile(string name, string v)
         {
@@ -419,10 +450,32 @@ public sealed class Options
         private static string LegalPath(string name, string v) =>
             v.IndexOfAny(Path.GetInvalidPathChars()) < 0 ? v : throw new UsageException($"{name} takes a path, and '{v}' has a character no path may have");
 
+        /// <summary>The shortest frame a run takes: below it a run of a few seconds is millions of frames, and the
+        /// frame time of a float reaches 0.</summary>
+        public const double MinFrameDt = 0.001;
+
+        /// <summary>The longest run: a day of game time, or of frames at 60 a second.</summary>
+        public const double MaxSeconds = 86_400;
+        public const int MaxFrames = 86_400 * 60;
+
         private static float? FrameTime(string name, string v)
         {
             double dt = PositiveDouble(name, v);
-            return dt > 1 ? throw new UsageException($"{name} is at most 1 second") : (float)dt;
+            return dt > 1 ? throw new UsageException($"{name} is at most 1 second")
+                : dt < MinFrameDt ? throw new UsageException($"{name} is at least {MinFrameDt.ToString(CultureInfo.InvariantCulture)} second")
+                : (float)dt;
+        }
+
+        private static double RunSeconds(string name, string v)
+        {
+            double s = PositiveDouble(name, v);
+            return s > MaxSeconds ? throw new UsageException($"{name} is at most {MaxSeconds.ToString(CultureInfo.InvariantCulture)} (a day)") : s;
+        }
+
+        private static int FrameCount(string name, string v)
+        {
+            int n = PositiveInt(name, v);
+            return n > MaxFrames ? throw new UsageException($"{name} is at most {MaxFrames.ToString(CultureInfo.InvariantCulture)} (a day at 60 frames a second)") : n;
         }
 
         private static (int, int)? WindowSize(string name, string v)
@@ -440,6 +493,11 @@ public sealed class Options
             int.TryParse(v, NumberStyles.Integer, CultureInfo.InvariantCulture, out int n) && n > 0
                 ? n
                 : throw new UsageException($"{name} takes a positive whole number, not '{v}'");
+
+        private static int FrameLimit(string name, string v) =>
+            int.TryParse(v, NumberStyles.Integer, CultureInfo.InvariantCulture, out int n) && n >= 0 && n <= PlayerSettings.MaxFpsLimit
+                ? n
+                : throw new UsageException($"{name} takes a whole number from 0 (no limit) to {PlayerSettings.MaxFpsLimit}, not '{v}'");
 
         private static int WholeNumber(string name, string v) =>
             int.TryParse(v, NumberStyles.Integer, CultureInfo.InvariantCulture, out int n) ? n : throw new UsageException($"{name} takes a whole number, not '{v}'");

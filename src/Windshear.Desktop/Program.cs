@@ -61,14 +61,6 @@ catch (ReplayException ex)
 catch (Exception ex)
 {
     // A fault of our own: one line for the player, the details for us.
-    Console.Error.WriteLine($"windshear: stopped by an unexpected fault: {ex.GetType().Name}: {ex.Message}");
-    try
-    {
-        File.WriteAllText(Path.Combine(Path.GetTempPath(), "windshear-fault.txt"), ex.ToString());
-        Console.Error.WriteLine($"The details are in {Path.Combine(Path.GetTempPath(), "windshear-fault.txt")}.");
-    }
-    catch (IOException)
-    {
-    }
+    FaultReport.Tell(ex, Console.Error);
     return 3;
 }

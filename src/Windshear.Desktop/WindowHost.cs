@@ -6,6 +6,7 @@ using Windshear.Desktop.Input;
 using Windshear.Desktop.Native;
 using Windshear.Desktop.Rendering;
 using Windshear.Desktop.Replay;
+using Windshear.Game;
 using Windshear.Platform;
 
 namespace Windshear.Desktop;
@@ -55,20 +56,16 @@ public static class WindowHost
         Task<byte[]> icon = Task.Run(() => WindowIcon.Pixels());
         GameSetup.RunData data = GameSetup.OpenData(options, replay?.Store());
         SettingsFile settings = data.Settings;
-        if (replay?.Playing is not null)
-        {
-            settings.ProtectFile(); // a replay's clicks on the options and rebinding pages change its run only
-        }
         if (shot is not null)
         {
-            settings.Override(s =>
+            settings.OverridePlayer(s =>
             {
                 s.Fullscreen = options.Fullscreen;
                 s.Vsync = false;
             });
         }
         // A screenshot run keeps its own fixed size, so the same command gives the same picture.
-        WindowPlacement place = shot is null ? settings.Current.Window : new WindowPlacement(options.Width, options.Height);
+        WindowPlacement place = shot is null ? settings.Player.Window : new WindowPlacement(options.Width, options.Height);
         if (replay?.ScreenSize is (int replayWidth, int replayHeight))
         {
             // A replay is shown at the size it was played at, where its clicks land.
@@ -80,11 +77,14 @@ public static class WindowHost
             CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
 
         RaylibLog.Install();
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | (settings.Current.Vsync ? ConfigFlags.VSyncHint : 0));
+        // The sound device opens and the effects are made on a worker, off the way to the first frame.
+        RaylibAudio audio = RaylibAudio.Start(reading, data.Log);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | (settings.Player.Vsync ? ConfigFlags.VSyncHint : 0));
         ScreenCapture.WithoutRaylibCapture(() => Raylib.InitWindow(place.Width, place.Height, Title));
         if (!Raylib.IsWindowReady())
         {
             Console.Error.WriteLine("windshear: the window could not be opened: " + string.Join(" | ", RaylibLog.Recent().TakeLast(3)));
+            audio.Dispose();
             Settle(building, data);
             return 1;
         }
@@ -93,10 +93,11 @@ public static class WindowHost
         {
             Raylib.SetWindowPosition(px, py);
         }
-        Raylib.SetWindowMinSize(320, 180);
+        Raylib.SetWindowMinSize(WindowPlacement.MinWidth, WindowPlacement.MinHeight);
         // Escape is the game's back key, not a way out of the window.
         Raylib.SetExitKey(KeyboardKey.Null);
-        Raylib.SetTargetFPS(shot is null ? 60 : 0);
+        // Screenshots draw as fast as they can; the window holds the player's limit (0: none), applied below.
+        Raylib.SetTargetFPS(shot is null ? settings.Player.FpsLimit : 0);
 
         ContentLibrary content;
         string scene;
@@ -109,27 +110,33 @@ public static class WindowHost
         }
         catch
         {
+            audio.Dispose();
             Raylib.CloseWindow();
             Settle(building, data);
             throw;
         }
         using Engine engine = building.Result;
-        RaylibAudio? audio = null;
         SceneRenderer? renderer = null;
         try
         {
-            audio = RaylibAudio.Open(content, engine.Log);
             engine.Audio.Output = audio;
             renderer = new SceneRenderer(content, Path.Combine(GameSetup.DataDir(options), GameSetup.CacheFolder));
             var input = new RaylibInput();
-            // A scripted screenshot plays its script instead of the keyboard, and draws only its last frames.
+            // A script is played instead of the keyboard, at a fixed 1/60 s a frame; a scripted screenshot draws only
+            // its last frames.
             ScriptRunner? script = null;
-            if (shot is not null && options.Script is not null)
+            if (options.Script is not null)
             {
                 ButtonStep.Register();
                 script = new ScriptRunner(engine, ScriptReader.Read(options.Script));
             }
             var hud = new HostHud();
+            // A full disk: play goes on, and the player is told once that the progress or settings were not saved.
+            if (data.Store is JsonFileStore progress)
+            {
+                progress.SaveFailed += hud.Show;
+            }
+            settings.SaveFailed += hud.Show;
             var screenshots = new Screenshots(GameSetup.DataDir(options));
             var screenshotKeys = new KeyList(KeyActions.Screenshot);
             int applied = -1;
@@ -139,8 +146,8 @@ public static class WindowHost
             int frame = 0;
             while (!Raylib.WindowShouldClose() && !engine.Scenes.QuitRequested)
             {
-                // Screenshots step a fixed 1/60 s, so the same run gives the same picture.
-                float dt = shot is null ? Raylib.GetFrameTime() : 1f / 60f;
+                // Screenshots and scripts step a fixed 1/60 s, so the same run gives the same picture.
+                float dt = shot is null && script is null ? Raylib.GetFrameTime() : 1f / 60f;
                 if (script is not null)
                 {
                     script.Advance(frame / 60.0);
@@ -151,14 +158,14 @@ public static class WindowHost
                 }
                 if (input.ToggleFullscreen)
                 {
-                    bool full = !settings.Current.Fullscreen;
-                    settings.Change(s => s.Fullscreen = full);
+                    bool full = !settings.Player.Fullscreen;
+                    settings.ChangePlayer(s => s.Fullscreen = full);
                 }
                 if (applied != settings.Version)
                 {
                     applied = settings.Version;
-                    Apply(settings.Current, audio);
-                    screenshotKeys.Update(settings.Current);
+                    Apply(settings.Player, audio, shot is null);
+                    screenshotKeys.Update(settings.Player);
                 }
                 if (shot is not null && options.ResizeTo is (int rw, int rh) && frame == frames / 2)
                 {
@@ -178,18 +185,19 @@ public static class WindowHost
                 audio.UpdateMusic(engine.Scenes.CurrentName, dt);
 
                 Raylib.BeginDrawing();
-                if (script is null || frame >= frames - 3)
+                if (script is null || shot is null || frame >= frames - 3)
                 {
                     renderer.DrawScene(engine);
                     engine.DrawOverlay();
                     renderer.DrawOverlay(engine.Overlay);
                 }
-                if (screenshotKeys.Pressed(engine.Input))
+                // A replay's recorded screenshot key took its pictures when it was played.
+                if (replay?.Playing is null && screenshotKeys.Pressed(engine.Input))
                 {
                     // Taken before the counter and the message are drawn, so the picture is the game's alone.
                     TakeScreenshot(screenshots, hud, engine.Log);
                 }
-                hud.Draw(settings.Current.FpsCounter, dt);
+                hud.Draw(settings.Player.FpsCounter, dt);
                 frame++;
                 if (shot is not null && frame >= frames)
                 {
@@ -215,13 +223,18 @@ public static class WindowHost
                 RememberWindow(settings, options);
                 settings.Save();
             }
+            replay?.Finish(engine);
+            if (replay?.RecordFailure is string failure)
+            {
+                throw new ReplayException(failure);
+            }
             return 0;
         }
         finally
         {
             replay?.Finish(engine);
             renderer?.Dispose();
-            audio?.Dispose();
+            audio.Dispose();
             engine.Log.Dispose();
             Raylib.CloseWindow();
         }
@@ -250,8 +263,12 @@ public static class WindowHost
     }
 
     /// <summary>Puts the settings into effect in the window and the sound.</summary>
-    private static void Apply(PlayerSettings s, RaylibAudio audio)
+    private static void Apply(PlayerSettings s, RaylibAudio audio, bool limitFrames)
     {
+        if (limitFrames)
+        {
+            Raylib.SetTargetFPS(s.FpsLimit);
+        }
         if (s.Fullscreen != Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode))
         {
             Raylib.ToggleBorderlessWindowed();
@@ -305,13 +322,13 @@ public static class WindowHost
             return;
         }
         Vector2 pos = Raylib.GetWindowPosition();
-        WindowPlacement old = settings.Saved.Window;
+        WindowPlacement old = settings.SavedPlayer.Window;
         var now = options.SizeGiven
             ? old with { X = (int)pos.X, Y = (int)pos.Y }
             : new WindowPlacement(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), (int)pos.X, (int)pos.Y);
         if (now != old)
         {
-            settings.Change(s => s.Window = now);
+            settings.ChangePlayer(s => s.Window = now);
         }
     }
 

@@ -9,6 +9,7 @@ public sealed class CommandLineTests
     [InlineData("", "Headless=False Help=False Width=1280 Height=720 SizeGiven=False FrameDt=0.016666668 Frames= Vsync=")]
     [InlineData("--headless --seconds 2.5 --frame-dt 0.02 --seed -3 --log-console", "Headless=True Seconds=2.5 FrameDt=0.02 Seed=-3 LogConsole=True")]
     [InlineData("--seconds=4 --headless --monkey 7", "Seconds=4 Monkey=7")]
+    [InlineData("--headless --bot Skilled --seed 2", "Bot=Skilled Seed=2 Monkey=")]
     [InlineData("--screenshot shot.png --frames 5 --resize-to 900x500 --height 400", "Screenshot=shot.png Frames=5 ResizeTo=(900,500) Height=400 Width=1280 SizeGiven=True")]
     [InlineData("--frames 30 --record {dir}/new.json", "Frames=30 Record={dir}/new.json")]
     [InlineData("--replay {dir}/r.json --headless --dump d.json", "Replay={dir}/r.json Dump=d.json")]
@@ -72,9 +73,19 @@ public sealed class CommandLineTests
     [InlineData("--effects-volume 1.5", "--effects-volume takes a number from 0 to 1, not '1.5'")]
     [InlineData("--scene --headless", "--scene needs a value")]
     [InlineData("--seed 1 --seed 2", "--seed is given more than once")]
+    [InlineData("--headless --headless", "--headless is given more than once")]
+    [InlineData("--headless --scene --data-dir X", "--scene needs a value")]
+    [InlineData("--headless --frame-dt 1e-50", "--frame-dt is at least 0.001 second")]
+    [InlineData("--headless --frame-dt 1e-40", "--frame-dt is at least 0.001 second")]
+    [InlineData("--headless --seconds 1e308", "--seconds is at most 86400 (a day)")]
+    [InlineData("--headless --frames 2000000000", "--frames is at most 5184000 (a day at 60 frames a second)")]
+    [InlineData("--headless --record /tmp/no-such-folder/", "--record takes a file, and '/tmp/no-such-folder/' names a folder")]
     [InlineData("--headless --script /no/such/script.json", "--script: there is no file '/no/such/script.json'")]
     [InlineData("--data-dir /proc/self/status", "--data-dir takes a folder, and '/proc/self/status' is a file")]
-    [InlineData("--monkey 3 --seconds 5", "--dump, --seconds and --monkey belong to --headless runs")]
+    [InlineData("--monkey 3 --seconds 5", "--dump, --seconds, --monkey and --bot belong to --headless runs")]
+    [InlineData("--bot idle", "--dump, --seconds, --monkey and --bot belong to --headless runs")]
+    [InlineData("--headless --bot lazy", "--bot takes idle or gun or newcomer or skilled, not 'lazy'")]
+    [InlineData("--headless --bot gun --monkey 4", "--bot plays by itself: --monkey, --script and --replay do not go with it")]
     [InlineData("--replay /proc/self/status --scene Level1", "--replay plays the recorded level from its own start: --record, --scene, --seed, --script, --seconds and --screenshot do not go with it")]
     public void A_mistake_is_one_line_and_exit_code_2(string line, string message)
     {
@@ -98,7 +109,7 @@ public sealed class CommandLineTests
             "--fullscreen", "--windowed", "--width <W>", "--height <H>", "--vsync <on|off>", "--fps-counter <on|off>",
             "--camera <chase|cockpit>", "--touch-buttons <auto|on|off>", "--effects-volume <V>", "--music-volume <V>",
             "--screenshot <FILE>", "--resize-to <WxH>", "--headless", "--seconds <S>", "--frame-dt <DT>", "--script <FILE>",
-            "--dump <FILE>", "--monkey <SEED>", "--check", "--export-sounds <DIR>", "--export-icons <DIR>", "--version", "-h, --help",
+            "--dump <FILE>", "--monkey <SEED>", "--bot <idle|gun|newcomer|skilled>", "--check", "--export-sounds <DIR>", "--export-icons <DIR>", "--version", "-h, --help",
         ];
         foreach (string option in options)
         {

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using Windshear.Game;
 using Windshear.Platform;
 
 namespace Windshear.Desktop.Tests;
@@ -60,6 +61,7 @@ public sealed class CrashSafetyTests : IDisposable
             string what = $"run in {Path.GetFileName(run.Dir)} (seed {seed}, killed {run.KillAfterMs} ms after its first save, {run.Acked} reported)";
             Assert.False(run.Exited, $"{what} ended before it was killed");
             Assert.True(run.Acked > 0, $"{what} reported no save");
+            Assert.True(run.AckedVolume > 0, $"{what} reported no settings save");
             var log = new DebugLog();
             var store = new JsonFileStore(Path.Combine(run.Dir, "progress.json"), log);
             Assert.True(log.Count == 0, $"{what}: the progress left could not be read: {string.Join(" ", log.Recent())}");
@@ -67,9 +69,9 @@ public sealed class CrashSafetyTests : IDisposable
             Assert.True(kept >= run.Acked, $"{what}: the file holds {kept}, older than the last reported save");
             Assert.True(kept <= Saves, $"{what}: the file holds {kept}");
             var settingsLog = new DebugLog();
-            var settings = new SettingsFile(Path.Combine(run.Dir, SettingsFile.FileName), settingsLog);
+            var settings = PlayerSettingsFile.FromFile(Path.Combine(run.Dir, SettingsFile.FileName), settingsLog);
             Assert.True(settingsLog.Count == 0, $"{what}: the settings left could not be read: {string.Join(" ", settingsLog.Recent())}");
-            float volume = settings.Current.MusicVolume;
+            float volume = settings.Player.MusicVolume;
             Assert.True(volume >= run.AckedVolume, $"{what}: the settings hold a music volume of {volume}, older than the last reported {run.AckedVolume}");
             string logged = File.ReadAllText(Path.Combine(run.Dir, "windshear.log"));
             Assert.True(logged.Contains("could not be read", StringComparison.Ordinal), $"{what}: the log lost the error: '{logged}'");

@@ -59,25 +59,27 @@ def effect(name, parts, sound=None, life="particleDestroy", extra=()):
 
 
 # Colliders a little inside the glowing core: a near miss that looks like a miss is one.
-def bullet(name, model, radius, mover, damage, hit, trail):
+# The rounds fly as their gun launched them (RigidbodyProjectile): each level's guns give their rounds the level's
+# speed (enemies.py), one template serving every level, as the player's aircraft tests the rounds by name.
+def bullet(name, model, radius, lifetime, damage, hit, trail):
     return "templates/%s.json" % name, {"name": name, "tag": "EnemyWeapon", "components": [
         {"type": "ModelRenderer", "Model": model},
         {"type": "Rigidbody", "Mass": 0.05, "UseGravity": False},
         {"type": "SphereCollider", "Radius": radius},
-        dict({"type": "MoverBullet"}, **mover, TargetTag=["PlayerFlight"]),
+        {"type": "MoverBullet", "Lifetime": lifetime, "RigidbodyProjectile": True, "TargetTag": ["PlayerFlight"]},
         {"type": "Damage", "Damage": damage, "Effect": "@" + hit, "LifeTimeEffect": 0.6}],
         "children": [dict(fx("Trail", trail[0], trail[1], trail[2], trail[3], (0, 0, -0.5)), name="Trail")]}
 
 
 def rounds_and_hits():
-    # Speeds and damage are first guesses for balance; "BossEnemyBullet Middle" is the big slow heavy one.
-    yield bullet("enemyBullet", "EnemyBolt", 0.6, {"Lifetime": 4, "Speed": 55, "SpeedMax": 75, "SpeedMult": 20}, 5,
+    # Lifetimes and damage are first guesses for balance; "BossEnemyBullet Middle" is the big slow heavy one.
+    yield bullet("enemyBullet", "EnemyBolt", 0.6, 4, 5,
            "EnemyBulletHit", ("#ff4070", 2.6, 0.3, 12))
-    yield bullet("BigEnemyBullet", "BigEnemyOrb", 0.8, {"Lifetime": 5, "Speed": 45, "SpeedMax": 60, "SpeedMult": 15}, 8,
+    yield bullet("BigEnemyBullet", "BigEnemyOrb", 0.8, 5, 8,
            "EnemyBulletHit", ("#e060ff", 3.4, 0.3, 12))
-    yield bullet("BossEnemyBullet", "BossBolt", 0.75, {"Lifetime": 5, "Speed": 65, "SpeedMax": 85, "SpeedMult": 20}, 10,
+    yield bullet("BossEnemyBullet", "BossBolt", 0.75, 5, 10,
            "EnemyBulletHit", ("#50ff90", 3.2, 0.3, 12))
-    yield bullet("BossEnemyBullet Middle", "BossMine", 1.5, {"Lifetime": 8, "Speed": 28, "SpeedMax": 34, "SpeedMult": 4}, 20,
+    yield bullet("BossEnemyBullet Middle", "BossMine", 1.5, 8, 20,
            "EnemyHeavyHit", ("#ff7030", 5.5, 0.5, 16))
 
     yield effect("EnemyMuzzleFlash", [fx("MuzzleFlash", "#ff6a8a", 3.5, 0.1, 10)])

@@ -1,27 +1,18 @@
-"""Enemy templates: the small and big enemies, the boss, the path enemy and the fixed enemy, in each level's variants
-(template names such as "BigEnemy2-L6"). Their models are in enemy_models.py, their rounds, flashes and explosions in
-combat.py. Each level file names its own variants where it places its enemy director (README.md, "Editing a level").
+"""Enemy templates: the kinds every level's enemies inherit from (the small enemy in both of its hit classes, the big
+enemies and the boss), the path enemy and the fixed enemies. Their models are in enemy_models.py, their rounds, flashes
+and explosions in combat.py.
 
-The schedule is the same in every level, so a level gets harder only through what its templates carry: the enemies'
-speed, their guns' fire interval and the speed of their rounds (DIFFICULTY below, one row a level). "Level1" is
-gentle; every row is harder than the one before.
+The schedule is the same in every level, so a level gets harder only through what its enemies carry: their speed,
+their guns' fire interval and the push that gives their rounds' speed. Those numbers are the level's own: each level
+file holds its four enemy templates, each naming one of these kinds as its parent with the level's values as
+overrides (README.md, "Editing a level"). The kinds here carry Level 1's values, so a level that overrides nothing
+plays as Level 1 does.
 """
-from contentgen.enemy_models import BIG_ENEMY, BIG_ENEMY2, BOSS, PATH_ENEMY, SMALL_ENEMY, VARIANTS, exhausts
+from contentgen.enemy_models import BIG_ENEMY, BIG_ENEMY2, BOSS, PATH_ENEMY, SMALL_ENEMY, exhausts
 
-# One row a level: enemy speeds (units a second), gun fire settings (the launcher's FireRate: a shot leaves at most
-# every 2 x FireRate seconds), the rounds' speed (units a second) and the small enemies' hit class (DestroyEnemy dies of
-# one round; DestroyEnemy3 shares four rounds' health among all of them and pays 500 a kill).
-#        level: (small speed, small fire, big speed, big fire, big2 speed, big2 fire, round speed, boss fire, boss heavy fire, small hit class)
-DIFFICULTY = {
-    1: (8, 1.4, 4, 1.2, 8, 1.4, 40, 1.5, 9.0, "DestroyEnemy"),
-    2: (11, 1.0, 6, 0.9, 11, 1.0, 48, 0.9, 5.0, "DestroyEnemy"),
-    3: (14, 0.8, 8, 0.7, 14, 0.8, 55, 0.7, 4.0, "DestroyEnemy"),
-    4: (17, 0.55, 10, 0.5, 17, 0.55, 64, 0.55, 3.0, "DestroyEnemy"),
-    5: (20, 0.45, 12, 0.42, 20, 0.45, 70, 0.48, 2.6, "DestroyEnemy3"),
-    6: (23, 0.38, 14, 0.36, 23, 0.38, 76, 0.42, 2.2, "DestroyEnemy3"),
-    7: (26, 0.32, 16, 0.3, 26, 0.32, 82, 0.36, 1.9, "DestroyEnemy3"),
-    8: (30, 0.27, 18, 0.25, 30, 0.27, 90, 0.3, 1.5, "DestroyEnemy3"),
-}
+# The kinds' own values: small speed (units a second), small fire (the launcher's FireRate: a shot leaves at most every
+# 2 x FireRate seconds), big speed, big fire, big2 speed, big2 fire, round speed, boss fire, boss heavy fire.
+BASE = (8, 1.4, 4, 1.2, 8, 1.4, 40, 1.5, 9.0)
 
 # The rounds are free bodies pushed by their launcher: a push of F gives a speed of F x step / mass
 # (0.02 s, 0.05), so each level's guns set their rounds' speed without a round template of their own (the rounds'
@@ -32,16 +23,6 @@ PHYSICS_STEP = 0.02
 
 def push_for(speed):
     return round(speed * ROUND_MASS / PHYSICS_STEP, 2)
-
-
-def suffix(level):
-    return "" if level == 1 else f"-L{level}"
-
-
-def model_for(base, level):
-    """The level's colour variant of a model, else the base model: the latest variant at or below the level."""
-    levels = [n for n in VARIANTS.get(base, {}) if n <= level]
-    return f"{base}-L{max(levels)}" if levels else base
 
 
 # ----- parts every enemy shares -----
@@ -96,9 +77,11 @@ def health(hp, blast=None):
 
 # ----- the templates -----
 
-def small_enemy(level):
-    sp, rate, _, _, _, _, round_speed, _, _, hit = DIFFICULTY[level]
-    model = model_for(SMALL_ENEMY, level)
+def small_enemy(hit):
+    """The small enemy of a hit class: DestroyEnemy dies of one round; DestroyEnemy3 shares four rounds' health among
+    all of them and pays 500 a kill."""
+    sp, rate, _, _, _, _, round_speed, _, _ = BASE
+    model = SMALL_ENEMY
     comps = [*flyer(model, (0, 0.45, -0.3), (7, 3, 6.2), "EnemySmallPlaneAI", sp),
              {"type": hit, "explosion": "#boom"}, *health(10 if hit == "DestroyEnemy" else 40, "SmallEnemyExplosion"), {"type": "HitFlash"}]
     children = [gun("gun", [(-1.2, 0, -4.2), (1.2, 0, -4.2)], "enemyBullet", rate, round_speed, "EnemyMuzzleFlash", "enemy_shot"),
@@ -107,13 +90,13 @@ def small_enemy(level):
         # One round kills it: the bar shows the one life it has.
         comps.append({"type": "EnemyHealthBar", "redbar": "#hb_red", "green": "#hb_green"})
         children.append(bar("hb", 2.6, 5, 10, 0.6))
-    return {"name": SMALL_ENEMY + suffix(level), "tag": "smallenemy", "components": comps, "children": children}
+    return {"name": SMALL_ENEMY, "tag": "smallenemy", "components": comps, "children": children}
 
 
-def big_enemy(level):
-    _, _, sp, rate, _, _, round_speed, _, _, _ = DIFFICULTY[level]
-    model = model_for(BIG_ENEMY, level)
-    return {"name": BIG_ENEMY + suffix(level), "tag": "BigEnemy", "components": [
+def big_enemy():
+    _, _, sp, rate, _, _, round_speed, _, _ = BASE
+    model = BIG_ENEMY
+    return {"name": BIG_ENEMY, "tag": "BigEnemy", "components": [
         *flyer(model, (0, 0.87, 0.75), (22.4, 5, 18.7), "EnemyBigPlaneAI", sp),
         # Its class does nothing on a ram, so the aircraft flies through it instead of being pushed back.
         {"type": "BigPlaneEnemyCollisionDection"}, {"type": "PassThroughPlayer"}, *health(50, "BigEnemyExplosion"),
@@ -126,10 +109,10 @@ def big_enemy(level):
             bar("hb", 5, 12, 100 / 9.5, 0.8), *exhausts(model)]}
 
 
-def big_enemy2(level):
-    _, _, _, _, sp, rate, round_speed, _, _, _ = DIFFICULTY[level]
-    model = model_for(BIG_ENEMY2, level)
-    return {"name": BIG_ENEMY2 + suffix(level), "tag": "BigEnemy", "components": [
+def big_enemy2():
+    _, _, _, _, sp, rate, round_speed, _, _ = BASE
+    model = BIG_ENEMY2
+    return {"name": BIG_ENEMY2, "tag": "BigEnemy", "components": [
         *flyer(model, (0, 0.69, 0.89), (26.4, 5.6, 16.1), "BigPlane3Ai", sp),
         {"type": "BigPlane2EnemyCollision", "explode": "#boom"}, *health(40, "BigEnemyExplosion"), {"type": "HitFlash"},
         {"type": "PlayerDetection"}],
@@ -139,8 +122,8 @@ def big_enemy2(level):
             explosion("boom", "BigEnemyExplosion"), *exhausts(model)]}
 
 
-def boss(level):
-    _, _, _, _, _, _, round_speed, rate, heavy, _ = DIFFICULTY[level]
+def boss():
+    _, _, _, _, _, _, round_speed, rate, heavy = BASE
     # The hull is the boss: its body, hit class, guns and bar go when it is destroyed. The three explosion stages
     # hang on the copy's root beside it, so the last and biggest blast is still seen where the boss was.
     hull = {"id": "hull", "name": "Hull", "tag": "Boss", "components": [
@@ -160,7 +143,7 @@ def boss(level):
                 extra=[{"type": "EnemyWeaponControler", "WeaponLists": ["#heavy"]}]),
             # In front of the hull's face, low enough to stay in view from the stopped aircraft.
             dict(bar("hb", 9, 40, 100 / 9.5, 1.6), position=[-20, 9, -33]), *exhausts(BOSS)]}
-    return {"name": BOSS + suffix(level), "children": [
+    return {"name": BOSS, "children": [
         hull, explosion("boom1", "BossExplosion1", (-14, 4, -10)), explosion("boom2", "BossExplosion2", (18, 2, -6)),
         explosion("boom3", "BossExplosion3", (0, 6, -4))]}
 
@@ -181,8 +164,9 @@ def path_enemy():
     enemy = {"id": "enemy", "name": "PathEnemyCraft", "tag": "PathEnemy", "position": [0, 20, 0], "components": [
         {"type": "ModelRenderer", "Model": PATH_ENEMY}, *body((0, 0, -0.08), (6.6, 2.4, 6.5)),
         {"type": "Following", "Point": ["#enemy", "#enemy"] + [f"#p{k}" for k in range(2, 12)]},
+        # A rocket's hit is enemypathcollision's (400, gone a second later); four rounds bring it down the same way.
         {"type": "enemypathcollision", "explosion": "#boom"},
-        {"type": "DestroyEnemy3", "explosion": "#boom"}, *health(40, "SmallEnemyExplosion"), {"type": "HitFlash"}],
+        {"type": "PathEnemyHits", "explosion": "#boom"}, *health(40, "SmallEnemyExplosion"), {"type": "HitFlash"}],
         "children": [explosion("boom", "SmallEnemyExplosion"), *exhausts(PATH_ENEMY)]}
     # Its wingman, the charger, comes straight down the corridor at the aircraft (the copy faces back, so its own +z
     # is the way to the player), one round to bring down; at its start a beacon is put in the lane it flies down.
@@ -194,7 +178,9 @@ def path_enemy():
     lane = {"id": "lane", "name": "Lane", "position": [450, 15, 420]}
     beacon = {"id": "beacon", "name": "Beacon", "position": [450, -200, 420], "components": [
         {"type": "ParticleEffect", "Kind": "Sparkle", "Color": "#ff4030", "Size": 5, "Duration": 1.2, "Particles": 14}]}
-    return {"name": PATH_ENEMY, "children": [enemy, charger, lane, beacon] + points}
+    # The copy goes once the enemy and its charger have both gone, the beacon with the charger.
+    keeper = {"type": "PathEnemyCopy", "craft": "#enemy", "charger": "#charger", "beacon": "#beacon"}
+    return {"name": PATH_ENEMY, "components": [keeper], "children": [enemy, charger, lane, beacon] + points}
 
 
 def fixed_enemy():
@@ -271,10 +257,10 @@ def files():
         {"type": "ModelAsset", "name": "BarRed", "Parts": bar_part("#c02020")},
         {"type": "ModelAsset", "name": "FlakTower", "Parts": FLAK_TOWER},
         {"type": "ModelAsset", "name": "SkyFence", "Parts": SKY_FENCE}]}
-    for level in DIFFICULTY:
-        for make in (small_enemy, big_enemy, big_enemy2, boss):
-            t = make(level)
-            yield f"templates/{t['name']}.json", t
+    # The kinds the levels' enemies inherit from; a copy takes the name of the level's template, not the kind's.
+    for name, t in [("SmallEnemyBase", small_enemy("DestroyEnemy")), ("SmallEnemySharedBase", small_enemy("DestroyEnemy3")),
+                    ("BigEnemyBase", big_enemy()), ("BigEnemy2Base", big_enemy2()), ("BossBase", boss())]:
+        yield f"templates/{name}.json", dict(t, name=name)
     yield "templates/PathEnemy.json", path_enemy()
     yield "templates/FlakTower.json", fixed_enemy()
     yield "templates/SkyFence.json", sky_fence()

@@ -156,13 +156,17 @@ def huds():
 
 # ----- the landscapes -----
 
+# The flat valley floor of a landscape outside a level; in a level the game lays it under the level's flight box.
+VALLEY_WIDTH = 70
+
+
 def world(count, pitch, z0, resolution, background):
     """A landscape of `count` terrain tiles, `pitch` long, recycled by the background component as the aircraft
     passes the trigger in the middle of each; everything a level changes is a variable."""
     tiles = []
     for k in range(count):
         terrain = {"type": "TerrainTile", "Size": [700, pitch], "Resolution": resolution, "HillHeight": "${hillHeight}",
-                   "ValleyWidth": "${valleyWidth}", "Seed": "${terrainSeed}", "LowColor": "${lowColor}",
+                   "ValleyWidth": VALLEY_WIDTH, "Seed": "${terrainSeed}", "LowColor": "${lowColor}",
                    "HighColor": "${highColor}", "PeakColor": "${peakColor}",
                    "WaterLevel": "${waterLevel}", "WaterColor": "${waterColor}"}
         tiles.append({"id": f"t{k}", "name": f"Tile{k}", "position": [419, 0, z0 + pitch * k], "children": [

@@ -273,10 +273,12 @@ def main_menu():
                 label("Enter or click START to fly", [0, -3.9, 0], 0.28, "#d6e9ff"),
             ], active=True, oid="startPage", pos=[0, 0, 0]),
             page("NextMenu", [
-                button("Load", "PLAY", [0, 0.3, 0]),
-                button("HowToPlay", "HOW TO PLAY", [0, -0.95, 0]),
-                button("Credits", "CREDITS", [0, -2.2, 0]),
-                button("Controls", "CONTROLS", [0, -3.45, 0]),
+                button("Load", "PLAY", [0, 0.75, 0]),
+                button("HowToPlay", "HOW TO PLAY", [0, -0.45, 0]),
+                button("Credits", "CREDITS", [0, -1.65, 0]),
+                button("Controls", "CONTROLS", [0, -2.85, 0]),
+                # Back to the start page (OPTIONS, QUIT), as the back key does.
+                button("Back_Start", "BACK", [0, -4.05, 0]),
             ], oid="nextPage", pos=[0, 0, 0]),
         ], active=True, oid="mainmenu"),
         page("PlayerSelection", [

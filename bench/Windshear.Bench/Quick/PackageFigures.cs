@@ -1,6 +1,5 @@
 using System.Diagnostics;
 using System.Formats.Tar;
-using System.Globalization;
 using System.IO.Compression;
 using Windshear.Desktop;
 using Windshear.Desktop.Native;
@@ -10,15 +9,14 @@ namespace Windshear.Bench;
 /// <summary>The packages players download (made by <c>python3 tools/package</c> into dist/ for this commit):
 /// package-SYSTEM-mb, each archive's size; then the Linux package unpacked into a temporary folder and run as
 /// StartupFigures runs the development build, against the bare Raylib-cs window in turns under a display:
-/// package-start-to-menu-ms (process start to the main menu's first frame drawn and the process closed),
-/// package-window-peak-mb (resident memory 120 frames into "Level2"), each with the bare window's in the same run.
+/// package-start-to-menu-ms (process start to the main menu's first frame drawn and the process closed, the sprite
+/// cache warm, no sound device) and package-window-peak-mb (the largest resident memory of window-peak-mb's run
+/// into "Level8"), each with the bare window's in the same run.
 /// Skipped, with a line saying why, when dist/ has no package of this commit.</summary>
 public sealed class PackageFigures : IQuickFigure
 {
     private static readonly string[] Systems = ["linux-x64", "win-x64", "osx-x64", "osx-arm64"];
     private const int StartPairs = 7;
-    private const int MemoryPairs = 3;
-    private const int LevelFrames = 120;
 
     public int Order => 95;
 
@@ -63,43 +61,27 @@ public sealed class PackageFigures : IQuickFigure
                 Console.Error.WriteLine($"package start-up figures skipped: {linux} says '{said}', this build is '{BuildInfo.Line}' (make it again with python3 tools/package)");
                 return figures;
             }
-            string bare = StartupFigures.Built("bench/Windshear.BareWindow", "bare-window");
+            string bare = GameProcess.BareWindow;
+            Dictionary<string, string> silent = StartupFigures.Alsa(data, "hw card 99") ?? [];
             string[] menu = ["--frames", "1", "--data-dir", data];
-            string[] level = ["--scene", "Level2", "--frames", LevelFrames.ToString(CultureInfo.InvariantCulture), "--data-dir", data];
-            string[] bareLevel = [LevelFrames.ToString(CultureInfo.InvariantCulture)];
-            _ = StartupFigures.Run(game, menu);
-            _ = StartupFigures.Run(bare, []);
+            _ = GameProcess.Run(game, menu, silent);
+            _ = GameProcess.Run(bare, []);
             var ours = new List<double>();
             var theirs = new List<double>();
             var ratios = new List<double>();
             for (int i = 0; i < StartPairs; i++)
             {
-                double a = StartupFigures.Run(game, menu).WallMs;
-                double b = StartupFigures.Run(bare, []).WallMs;
+                double a = GameProcess.Run(game, menu, silent).WallMs;
+                double b = GameProcess.Run(bare, []).WallMs;
                 ours.Add(a);
                 theirs.Add(b);
                 ratios.Add(a / b);
             }
-            var peaks = new List<double>();
-            var barePeaks = new List<double>();
-            var over = new List<double>();
-            for (int i = 0; i < MemoryPairs; i++)
-            {
-                double a = StartupFigures.Run(game, level).PeakMb;
-                double b = StartupFigures.Run(bare, bareLevel).PeakMb;
-                peaks.Add(a);
-                barePeaks.Add(b);
-                over.Add(a - b);
-            }
-            figures.AddRange(
-            [
-                ("package-start-to-menu-ms", Figures.Median(ours)),
-                ("package-start-bare-window-ms", Figures.Median(theirs)),
-                ("package-start-to-menu-ratio", Figures.Median(ratios)),
-                ("package-window-peak-mb", Figures.Median(peaks)),
-                ("package-window-bare-peak-mb", Figures.Median(barePeaks)),
-                ("package-window-peak-over-bare-mb", Figures.Median(over)),
-            ]);
+            figures.Add(("package-start-to-menu-ms", Figures.Median(ours)));
+            figures.Add(("package-start-bare-window-ms", Figures.Median(theirs)));
+            figures.Add(("package-start-to-menu-ratio", Figures.Median(ratios)));
+            // The same window run as window-peak-mb's, by the package.
+            figures.AddRange(StartupFigures.Memory(game, bare, data, silent).Select(f => ("package-" + f.Item1, f.Item2)));
             return figures;
         }
         finally

@@ -7,6 +7,48 @@ namespace Windshear.Desktop.Headless;
 /// <summary>Plays the real game without a window, with a fixed frame time and scripted input, as fast as it can.</summary>
 public static class HeadlessRunner
 {
+    /// <summary>Seconds since this process started, as the system counts them; null where it cannot tell.</summary>
+    private static double? WholeProcessSeconds()
+    {
+        try
+        {
+            return (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalSeconds;
+        }
+        catch (Exception ex) when (ex is InvalidOperationException or NotSupportedException or System.ComponentModel.Win32Exception)
+        {
+            return null;
+        }
+    }
+
+    /// <summary>Counts the frames in which game time stood still (paused, over or cleared: time scale 0), so that a
+    /// run which spent its end on a game-over panel does not pass for a fast one.</summary>
+    private sealed class StandStill
+    {
+        private double seconds;
+        private double from = -1;
+        private string why = "";
+
+        public void After(Engine engine, double gameBefore, float dt)
+        {
+            if (engine.Time.Time > gameBefore)
+            {
+                return;
+            }
+            seconds += dt;
+            if (from < 0)
+            {
+                from = engine.Time.RealTime;
+                why = Game.GameManagerScript.isGameOver ? "game over"
+                    : Game.BossEnemyBulletDection.isGameComplete || Game.GameManagerScript.isLevelCleared ? "level cleared"
+                    : Game.GameManagerScript.isPauseMenuActive ? "paused"
+                    : "time scale 0";
+            }
+        }
+
+        public string Describe(double real) => seconds <= 0 ? ""
+            : FormattableString.Invariant($"; the game stood still for {seconds:0.###} of {real:0.###} s, first at {from:0.###} s ({why})");
+    }
+
     public static int Run(Options options, TextWriter output)
     {
         ContentLibrary content = GameSetup.LoadContent();
@@ -20,23 +62,39 @@ public static class HeadlessRunner
             options.UseDataDir(Directory.CreateTempSubdirectory("windshear-monkey").FullName);
             output.WriteLine($"monkey data folder: {options.DataDir}");
         }
+        if (options.Bot is not null && options.DataDir is null)
+        {
+            // A bot that clears a level would write the player's progress and bests.
+            options.UseDataDir(Directory.CreateTempSubdirectory("windshear-bot").FullName);
+        }
         using Engine engine = GameSetup.Create(options, content, replay?.Store());
-        engine.Settings.ProtectFile(); // an options page played by a script changes this run only
         try
         {
             var runner = new ScriptRunner(engine, steps) { Output = output };
             var tilt = new Input.KeyTilt();
             replay?.Attach(engine);
             Monkey? monkey = options.Monkey is int seed ? new Monkey(engine, seed, Path.Combine(GameSetup.DataDir(options), GameSetup.LogFile)) : null;
+            BattleLog? battle = options.Bot is not null ? new BattleLog(engine) : null;
+            Bot? bot = options.Bot is BotStyle style ? new Bot(engine, battle!, style, options.Seed ?? 0) : null;
             int reported = 0;
             int frames = options.Frames ?? replay?.Playing?.Frames ?? (int)Math.Round((options.Seconds ?? 10) / options.FrameDt);
             var clock = Stopwatch.StartNew();
             engine.Scenes.LoadNow(scene);
             int frame = 0;
+            var still = new StandStill();
             for (; frame < frames && !engine.Scenes.QuitRequested; frame++)
             {
                 double at = frame * (double)options.FrameDt;
                 runner.Advance(at);
+                if (bot is not null)
+                {
+                    battle!.Observe();
+                    if (BattleLog.Over)
+                    {
+                        break;
+                    }
+                    bot.Act(at);
+                }
                 if (monkey is not null)
                 {
                     monkey.Act(at);
@@ -55,9 +113,16 @@ public static class HeadlessRunner
                 {
                     break;
                 }
+                double gameBefore = engine.Time.Time;
                 engine.Frame(dt);
+                still.After(engine, gameBefore, dt);
             }
             replay?.Finish(engine);
+            if (battle is not null)
+            {
+                battle.Observe();
+                output.WriteLine("bot " + battle.Report(options.Bot!.Value.ToString().ToLowerInvariant(), options.Seed ?? 0));
+            }
             double wall = clock.Elapsed.TotalSeconds;
             if (options.Dump is not null)
             {
@@ -65,8 +130,14 @@ public static class HeadlessRunner
             }
             double game = engine.Time.Time;
             double real = engine.Time.RealTime;
+            // The whole process, start-up and content included, as a player's run of it takes.
+            double whole = WholeProcessSeconds() ?? wall;
             output.WriteLine(FormattableString.Invariant(
-                $"frames {frame}, game seconds {game:0.###}, wall seconds {wall:0.###}, speed-up {(wall > 0 ? real / wall : 0):0.#}x"));
+                $"frames {frame}, game seconds {game:0.###}, wall seconds {wall:0.###} ({whole:0.###} for the whole process), speed-up {(whole > 0 ? game / whole : 0):0.#}x game seconds per wall second{still.Describe(real)}"));
+            if (replay?.RecordFailure is string failure)
+            {
+                throw new ReplayException(failure);
+            }
             if (monkey is not null)
             {
                 output.WriteLine(monkey.Summary(real, wall, engine.ErrorCount));

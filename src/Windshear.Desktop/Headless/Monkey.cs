@@ -263,13 +263,20 @@ public sealed class Monkey
     private float Between(double a, double b) => (float)(a + random.NextDouble() * (b - a));
 
     /// <summary>The closing line of a soak run.</summary>
+    /// <summary>The change in per cent with one decimal and its sign; a change that rounds to nothing is "0.0".</summary>
+    internal static string Drift(double from, double to)
+    {
+        double pct = Math.Round((to / from - 1) * 100, 1);
+        return pct == 0 ? "0.0" : pct.ToString("+0.0;-0.0", System.Globalization.CultureInfo.InvariantCulture);
+    }
+
     public string Summary(double clock, double wall, int errors)
     {
         Sample last = Take(clock);
         int at = Samples.FindIndex(s => s.Clock >= 600);
         Sample? warm = at >= 0 ? Samples[at] : null;
         string drift = warm is Sample w && w.Clock < last.Clock
-            ? FormattableString.Invariant($", heap {w.HeapMb:0.0} -> {last.HeapMb:0.0} MB and process {w.ProcessMb:0.0} -> {last.ProcessMb:0.0} MB from {w.Clock:0} s to the end ({(last.ProcessMb / w.ProcessMb - 1) * 100:+0.0;-0.0}%)")
+            ? FormattableString.Invariant($", heap {w.HeapMb:0.0} -> {last.HeapMb:0.0} MB and process {w.ProcessMb:0.0} -> {last.ProcessMb:0.0} MB from {w.Clock:0} s to the end ({Drift(w.ProcessMb, last.ProcessMb)}%)")
             : "";
         string places = string.Join(", ", visits.OrderBy(v => v.Key, StringComparer.Ordinal).Select(v => v.Key + " " + v.Value.ToString(CultureInfo.InvariantCulture)));
         return FormattableString.Invariant(

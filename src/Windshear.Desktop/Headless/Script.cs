@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Text.Json;
+using Windshear.Game;
 using Windshear.Platform;
 
 namespace Windshear.Desktop.Headless;
@@ -75,7 +76,7 @@ public sealed record SetStep(double At, Dictionary<string, JsonElement> Values) 
 }
 
 /// <summary>Writes values to the persistent store at once (a test's tool, for saves that die half-way); prints
-/// "stored KEY VALUE" once each write has returned.</summary>
+/// "stored KEY VALUE" once each write has returned and reached the file.</summary>
 public sealed record StoreStep(double At, Dictionary<string, int> Values) : ScriptStep(At)
 {
     public override double? Begin(ScriptRunner runner)
@@ -83,20 +84,23 @@ public sealed record StoreStep(double At, Dictionary<string, int> Values) : Scri
         foreach (var kv in Values)
         {
             runner.Engine.Store.SetInt(kv.Key, kv.Value);
-            runner.Output?.WriteLine(FormattableString.Invariant($"stored {kv.Key} {kv.Value}"));
+            if (runner.Engine.Store is not JsonFileStore { Failing: true })
+            {
+                runner.Output?.WriteLine(FormattableString.Invariant($"stored {kv.Key} {kv.Value}"));
+            }
         }
         return null;
     }
 }
 
-/// <summary>Sets the music volume in the settings and saves them at once (a test's tool, like the store step); prints
-/// "saved musicVolume VALUE" once the file is written.</summary>
+/// <summary>Sets the music volume in the settings and saves them at once, although a headless run leaves the file
+/// alone otherwise (a test's tool, like the store step); prints "saved musicVolume VALUE" once the file is written.</summary>
 public sealed record SettingsStep(double At, float MusicVolume) : ScriptStep(At)
 {
     public override double? Begin(ScriptRunner runner)
     {
-        runner.Engine.Settings.Change(s => s.MusicVolume = MusicVolume);
-        if (runner.Engine.Settings.Save())
+        runner.Engine.Settings.ChangePlayer(s => s.MusicVolume = MusicVolume);
+        if (runner.Engine.Settings.SaveNow())
         {
             runner.Output?.WriteLine(FormattableString.Invariant($"saved musicVolume {MusicVolume}"));
         }

@@ -25,6 +25,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     private readonly List<ParticleEffect> particles = [];
     private readonly List<Component> uiComponents = [];
     private readonly UiPass ui;
+    private readonly StillPicture still = new();
     private Shader shader;
     private Material material;
     private int locLightDir;
@@ -105,10 +106,49 @@ public sealed unsafe class SceneRenderer : IDisposable
         {
             Rl.ClearBackground(Raylib_cs.Color.Black);
         }
-        for (int i = 0; i < cameras.Count; i++)
+        int first = 0;
+        int world = WorldCameras();
+        if (world > 0 && engine.Time.TimeScale == 0f && still.Holds(engine, cameras, world, models.Count + tiles.Count + particles.Count))
+        {
+            // Game time stands still (a pause, the cleared or game-over panel): the world's picture is drawn once
+            // and shown again under the panel, which alone is drawn each frame.
+            if (!still.Captured)
+            {
+                for (int i = 0; i < world; i++)
+                {
+                    DrawCamera(engine, cameras[i]);
+                }
+                still.Capture();
+            }
+            else
+            {
+                still.Show(engine.Screen);
+            }
+            first = world;
+        }
+        else
+        {
+            still.Forget();
+        }
+        for (int i = first; i < cameras.Count; i++)
         {
             DrawCamera(engine, cameras[i]);
         }
+    }
+
+    /// <summary>Whether the world's picture was last shown from the still picture (for tests and the bench).</summary>
+    public bool ShowedStill => still.Captured && still.ShownThisFrame;
+
+    /// <summary>How many cameras at the front of the list draw the world: perspective ones that cover the screen,
+    /// before any orthographic one (the 2D toolkit's camera draws over them).</summary>
+    private int WorldCameras()
+    {
+        int n = 0;
+        while (n < cameras.Count && !cameras[n].Orthographic && cameras[n].Viewport == new Rect(0f, 0f, 1f, 1f) && cameras[n].ClearFlags != CameraClear.Nothing)
+        {
+            n++;
+        }
+        return n;
     }
 
     /// <summary>Draws the pictures the overlay components asked for, over everything.</summary>
@@ -229,7 +269,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         }
         if (particles.Count > 0)
         {
-            ParticleDrawer.Draw(particles, mask, cam, Textures.Dot);
+            ParticleDrawer.Draw(particles, mask, cam, Textures.Dot, h);
         }
         End3D(screen);
 
@@ -487,6 +527,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             Rl.UnloadMesh(m);
         }
         terrain.Clear();
+        still.Dispose();
         shapes.Dispose();
         Textures.Dispose();
         material.Shader = new Shader { Id = Rlgl.GetShaderIdDefault(), Locs = Rlgl.GetShaderLocsDefault() };

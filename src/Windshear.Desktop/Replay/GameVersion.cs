@@ -6,8 +6,8 @@ using Windshear.Platform;
 
 namespace Windshear.Desktop.Replay;
 
-/// <summary>What a replay must have been recorded by to play back the same: the game's code (its assemblies, as
-/// built) and its content files, as one short hash.</summary>
+/// <summary>What a replay must have been recorded by to play back the same: the game's code (a hash of its source,
+/// made when it is built, so every build of one commit agrees) and its content files, as one short hash.</summary>
 public static class GameVersion
 {
     private static readonly Dictionary<string, string> Cache = new(StringComparer.Ordinal);
@@ -26,13 +26,14 @@ public static class GameVersion
         }
     }
 
+    /// <summary>The hash of the code's source this build was made from.</summary>
+    public static string SourceHash { get; } =
+        typeof(GameVersion).Assembly.GetCustomAttributes<AssemblyMetadataAttribute>().FirstOrDefault(a => a.Key == "SourceHash")?.Value ?? "unknown";
+
     private static string Compute(string contentDir)
     {
         using var hash = IncrementalHash.CreateHash(HashAlgorithmName.SHA256);
-        foreach (Assembly a in new[] { typeof(Engine).Assembly, GameAssembly.Assembly, typeof(GameVersion).Assembly })
-        {
-            hash.AppendData(a.ManifestModule.ModuleVersionId.ToByteArray());
-        }
+        hash.AppendData(Encoding.UTF8.GetBytes(SourceHash + "\n"));
         if (Directory.Exists(contentDir))
         {
             foreach (string file in Directory.EnumerateFiles(contentDir, "*", SearchOption.AllDirectories)

@@ -1,6 +1,7 @@
 using System.IO.Compression;
 using System.Numerics;
 using System.Text.Json;
+using Windshear.Game;
 using Windshear.Platform;
 
 namespace Windshear.Desktop.Replay;
@@ -13,7 +14,9 @@ public sealed class ReplayException(string message) : Exception(message);
 public sealed class ReplayFile
 {
     public const string Kind = "windshear-replay";
-    public const int Format = 1;
+
+    /// <summary>2: the checksum covers the whole file, the start included, not only the frames.</summary>
+    public const int Format = 2;
 
     /// <summary>A replay file is refused above this size (a level's recording is far smaller).</summary>
     public const long MaxFileBytes = 64L << 20;
@@ -37,20 +40,57 @@ public sealed class ReplayFile
     /// <summary>The encoded frames (see <see cref="FrameWriter"/>).</summary>
     public required byte[] Data { get; init; }
 
+    /// <summary>Writes the file through a temporary one renamed over it; a link is followed to the file it names, which is
+    /// what is replaced.</summary>
     public void Write(string path)
     {
         string full = Path.GetFullPath(path);
-        Directory.CreateDirectory(Path.GetDirectoryName(full)!);
-        string tmp = full + ".tmp";
-        using (var fs = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
+        var info = new FileInfo(full);
+        if (info.LinkTarget is not null && info.ResolveLinkTarget(returnFinalTarget: true) is FileSystemInfo target)
         {
-            using (var w = new Utf8JsonWriter(fs, new JsonWriterOptions { Indented = true }))
+            full = target.FullName;
+        }
+        byte[] body;
+        using (var ms = new MemoryStream())
+        {
+            using (var w = new Utf8JsonWriter(ms))
             {
                 WriteJson(w);
             }
-            fs.Flush(true);
+            body = ms.ToArray();
         }
-        File.Move(tmp, full, true);
+        using JsonDocument doc = JsonDocument.Parse(body);
+        DataFiles.WriteAtomically(full, fs =>
+        {
+            using var w = new Utf8JsonWriter(fs, new JsonWriterOptions { Indented = true });
+            w.WriteStartObject();
+            foreach (JsonProperty p in doc.RootElement.EnumerateObject())
+            {
+                p.WriteTo(w);
+            }
+            w.WriteString("sha256", Checksum(doc.RootElement));
+            w.WriteEndObject();
+        });
+    }
+
+    /// <summary>The SHA-256 of every member but "sha256" itself, in the file's order, as compact JSON: a change anywhere
+    /// (the start as much as the frames) is damage, and the file's layout is not.</summary>
+    public static string Checksum(JsonElement root)
+    {
+        using var ms = new MemoryStream();
+        using (var w = new Utf8JsonWriter(ms))
+        {
+            w.WriteStartObject();
+            foreach (JsonProperty p in root.EnumerateObject())
+            {
+                if (p.Name != "sha256")
+                {
+                    p.WriteTo(w);
+                }
+            }
+            w.WriteEndObject();
+        }
+        return Convert.ToHexStringLower(System.Security.Cryptography.SHA256.HashData(ms.GetBuffer().AsSpan(0, (int)ms.Length)));
     }
 
     private void WriteJson(Utf8JsonWriter w)
@@ -65,7 +105,7 @@ public sealed class ReplayFile
         using (JsonDocument fields = JsonDocument.Parse(FieldsJson))
         {
             // For the reader of the file; the fields below are what is played back.
-            if (fields.RootElement.TryGetProperty("PlaneSelection.PlayerselectionCount", out JsonElement plane))
+            if (fields.RootElement.TryGetProperty($"{nameof(PlaneSelection)}.{nameof(PlaneSelection.PlayerselectionCount)}", out JsonElement plane))
             {
                 w.WritePropertyName("aircraft");
                 plane.WriteTo(w);
@@ -115,7 +155,6 @@ public sealed class ReplayFile
         }
         w.WriteEndObject();
         w.WriteNumber("frames", Frames);
-        w.WriteString("sha256", FrameHash.Of(Data));
         using (var ms = new MemoryStream())
         {
             using (var z = new DeflateStream(ms, CompressionLevel.Optimal, leaveOpen: true))
@@ -154,24 +193,14 @@ public sealed class ReplayFile
     /// <summary>Reads and checks a replay; anything wrong is one <see cref="ReplayException"/> naming the file.</summary>
     public static ReplayFile Read(string path, string currentVersion, Func<string, bool> isLevel)
     {
-        byte[] bytes;
-        try
+        DataFileRead read = DataFiles.ReadBounded(path, MaxFileBytes);
+        byte[] bytes = read.State switch
         {
-            var info = new FileInfo(path);
-            if (!info.Exists)
-            {
-                throw new ReplayException($"the replay {path} does not exist");
-            }
-            if (info.Length > MaxFileBytes)
-            {
-                throw new ReplayException($"the replay {path} is damaged (larger than any recording)");
-            }
-            bytes = File.ReadAllBytes(path);
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
-            throw new ReplayException($"the replay {path} cannot be read: {ex.Message}");
-        }
+            DataFileState.Read => read.Bytes!,
+            DataFileState.Missing => throw new ReplayException($"the replay {path} does not exist"),
+            DataFileState.TooLarge => throw new ReplayException($"the replay {path} is damaged (larger than any recording)"),
+            _ => throw new ReplayException($"the replay {path} cannot be read: {read.Problem}"),
+        };
         try
         {
             return Parse(bytes, currentVersion, isLevel);
@@ -201,48 +230,33 @@ public sealed class ReplayFile
             throw new ReplayException("it is not a Windshear replay");
         }
         string version = Str(r, "version");
-        if (version != currentVersion || Int(r, "format") != Format)
+        if (version != currentVersion || !r.TryGetProperty("format", out JsonElement format) || format.ValueKind != JsonValueKind.Number
+            || !format.TryGetInt32(out int f) || f != Format)
         {
             throw new OtherVersionException(version);
+        }
+        // Nothing of the file is believed before its checksum, and nothing is put into play before all of it is checked.
+        if (Checksum(r) != Str(r, "sha256"))
+        {
+            throw new ReplayException("it does not match its checksum");
         }
         string scene = Str(r, "scene");
         if (!isLevel(scene))
         {
             throw new ReplayException($"'{scene}' is not a level");
         }
-        JsonElement s = Obj(r, "start");
-        var axes = new Dictionary<string, float>(StringComparer.Ordinal);
-        foreach (JsonProperty p in Obj(s, "axes").EnumerateObject())
-        {
-            axes[p.Name] = p.Value.GetSingle();
-        }
-        var carry = new InputCarry(
-            Names<Key>(Arr(s, "keys")),
-            Names<GamepadButton>(Arr(s, "pad")),
-            s.GetProperty("mouseDown").GetBoolean(),
-            Arr(s, "mouse").GetArrayLength() == 2 ? new Vector2(s.GetProperty("mouse")[0].GetSingle(), s.GetProperty("mouse")[1].GetSingle())
-                : throw new ReplayException("\"mouse\" is not [x, y]"),
-            Names<GamepadAxis>(Arr(s, "axesPushed")),
-            s.GetProperty("pointerIsLast").GetBoolean(),
-            axes,
-            Fingers(Arr(s, "touches")),
-            Fingers(Arr(s, "virtualTouches")));
-        var start = new EngineStart(
-            s.GetProperty("frame").GetInt64(), s.GetProperty("time").GetDouble(), s.GetProperty("realTime").GetDouble(),
-            s.GetProperty("fixedTime").GetDouble(), s.GetProperty("timeScale").GetSingle(), s.GetProperty("frameDt").GetSingle(),
-            s.GetProperty("unscaledDt").GetSingle(), Int(r, "seed"), r.GetProperty("randomDraws").GetInt64(), Int(s, "errors"), carry);
-        if (start.RandomDraws is < 0 or > 100_000_000 || start.Frame < 0)
-        {
-            throw new ReplayException("its start is out of range");
-        }
+        EngineStart start = ReadStart(r);
         var store = new SortedDictionary<string, int>(StringComparer.Ordinal);
         foreach (JsonProperty p in Obj(r, "store").EnumerateObject())
         {
-            store[p.Name] = p.Value.GetInt32();
+            store[p.Name] = p.Value.ValueKind == JsonValueKind.Number && p.Value.TryGetInt32(out int v)
+                ? v
+                : throw new ReplayException($"\"store.{p.Name}\" is not a whole number");
         }
         var settings = new Dictionary<string, JsonElement>(StringComparer.Ordinal);
         foreach (JsonProperty p in Obj(r, "settings").EnumerateObject())
         {
+            CheckSetting(p.Name, p.Value);
             settings[p.Name] = p.Value.Clone();
         }
         JsonElement fields = Obj(r, "fields");
@@ -252,12 +266,13 @@ public sealed class ReplayFile
             {
                 throw new ReplayException($"there is no process-wide field '{p.Name}'");
             }
+            // Lists and tables are not put back (their start values stand); every other value must fit its field.
+            if (p.Value.ValueKind is not (JsonValueKind.Array or JsonValueKind.Object) && !ProcessFields.Fits(p.Name, p.Value, out string error))
+            {
+                throw new ReplayException(error);
+            }
         }
         byte[] data = Inflate(r.GetProperty("data").GetBytesFromBase64());
-        if (FrameHash.Of(data) != Str(r, "sha256"))
-        {
-            throw new ReplayException("its frames do not match their checksum");
-        }
         int frames = Int(r, "frames");
         var reader = new FrameReader(data);
         int count = 0;
@@ -282,6 +297,141 @@ public sealed class ReplayFile
         };
     }
 
+    // What a start may hold. The game's own time scale is 0 or 1; game time of ten years is more than any run.
+    private const float MaxTimeScale = 10f;
+    private const double MaxClock = 3e8;
+    private const float MaxFrameTime = 1e6f;
+    private const float MaxCoordinate = 1e6f;
+    private const int MaxFingers = 64;
+
+    /// <summary>Reads the start block, every value checked against what a run can hold.</summary>
+    private static EngineStart ReadStart(JsonElement r)
+    {
+        JsonElement s = Obj(r, "start");
+        var axes = new Dictionary<string, float>(StringComparer.Ordinal);
+        foreach (JsonProperty p in Obj(s, "axes").EnumerateObject())
+        {
+            axes[p.Name] = Real(p.Value, $"start.axes.{p.Name}", -1f, 1f);
+        }
+        JsonElement mouse = Arr(s, "mouse");
+        var carry = new InputCarry(
+            Names<Key>(Arr(s, "keys"), "start.keys", Key.None),
+            Names<GamepadButton>(Arr(s, "pad"), "start.pad", null),
+            Bool(s, "mouseDown"),
+            mouse.GetArrayLength() == 2
+                ? new Vector2(Real(mouse[0], "start.mouse", -MaxCoordinate, MaxCoordinate), Real(mouse[1], "start.mouse", -MaxCoordinate, MaxCoordinate))
+                : throw new ReplayException("\"start.mouse\" is not [x, y]"),
+            Names<GamepadAxis>(Arr(s, "axesPushed"), "start.axesPushed", null),
+            Bool(s, "pointerIsLast"),
+            axes,
+            Fingers(Arr(s, "touches"), "start.touches"),
+            Fingers(Arr(s, "virtualTouches"), "start.virtualTouches"));
+        long frame = Prop(s, "frame", JsonValueKind.Number).TryGetInt64(out long fr) && fr >= 0 ? fr : throw OutOfRange("start.frame");
+        long draws = Prop(r, "randomDraws", JsonValueKind.Number).TryGetInt64(out long d) && d is >= 0 and <= 100_000_000 ? d : throw OutOfRange("randomDraws");
+        int errors = Int(s, "errors");
+        return new EngineStart(
+            frame,
+            Clock(s, "time"),
+            Clock(s, "realTime"),
+            Clock(s, "fixedTime"),
+            Real(Prop(s, "timeScale", JsonValueKind.Number), "start.timeScale", 0f, MaxTimeScale),
+            Real(Prop(s, "frameDt", JsonValueKind.Number), "start.frameDt", 0f, MaxFrameTime),
+            Real(Prop(s, "unscaledDt", JsonValueKind.Number), "start.unscaledDt", 0f, MaxFrameTime),
+            Int(r, "seed"),
+            draws,
+            errors >= 0 ? errors : throw OutOfRange("start.errors"),
+            carry);
+    }
+
+    private static ReplayException OutOfRange(string name) => new($"\"{name}\" is out of range");
+
+    private static double Clock(JsonElement s, string name) =>
+        Prop(s, name, JsonValueKind.Number).TryGetDouble(out double v) && v is >= 0 and <= MaxClock ? v : throw OutOfRange($"start.{name}");
+
+    private static float Real(JsonElement v, string name, float min, float max) =>
+        v.ValueKind == JsonValueKind.Number && v.TryGetSingle(out float f) && f >= min && f <= max ? f : throw OutOfRange(name);
+
+    private static bool Bool(JsonElement o, string name) =>
+        o.TryGetProperty(name, out JsonElement v) && v.ValueKind is JsonValueKind.True or JsonValueKind.False
+            ? v.GetBoolean()
+            : throw new ReplayException($"\"{name}\" is missing or not true or false");
+
+    /// <summary>Names of an enum's members, by name only (a number would pass the enum's own parser) and not its
+    /// count or "none".</summary>
+    private static T[] Names<T>(JsonElement a, string what, T? none) where T : struct, Enum
+    {
+        var list = new List<T>();
+        foreach (JsonElement e in a.EnumerateArray())
+        {
+            string? name = e.ValueKind == JsonValueKind.String ? e.GetString() : null;
+            if (name is null || name.Length == 0 || !char.IsLetter(name[0]) || !Enum.TryParse(name, false, out T v) || !Enum.IsDefined(v)
+                || v.ToString() == "Count" || (none is T n && v.Equals(n)) || list.Contains(v))
+            {
+                throw new ReplayException($"\"{what}\" holds {e.GetRawText()}, which is not one of its names");
+            }
+            list.Add(v);
+        }
+        return [.. list];
+    }
+
+    private static (int, Vector2)[] Fingers(JsonElement a, string what)
+    {
+        if (a.GetArrayLength() > MaxFingers)
+        {
+            throw OutOfRange(what);
+        }
+        return [.. a.EnumerateArray().Select(f => f.ValueKind == JsonValueKind.Array && f.GetArrayLength() == 3 && f[0].ValueKind == JsonValueKind.Number
+            && f[0].TryGetInt32(out int id)
+            ? (id, new Vector2(Real(f[1], what, -MaxCoordinate, MaxCoordinate), Real(f[2], what, -MaxCoordinate, MaxCoordinate)))
+            : throw new ReplayException($"a finger of \"{what}\" is not [id, x, y]"))];
+    }
+
+    /// <summary>A recorded setting must be one a replay puts back, with a value it can take.</summary>
+    private static void CheckSetting(string name, JsonElement v)
+    {
+        bool fits = name switch
+        {
+            "screen" => v.ValueKind == JsonValueKind.Array && v.GetArrayLength() == 2 && v.EnumerateArray().All(n =>
+                n.ValueKind == JsonValueKind.Number && n.TryGetInt32(out int px) && px is >= WindowPlacement.MinSize and <= WindowPlacement.MaxSize),
+            "camera" => IsName<CameraView>(v),
+            "touchButtons" => IsName<TouchButtonsMode>(v),
+            "keys" => KeysFit(v),
+            _ => throw new ReplayException($"\"settings.{name}\" is not a setting a replay holds"),
+        };
+        if (!fits)
+        {
+            throw new ReplayException($"\"settings.{name}\" holds {Shorten(v.GetRawText())}, which it cannot take");
+        }
+    }
+
+    private static bool IsName<T>(JsonElement v) where T : struct, Enum =>
+        v.ValueKind == JsonValueKind.String && Enum.GetNames<T>().Contains(v.GetString(), StringComparer.Ordinal);
+
+    private static bool KeysFit(JsonElement v)
+    {
+        if (v.ValueKind != JsonValueKind.Object)
+        {
+            return false;
+        }
+        foreach (JsonProperty p in v.EnumerateObject())
+        {
+            if (!KeyActions.IsAction(p.Name) || p.Value.ValueKind != JsonValueKind.Array)
+            {
+                return false;
+            }
+            foreach (JsonElement k in p.Value.EnumerateArray())
+            {
+                if (k.ValueKind != JsonValueKind.String || (InputState.ParseKey(k.GetString()!) == Key.None && InputState.ParsePad(k.GetString()!) is null))
+                {
+                    return false;
+                }
+            }
+        }
+        return true;
+    }
+
+    private static string Shorten(string text) => text.Length <= 40 ? text : text[..37] + "...";
+
     private static byte[] Inflate(byte[] compressed)
     {
         using var z = new DeflateStream(new MemoryStream(compressed), CompressionMode.Decompress);
@@ -298,14 +448,6 @@ public sealed class ReplayFile
         }
         return ms.ToArray();
     }
-
-    private static T[] Names<T>(JsonElement a) where T : struct, Enum =>
-        [.. a.EnumerateArray().Select(e => Enum.Parse<T>(e.GetString()!))];
-
-    private static (int, Vector2)[] Fingers(JsonElement a) =>
-        [.. a.EnumerateArray().Select(f => f.GetArrayLength() == 3
-            ? (f[0].GetInt32(), new Vector2(f[1].GetSingle(), f[2].GetSingle()))
-            : throw new ReplayException("a finger is not [id, x, y]"))];
 
     private sealed class OtherVersionException(string version) : Exception(version);
 

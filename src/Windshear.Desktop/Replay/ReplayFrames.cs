@@ -329,8 +329,3 @@ internal sealed class FrameReader(byte[] data)
 
     private float Float() => BinaryPrimitives.ReadSingleLittleEndian(Take(4));
 }
-
-internal static class FrameHash
-{
-    public static string Of(byte[] data) => Convert.ToHexStringLower(SHA256.HashData(data));
-}

@@ -22,26 +22,26 @@ public sealed class ReplaySession
                 e => JsonSerializer.SerializeToElement(new[] { e.Screen.Width, e.Screen.Height }, ReplayJson.Default.Int32Array),
                 (e, v) => (e.Screen.Width, e.Screen.Height) = (v[0].GetInt32(), v[1].GetInt32())),
             ["camera"] = (
-                e => JsonSerializer.SerializeToElement(e.Settings.Current.Camera.ToString(), ReplayJson.Default.String),
+                e => JsonSerializer.SerializeToElement(e.Settings.Player.Camera.ToString(), ReplayJson.Default.String),
                 (e, v) =>
                 {
                     CameraView camera = Enum.Parse<CameraView>(v.GetString()!);
-                    e.Settings.Override(s => s.Camera = camera);
+                    e.Settings.OverridePlayer(s => s.Camera = camera);
                 }),
             ["touchButtons"] = (
-                e => JsonSerializer.SerializeToElement(e.Settings.Current.TouchButtons.ToString(), ReplayJson.Default.String),
+                e => JsonSerializer.SerializeToElement(e.Settings.Player.TouchButtons.ToString(), ReplayJson.Default.String),
                 (e, v) =>
                 {
                     TouchButtonsMode mode = Enum.Parse<TouchButtonsMode>(v.GetString()!);
-                    e.Settings.Override(s => s.TouchButtons = mode);
+                    e.Settings.OverridePlayer(s => s.TouchButtons = mode);
                 }),
             ["keys"] = (
-                e => JsonSerializer.SerializeToElement(e.Settings.Current.Keys, ReplayJson.Default.DictionaryStringStringArray),
+                e => JsonSerializer.SerializeToElement(e.Settings.Player.Keys, ReplayJson.Default.DictionaryStringStringArray),
                 (e, v) =>
                 {
                     Dictionary<string, string[]> keys = v.Deserialize(ReplayJson.Default.DictionaryStringStringArray)
                         ?? throw new FormatException("no key table");
-                    e.Settings.Override(s => s.Keys = new Dictionary<string, string[]>(keys, StringComparer.Ordinal));
+                    e.Settings.OverridePlayer(s => s.Keys = new Dictionary<string, string[]>(keys, StringComparer.Ordinal));
                     FlightInput.Bind(e.Input, Controls.FromSettings(keys, e.Log.Write));
                 }),
         };
@@ -84,7 +84,11 @@ public sealed class ReplaySession
     /// <summary>Where the last recording was written, if one was.</summary>
     public string? LastWritten { get; private set; }
 
-    public static bool IsLevel(string scene) => LevelTable.For(scene).Number > 0;
+    /// <summary>Why a recording that --record asked for could not be written (the run then ends with exit code 2);
+    /// the data folder's own recordings are only logged.</summary>
+    public string? RecordFailure { get; private set; }
+
+    public static bool IsLevel(string scene) => LevelTable.IsLevel(scene);
 
     /// <summary>The session a run asks for: a playback with --replay (read and checked now), a recording with
     /// --record, and in the window a recording into the data folder's replays folder; null otherwise.</summary>
@@ -251,7 +255,11 @@ public sealed class ReplaySession
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            engine.Log.Write($"The replay of {level} could not be written to {path}: {ex.Message}");
+            engine.Log.WriteError($"The replay of {level} could not be written to {path}: {ex.Message}");
+            if (recordPath is not null)
+            {
+                RecordFailure = $"the replay of {level} could not be written to {path}: {DataFiles.ShortReason(ex)}";
+            }
         }
     }
 }

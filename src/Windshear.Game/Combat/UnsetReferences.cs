@@ -3,9 +3,31 @@ using Windshear.Platform;
 
 namespace Windshear.Game;
 
-/// <summary>Finds the references marked <see cref="WarnIfUnsetAttribute"/> that an object tree leaves unset.</summary>
-public static class UnsetReferences
+/// <summary>Finds the references marked <see cref="WarnIfUnsetAttribute"/> that an object tree leaves unset; as a
+/// content rule, warns of those that templates and scenes leave unset.</summary>
+public sealed class UnsetReferences : ContentRule
 {
+    /// <summary>The references left unset, template by template, then scene by scene.</summary>
+    public override IEnumerable<string> Warnings(ContentLibrary content)
+    {
+        var warnings = new List<string>();
+        foreach ((string name, SceneObject root) in content.Templates.OrderBy(t => t.Key, StringComparer.Ordinal))
+        {
+            Find(root, $"template '{name}'", warnings);
+        }
+        foreach (string scene in content.SceneNames.Order(StringComparer.Ordinal))
+        {
+            foreach (SceneObject root in content.BuildSceneObjects(scene))
+            {
+                if (root.Transform.Parent is null)
+                {
+                    Find(root, $"scene '{scene}'", warnings);
+                }
+            }
+        }
+        return warnings;
+    }
+
     private static readonly Dictionary<Type, FieldInfo[]> Marked = [];
 
     /// <summary>Adds one line per unset reference, "where: object 'Name': Class.field is not set".</summary>

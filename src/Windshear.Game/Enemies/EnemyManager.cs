@@ -168,7 +168,7 @@ public partial class EnemyManager : Component, IScheduleOwner<EnemyManager.Wave>
         smallEnemy1Active = false;
         smallEnemy2Active = false;
         smallEnemy3Active = false;
-        playsLevelWaves = LevelTable.For(Scenes.CurrentName).PlaysLevelWaves;
+        playsLevelWaves = LevelTable.Current(Engine).PlaysLevelWaves;
     }
 
     protected override void PhysicsStep()

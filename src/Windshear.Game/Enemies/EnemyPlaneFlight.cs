@@ -24,7 +24,7 @@ public abstract class EnemyPlaneFlight : Component
 
     protected override void Start()
     {
-        if (LevelScale(LevelTable.For(Scenes.CurrentName)) is Vector3 scale)
+        if (LevelScale(LevelTable.Current(Engine)) is Vector3 scale)
         {
             Transform.LocalScale = scale;
         }

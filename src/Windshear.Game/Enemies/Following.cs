@@ -4,7 +4,7 @@ namespace Windshear.Game;
 
 /// <summary>A path enemy's flight: one unit forward per frame, turning toward the waypoint that the shared index
 /// names; entering a waypoint "point2".."point11" moves the index on for every path enemy at once. Once at the end
-/// of its own path, or far behind the player, the enemy is removed with its waypoints.</summary>
+/// of its own path, or far behind the player, the enemy is removed (its copy's keeper then takes the waypoints).</summary>
 public partial class Following : Component
 {
     public static int pointselection;
@@ -46,7 +46,7 @@ public partial class Following : Component
         }
         if (FindWithTag(CombatSteps.PlayerTag) is SceneObject p && Transform.Position.Z < p.Transform.Position.Z - RemoveBehind)
         {
-            Destroy(PathRoot(Object));
+            Destroy(Object);
         }
     }
 
@@ -65,15 +65,7 @@ public partial class Following : Component
         // The end of its own path: another path enemy's waypoints may stand in the way.
         if (Point.Count > 0 && ReferenceEquals(Point[^1], entered))
         {
-            Destroy(PathRoot(Object));
+            Destroy(Object);
         }
-    }
-
-    /// <summary>What goes when a path enemy goes: the whole copy it belongs to (the enemy with its waypoints), or only
-    /// the enemy's own object when it is not part of a copy.</summary>
-    internal static SceneObject PathRoot(SceneObject enemy)
-    {
-        SceneObject root = enemy.Transform.Root.Object;
-        return root.Name.EndsWith("(Clone)", StringComparison.Ordinal) ? root : enemy;
     }
 }

@@ -9,12 +9,16 @@ public class enemypathcollision : Component
 {
     public SceneObject? explosion;
 
+    /// <summary>Whether a rocket has hit it: its end is this component's from then on.</summary>
+    public bool IsHit { get; private set; }
+
     protected override void OnContact(Contact contact)
     {
         if (contact.Other.Name != CombatSteps.PlayerMissile)
         {
             return;
         }
+        IsHit = true;
         explosion?.SetActive(true);
         StartRoutine(Wait());
         ScoreTxt.AwardScore(this, 400);
@@ -23,6 +27,6 @@ public class enemypathcollision : Component
     private IEnumerator<Wait> Wait()
     {
         yield return Platform.Wait.Seconds(1);
-        Destroy(Following.PathRoot(Object));
+        Destroy(Object);
     }
 }

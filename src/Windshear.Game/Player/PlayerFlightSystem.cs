@@ -9,12 +9,15 @@ namespace Windshear.Game;
 public class PlayerFlightSystem : Component
 #pragma warning restore CA1708
 {
-    public static float Speed = 10f;
+    public static float Speed = StartSpeed;
     public static float SpeedMax = 30f;
     public static bool collideWithenemy;
     public static float PlayerPositionX;
     public static float rotationSpeed;
     public static float rotationSpeedY;
+
+    /// <summary>The speed demand the first level starts with.</summary>
+    public const float StartSpeed = 10f;
 
     public float MoveSpeed = 10f;
     public float RotationSpeed = 1f;
@@ -43,9 +46,15 @@ public class PlayerFlightSystem : Component
 
     protected override void Start()
     {
-        if (LevelTable.For(Scenes.CurrentName).SpeedMaxAtStart is float max)
+        if (LevelTable.Current(Engine).SpeedMaxAtStart is float max)
         {
             SpeedMax = max;
+        }
+        // The boss fight stops the aircraft and the demand outlives the level: a level never starts stopped.
+        // Whatever the controls left at or above their slowest stays.
+        if (Speed < playerFlightControler.SlowestDemand)
+        {
+            Speed = StartSpeed;
         }
         collideWithenemy = false;
         WeaponControl = GetComponent<WeaponController>();
@@ -102,7 +111,7 @@ public class PlayerFlightSystem : Component
 
     private void KeepInBox()
     {
-        if (LevelTable.For(Scenes.CurrentName).Box is not FlightBox box)
+        if (LevelTable.Current(Engine).Box is not FlightBox box)
         {
             return;
         }

@@ -13,6 +13,9 @@ public class playerFlightControler : Component
     public static bool isUpControl;
     public static bool isDownControl;
 
+    /// <summary>The slowest demand the slower control goes down to.</summary>
+    public const float SlowestDemand = 2f;
+
     public PlayerFlightSystem? flight;
     public bool Active = true;
     public float upFractionValue;
@@ -66,9 +69,9 @@ public class playerFlightControler : Component
         if (isDownControl)
         {
             PlayerFlightSystem.Speed -= 0.5f;
-            if (PlayerFlightSystem.Speed <= 2f)
+            if (PlayerFlightSystem.Speed <= SlowestDemand)
             {
-                PlayerFlightSystem.Speed = 2f;
+                PlayerFlightSystem.Speed = SlowestDemand;
             }
             isDownControl = false;
         }

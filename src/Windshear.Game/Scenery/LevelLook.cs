@@ -2,7 +2,8 @@ using Windshear.Platform;
 
 namespace Windshear.Game;
 
-/// <summary>A level's sky and haze: sets the clear colour and fog of the scene's perspective cameras at start.</summary>
+/// <summary>A level's sky and haze: sets the clear colour and fog of the scene's perspective cameras at start, and
+/// lays the terrain's flat valley under the level's flight box.</summary>
 public class LevelLook : Component
 {
     public Color SkyColor = new(0.45f, 0.62f, 0.85f);
@@ -17,6 +18,7 @@ public class LevelLook : Component
         {
             return;
         }
+        LevelInfo level = LevelTable.Current(Engine);
         foreach (SceneObject o in scene.Objects)
         {
             foreach (Component c in o.Components)
@@ -27,6 +29,11 @@ public class LevelLook : Component
                     cam.FogColor = FogColor;
                     cam.FogStart = FogStart;
                     cam.FogEnd = FogEnd;
+                }
+                else if (c is TerrainTile tile && level.ValleyWidth(o.Transform.Position.X) is float valley)
+                {
+                    // Derived, never copied: a level whose box changes keeps its valley under it.
+                    tile.ValleyWidth = valley;
                 }
             }
         }

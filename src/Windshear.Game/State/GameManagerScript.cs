@@ -116,15 +116,24 @@ public class GameManagerScript : Component
         {
             isLevelCleared = true;
             resetint++;
-            NewBest = BestScores.Record(Store, LevelTable.For(Scenes.CurrentName).Number, ScoreTxt.GameScore);
         }
         // The stored value is compared too: a level started straight from the command line never read it into
         // PlayerData.count, and progress must not go down.
-        if (LevelTable.For(Scenes.CurrentName).StoresProgress && PlayerData.count < nextlevel
+        if (LevelTable.Current(Engine).StoresProgress && PlayerData.count < nextlevel
             && Store.GetInt(PlayerData.StoreKey, 0) < nextlevel)
         {
             PlayerData.levelcount = nextlevel;
             Store.SetInt(PlayerData.StoreKey, PlayerData.levelcount);
+        }
+    }
+
+    protected override void AfterUpdate()
+    {
+        // Kept after every frame step: the boss's bonus is paid in the frame the level is cleared, by a component
+        // that may run after this one, and points that still come in while the panel shows count too.
+        if (isLevelCleared && BestScores.Record(Store, LevelTable.Current(Engine).Number, ScoreTxt.GameScore))
+        {
+            NewBest = true;
         }
     }
 

@@ -1,65 +1,93 @@
 using System.Numerics;
+using Windshear.Platform;
 
 namespace Windshear.Game;
 
-// The level table: LevelTable, its rows (LevelInfo) and their flight boxes (FlightBox).
+// The levels: LevelTable (which scenes are levels, and each one's data), LevelInfo (what a level file's "data" says)
+// and FlightBox.
 
 /// <summary>The corridor a level keeps the player's aircraft in (world x and y).</summary>
 public readonly record struct FlightBox(float MinX, float MaxX, float MinY, float MaxY);
 
-/// <summary>What one level scene does differently from the others.</summary>
-/// <param name="Scene">The scene name, "Level1" to "Level8".</param>
-/// <param name="Number">1 to 8; 0 for a scene that is not a level.</param>
-/// <param name="Box">The flight box, or none (the aircraft flies free).</param>
-/// <param name="SpeedMaxAtStart">The speed limit the aircraft's start sets, or none (the limit carries over).</param>
-/// <param name="SmallEnemyScale">The scale a small enemy takes at its start, or none (the template's).</param>
-/// <param name="BigEnemyScale">The scale a big enemy takes at its start, or none (the template's).</param>
-/// <param name="BossScale">The scale the boss takes at its start, or none (the template's).</param>
-/// <param name="PlaysLevelWaves">Whether the director walks its level table (six more big enemies 2).</param>
-/// <param name="StoresProgress">Whether winning the level writes the unlocked level to the store.</param>
-public sealed record LevelInfo(
-    string Scene,
-    int Number,
-    FlightBox? Box,
-    float? SpeedMaxAtStart,
-    Vector3? SmallEnemyScale,
-    Vector3? BigEnemyScale,
-    Vector3? BossScale,
-    bool PlaysLevelWaves,
-    bool StoresProgress);
-
-/// <summary>The one home of per-level behaviour, keyed by scene name. Scenes that are not levels get
-/// <see cref="LevelTable.None"/>, which changes nothing.</summary>
-public static class LevelTable
+/// <summary>What one level scene does differently from the others, read from the "data" of its own file.</summary>
+public sealed class LevelInfo : SceneData
 {
-    private static readonly FlightBox Narrow = new(405f, 435f, 7f, 23f);
-    private static readonly FlightBox Wide = new(365f, 496f, -30f, 20f);
+    /// <summary>Flat valley floor reaching this far past the flight box's farther side, so the box is never over a slope.</summary>
+    public const float ValleyMargin = 19f;
 
-    public static readonly LevelInfo None = new("", 0, null, null, null, null, null, false, false);
+    /// <summary>1 to 8; 0 for a scene that is not a level.</summary>
+    public int Number;
 
-    public static IReadOnlyList<LevelInfo> Levels { get; } =
-    [
-        new("Level1", 1, Narrow, null, null, null, null, PlaysLevelWaves: false, StoresProgress: true),
-        new("Level2", 2, Narrow, null, null, null, null, PlaysLevelWaves: true, StoresProgress: true),
-        new("Level3", 3, Wide, 30f, Vector3.One, new Vector3(0.7f), new Vector3(2f), PlaysLevelWaves: true, StoresProgress: true),
-        new("Level4", 4, Wide, null, null, null, null, PlaysLevelWaves: true, StoresProgress: true),
-        new("Level5", 5, Narrow, null, null, null, null, PlaysLevelWaves: true, StoresProgress: true),
-        new("Level6", 6, Wide, null, null, null, null, PlaysLevelWaves: true, StoresProgress: true),
-        new("Level7", 7, Narrow, null, null, null, null, PlaysLevelWaves: true, StoresProgress: true),
-        new("Level8", 8, Wide, null, null, null, null, PlaysLevelWaves: true, StoresProgress: false),
-    ];
+    /// <summary>The flight box, or none (the aircraft flies free).</summary>
+    public FlightBox? Box;
 
-    /// <summary>The row of a scene; <see cref="None"/> for any name that is not exactly a level's.</summary>
-    public static LevelInfo For(string? scene)
+    /// <summary>The speed limit the aircraft's start sets, or none (the limit carries over).</summary>
+    public float? SpeedMaxAtStart;
+
+    /// <summary>The scale a small enemy takes at its start, or none (the template's).</summary>
+    public Vector3? SmallEnemyScale;
+
+    /// <summary>The scale a big enemy takes at its start, or none (the template's).</summary>
+    public Vector3? BigEnemyScale;
+
+    /// <summary>The scale the boss takes at its start, or none (the template's).</summary>
+    public Vector3? BossScale;
+
+    /// <summary>Whether the director walks its level table (six more big enemies 2).</summary>
+    public bool PlaysLevelWaves;
+
+    /// <summary>Whether winning the level writes the unlocked level to the store.</summary>
+    public bool StoresProgress;
+
+    /// <summary>The width of the flat valley floor under a terrain tile centred at <paramref name="centreX"/>: the
+    /// box's farther side from that line plus <see cref="ValleyMargin"/>, on both sides; null without a box.</summary>
+    public float? ValleyWidth(float centreX) =>
+        Box is FlightBox b ? 2f * (MathF.Max(MathF.Abs(b.MinX - centreX), MathF.Abs(b.MaxX - centreX)) + ValleyMargin) : null;
+
+    public override IEnumerable<(string Field, string Problem)> Faults()
     {
-        // By index: a foreach over the interface would allocate an enumerator in every frame that asks.
-        for (int i = 0; i < Levels.Count; i++)
+        if (Number is < 1 or > LevelTable.Count)
         {
-            if (Levels[i].Scene == scene)
+            yield return (nameof(Number), $"a level's Number is 1 to {LevelTable.Count}, not {Number}");
+        }
+        if (Box is FlightBox b && (!(b.MinX < b.MaxX) || !(b.MinY < b.MaxY)))
+        {
+            yield return (nameof(Box), $"the flight box needs MinX below MaxX and MinY below MaxY (it is x {b.MinX} to {b.MaxX}, y {b.MinY} to {b.MaxY})");
+        }
+        if (SpeedMaxAtStart is float s && !(s > 0))
+        {
+            yield return (nameof(SpeedMaxAtStart), $"the speed limit at the start is above 0, not {s}");
+        }
+        foreach ((string field, Vector3? scale) in new[] { (nameof(SmallEnemyScale), SmallEnemyScale), (nameof(BigEnemyScale), BigEnemyScale), (nameof(BossScale), BossScale) })
+        {
+            if (scale is Vector3 v && !(v.X > 0 && v.Y > 0 && v.Z > 0))
             {
-                return Levels[i];
+                yield return (field, $"a scale is above 0 on every axis, not {v}");
             }
         }
-        return None;
     }
+}
+
+/// <summary>The levels, "Level1" to "Level8", each described by the "data" of its own scene file. Scenes that are not
+/// levels get <see cref="None"/>, which changes nothing.</summary>
+public static class LevelTable
+{
+    public const int Count = 8;
+
+    private static readonly string[] Names = [.. Enumerable.Range(1, Count).Select(n => $"Level{n}")];
+
+    public static readonly LevelInfo None = new();
+
+    /// <summary>The scene of the level at index 0 to 7 (Level1 to Level8).</summary>
+    public static string Scene(int index) => Names[index];
+
+    /// <summary>Whether the name is exactly a level's.</summary>
+    public static bool IsLevel(string? scene) => Array.IndexOf(Names, scene) >= 0;
+
+    /// <summary>The data of a scene; <see cref="None"/> for a scene that is not a level or whose file gives none.</summary>
+    public static LevelInfo For(ContentLibrary content, string? scene) =>
+        IsLevel(scene) && content.SceneData(scene!) is LevelInfo info ? info : None;
+
+    /// <summary>The data of the scene now playing.</summary>
+    public static LevelInfo Current(Engine engine) => For(engine.Content, engine.Scenes.CurrentName);
 }

@@ -10,22 +10,51 @@ public class BestScoreLabel : Component
     /// <summary>1 to 8; 0 for the level being played.</summary>
     public int level;
 
+    private TextLabel? label;
+    private GameManagerScript? manager;
+    private bool shownNew;
+    private int? shownBest = int.MinValue;
+
     protected override void OnEnable()
     {
-        if (GetComponent<TextLabel>() is not TextLabel label)
+        label = GetComponent<TextLabel>();
+        shownBest = int.MinValue;
+        Refresh();
+    }
+
+    // On the cleared panel the best can still change while it shows (points that come in after the clear).
+    protected override void Update()
+    {
+        if (level == 0)
+        {
+            Refresh();
+        }
+    }
+
+    private void Refresh()
+    {
+        if (label is null)
         {
             return;
         }
         int n = level;
+        bool isNew = false;
         if (n == 0)
         {
-            if (Scenes.FindComponent<GameManagerScript>() is { NewBest: true })
+            if (!manager.Exists())
             {
-                label.Text = "NEW BEST!";
-                return;
+                manager = Scenes.FindComponent<GameManagerScript>();
             }
-            n = LevelTable.For(Scenes.CurrentName).Number;
+            isNew = manager is { NewBest: true };
+            n = LevelTable.Current(Engine).Number;
         }
-        label.Text = BestScores.Get(Store, n) is int best ? "BEST " + best.ToString(CultureInfo.InvariantCulture) : "";
+        int? best = isNew ? null : BestScores.Get(Store, n);
+        if (isNew == shownNew && best == shownBest)
+        {
+            return;
+        }
+        shownNew = isNew;
+        shownBest = best;
+        label.Text = isNew ? "NEW BEST!" : best is int b ? "BEST " + b.ToString(CultureInfo.InvariantCulture) : "";
     }
 }

@@ -7,6 +7,9 @@ namespace Windshear.Game;
 /// time scale, load scenes or quit.</summary>
 public static class ButtonActions
 {
+    /// <summary>The second page's way back to the start page.</summary>
+    public const string BackToStart = "Back_Start";
+
     private static readonly string[] LevelButtons = ["Level1", "Level2", "Level3", "Level4", "Level5", "Level6", "Level7", "Level8"];
     private static readonly string[] NextLevelButtons = ["NextLevel", "NextLevel1", "NextLevel2", "NextLevel3", "NextLevel4", "NextLevel5", "NextLevel6", "NextLevel7"];
     private static readonly string[] RestartPrefixes = ["RestartButtonPause", "RestartButtonGameover", "RestartButtonGameWin"];
@@ -42,6 +45,11 @@ public static class ButtonActions
         {
             MainMenuStart.isnextMenu = true;
             MainMenuStart.isStartMainMenu = false;
+        }
+        if (name == BackToStart)
+        {
+            MainMenuStart.isnextMenu = false;
+            MainMenuStart.isStartMainMenu = true;
         }
         if (name == "Exit")
         {
@@ -143,7 +151,7 @@ public static class ButtonActions
                 if (name == restart)
                 {
                     engine.Time.TimeScale = 1f;
-                    scenes.Load(LevelTable.Levels[suffix].Scene);
+                    scenes.Load(LevelTable.Scene(suffix));
                 }
             }
         }
@@ -160,7 +168,7 @@ public static class ButtonActions
 
     private static string[][] BuildRestartNames()
     {
-        var all = new string[LevelTable.Levels.Count][];
+        var all = new string[LevelTable.Count][];
         for (int suffix = 0; suffix < all.Length; suffix++)
         {
             all[suffix] = new string[RestartPrefixes.Length];

@@ -24,9 +24,9 @@ public class LoadingScreens : Component
         {
             requested = true;
             int n = LevelselectionUI.levelnumber;
-            if (n >= 0 && n < LevelTable.Levels.Count)
+            if (n >= 0 && n < LevelTable.Count)
             {
-                Scenes.LoadAsync(LevelTable.Levels[n].Scene);
+                Scenes.LoadAsync(LevelTable.Scene(n));
             }
         }
     }

@@ -3,7 +3,7 @@ using Windshear.Platform;
 namespace Windshear.Game;
 
 /// <summary>The start page and the second page of the main menu; a fresh press of the back key on the start page
-/// quits (a key held on from a level or another page does not).</summary>
+/// quits, on the second page goes back to the start page (a key held on from a level or another page does not).</summary>
 public class MainMenuStart : Component
 {
     public static bool isnextMenu;
@@ -15,6 +15,10 @@ public class MainMenuStart : Component
 
     public SceneObject? mainmenu;
 
+    // Whether the second page was already the page shown when this frame began: a back press that brought it
+    // back from a page over it this frame does not go on to the start page.
+    private bool nextWasShown;
+
     protected override void Start()
     {
         isnextMenu = false;
@@ -23,11 +27,16 @@ public class MainMenuStart : Component
 
     protected override void Update()
     {
-        if (isStartMainMenu && !isnextMenu && !LevelselectionUI.islevelselection && !PlaneSelection.isplayerSelectionMenu
-            && !HelpCredit.isHelp && !HelpCredit.isCredit && BackKey.Pressed(Input))
+        if (isStartMainMenu && !isnextMenu && !OtherPageOpen() && BackKey.Pressed(Input))
         {
             Scenes.Quit();
         }
+        if (nextWasShown && isnextMenu && !OtherPageOpen() && BackKey.Pressed(Input))
+        {
+            isnextMenu = false;
+            isStartMainMenu = true;
+        }
+        nextWasShown = isnextMenu && !OtherPageOpen();
         NextmainMenu?.SetActive(isnextMenu);
         if (isStartMainMenu)
         {
@@ -39,4 +48,7 @@ public class MainMenuStart : Component
             StartmainMenu?.SetActive(false);
         }
     }
+
+    private static bool OtherPageOpen() =>
+        LevelselectionUI.islevelselection || PlaneSelection.isplayerSelectionMenu || HelpCredit.isHelp || HelpCredit.isCredit;
 }

@@ -21,16 +21,32 @@ internal sealed class BuildContext
     private readonly List<(object Target, string Member, JsonNode? Value, string Path)> pending = [];
     private readonly List<BuildContext> placements = [];
     private readonly int depth;
+    private readonly IReadOnlyList<Origin> origins;
 
-    public BuildContext(ContentLibrary library, string file, Dictionary<string, SceneObject> ids, int depth = 0)
+    // The templates being placed, outermost first, and where the outermost one is placed: a fault deep inside names
+    // that place and the way in, not every level of it.
+    private readonly string[] chain = [];
+    private readonly string origin = "";
+
+    public BuildContext(ContentLibrary library, string file, Dictionary<string, SceneObject> ids, int depth = 0, IReadOnlyList<Origin>? origins = null)
     {
         this.library = library;
         this.file = file;
         this.ids = ids;
         this.depth = depth;
+        this.origins = origins ?? [];
     }
 
-    private ContentException Error(string path, string problem) => new(file, path, problem);
+    private BuildContext(ContentLibrary library, string name, string file, int depth, string[] chain, string origin)
+        : this(library, file, new Dictionary<string, SceneObject>(), depth, library.TemplateOrigins(name))
+    {
+        this.chain = chain;
+        this.origin = origin;
+    }
+
+    // A value an inheriting template's override set is reported at the override, not in the parent it landed in.
+    private ContentException Error(string path, string problem) =>
+        Inheritance.Redirect(origins, path, problem) ?? new(file, path, problem);
 
     public SceneObject BuildObject(JsonObject o, SceneObject? parent)
     {
@@ -159,6 +175,10 @@ internal sealed class BuildContext
             }
         }
         string name = Str(o, "template") ?? throw Error(Path(o, "template"), "\"template\" names a template");
+        if (Array.IndexOf(chain, name) >= 0)
+        {
+            throw Error(Path(o, "template"), $"the template '{name}' is placed inside itself ({string.Join(" > ", chain)} > {name})");
+        }
         if (depth > 16)
         {
             throw Error(Path(o, "template"), "templates are placed inside each other too deeply (a cycle?)");
@@ -176,9 +196,11 @@ internal sealed class BuildContext
                 vars[kv.Key] = kv.Value;
             }
         }
-        string placedFile = $"templates/{name}.json (placed in {file} at {o.GetPath()})";
+        string from = depth == 0 ? $"{file} at {o.GetPath()}" : origin;
+        string[] way = [.. chain, name];
+        string placedFile = depth == 0 ? $"{library.TemplateFile(name)} (placed in {from})" : $"{library.TemplateFile(name)} (placed in {from}, through {string.Join(" > ", way)})";
         JsonObject expanded = Substitute(source.DeepClone(), vars, placedFile) as JsonObject ?? throw Error(Path(o, "template"), "a template holds one JSON object");
-        var inner = new BuildContext(library, placedFile, new Dictionary<string, SceneObject>(), depth + 1);
+        var inner = new BuildContext(library, name, placedFile, depth + 1, way, from);
         placements.Add(inner);
         SceneObject obj = inner.BuildObject(expanded, parent);
         if (Str(expanded, "name") is null)
@@ -319,7 +341,13 @@ internal sealed class BuildContext
         }
     }
 
-    private MemberInfo FindMember(Type t, string name, string path)
+    private MemberInfo FindMember(Type t, string name, string path) =>
+        Members(t).TryGetValue(name, out MemberInfo? m) ? m : throw Error(path, $"{t.Name} has no field '{name}'");
+
+    /// <summary>Whether content can set a field of this name on the class.</summary>
+    public static bool HasMember(Type t, string name) => Members(t).ContainsKey(name);
+
+    private static Dictionary<string, MemberInfo> Members(Type t)
     {
         Dictionary<string, MemberInfo> members;
         lock (MemberCache)
@@ -344,7 +372,7 @@ internal sealed class BuildContext
                 MemberCache[t] = members;
             }
         }
-        return members.TryGetValue(name, out MemberInfo? m) ? m : throw Error(path, $"{t.Name} has no field '{name}'");
+        return members;
     }
 
     private object? Convert(JsonNode? node, Type t, string path)
@@ -516,7 +544,9 @@ internal sealed class BuildContext
             }
             if (allowTemplate && s.StartsWith('@') && s.Length > 1)
             {
-                return library.GetTemplate(s[1..]) ?? throw Error(path, $"there is no template named '{s[1..]}' that can be copied");
+                SceneObject template = library.GetTemplate(s[1..]) ?? throw Error(path, $"there is no template named '{s[1..]}' that can be copied");
+                library.NoteTemplateReference(s[1..]);
+                return template;
             }
         }
         throw Error(path, "expected a reference: \"#id\" for an object of this file or \"@Name\" for a template");
@@ -574,5 +604,39 @@ internal sealed class BuildContext
         return n is JsonValue v && v.GetValueKind() == JsonValueKind.String ? v.GetValue<string>() : throw Error(n.GetPath(), $"\"{key}\" is a string");
     }
 
-    private static string Path(JsonObject o, string key) => o[key]?.GetPath() ?? $"{o.GetPath()}.{key}";
+    private string Path(JsonObject o, string key) => o[key] is JsonNode n ? PathOf(n) : $"{PathOf(o)}.{key}";
+
+    // Every value read is given its JSON path for a possible error. JsonNode finds a list element's index by searching
+    // its list, which made a scene of many objects load in time growing with the square of their number; here each
+    // list is numbered once.
+    private readonly Dictionary<JsonNode, string> paths = new(ReferenceEqualityComparer.Instance);
+
+    private string PathOf(JsonNode node)
+    {
+        if (paths.TryGetValue(node, out string? known))
+        {
+            return known;
+        }
+        JsonNode? parent = node.Parent;
+        if (parent is null)
+        {
+            return "$";
+        }
+        if (parent is JsonArray list)
+        {
+            string at = PathOf(list);
+            for (int i = 0; i < list.Count; i++)
+            {
+                if (list[i] is JsonNode item)
+                {
+                    paths[item] = $"{at}[{i}]";
+                }
+            }
+            return paths[node];
+        }
+        string name = node.GetPropertyName();
+        string path = name.All(c => char.IsAsciiLetterOrDigit(c) || c == '_') ? $"{PathOf(parent)}.{name}" : node.GetPath();
+        paths[node] = path;
+        return path;
+    }
 }

@@ -46,10 +46,15 @@ public sealed class ContentLibrary
     private readonly Dictionary<string, Type> componentTypes = new(StringComparer.Ordinal);
     private readonly Dictionary<string, Type> assetTypes = new(StringComparer.Ordinal);
     private readonly Dictionary<string, SceneObject> templates = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, Type> dataTypes = new(StringComparer.Ordinal);
+    private readonly List<ContentRule> rules = [];
+    private Type settingsType = typeof(NoSettings);
     private readonly Dictionary<string, JsonObject> templateJson = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, string> templateFiles = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, List<Origin>> templateOrigins = new(StringComparer.Ordinal);
     private readonly Dictionary<string, SceneSource> scenes = new(StringComparer.Ordinal);
 
-    private sealed record SceneSource(string File, JsonObject? Json, Func<List<SceneObject>>? Code, SceneSettings Settings);
+    private sealed record SceneSource(string File, JsonObject? Json, Func<List<SceneObject>>? Code, SceneSettings Settings, SceneData? Data = null);
 
     private ContentLibrary(IEnumerable<Assembly> assemblies)
     {
@@ -73,6 +78,22 @@ public sealed class ContentLibrary
                 else if (typeof(Asset).IsAssignableFrom(t))
                 {
                     Register(assetTypes, t);
+                }
+                else if (typeof(SceneData).IsAssignableFrom(t))
+                {
+                    Register(dataTypes, t);
+                }
+                else if (typeof(ContentRule).IsAssignableFrom(t))
+                {
+                    rules.Add((ContentRule)Activator.CreateInstance(t)!);
+                }
+                else if (typeof(SettingsValues).IsAssignableFrom(t) && t != typeof(NoSettings))
+                {
+                    if (settingsType != typeof(NoSettings) && settingsType != t)
+                    {
+                        throw new InvalidOperationException($"Two settings classes: {settingsType.FullName} and {t.FullName}.");
+                    }
+                    settingsType = t;
                 }
             }
         }
@@ -98,6 +119,22 @@ public sealed class ContentLibrary
     public IReadOnlyDictionary<string, Type> ComponentTypes => componentTypes;
 
     public bool HasScene(string name) => scenes.ContainsKey(name);
+
+    /// <summary>The defaults of the settings class a registered assembly defines (<see cref="NoSettings"/> if none):
+    /// what an engine given no settings file keeps in memory.</summary>
+    public SettingsValues NewSettings() => (SettingsValues)Activator.CreateInstance(settingsType)!;
+
+    /// <summary>The whole-content checks the registered assemblies define, in the order they were found.</summary>
+    public IReadOnlyList<ContentRule> Rules => rules;
+
+    /// <summary>What a scene file's "data" holds, or null (no such scene, or none given).</summary>
+    public SceneData? SceneData(string scene) => scenes.TryGetValue(scene, out SceneSource? s) ? s.Data : null;
+
+    /// <summary>The file a scene was read from, as errors name it ("scenes/Level1.json").</summary>
+    public string SceneFile(string scene) => scenes.TryGetValue(scene, out SceneSource? s) ? s.File : scene;
+
+    /// <summary>The file a template was read from; a template a scene file holds names that file.</summary>
+    public string TemplateFile(string name) => templateFiles.GetValueOrDefault(name) ?? $"templates/{name}.json";
 
     public SceneObject? GetTemplate(string name) => templates.GetValueOrDefault(name);
 
@@ -128,16 +165,26 @@ public sealed class ContentLibrary
     public void AddSceneJson(string name, string json, string file = "scene.json")
     {
         JsonObject root = ParseObject(file, json);
-        var source = new SceneSource(file, root, null, ReadSettings(file, root));
+        var errors = new List<ContentException>();
+        var added = new List<(string Name, string File)>();
+        Guard(errors, () => added.AddRange(SceneTemplates(file, root)));
+        BuildTemplates(added, errors);
+        if (errors.Count > 0)
+        {
+            throw new ContentException(errors);
+        }
+        SceneSource source = Source(file, root);
         _ = BuildJsonScene(source); // check now
         scenes[name] = source;
     }
 
-    /// <summary>Adds a template from JSON text.</summary>
+    /// <summary>Adds a template from JSON text (it may name a parent already added).</summary>
     public void AddTemplateJson(string name, string json, string file = "template.json")
     {
         JsonObject root = ParseObject(file, json);
         templateJson[name] = root;
+        templateFiles[name] = file;
+        templateOrigins.Remove(name);
         var errors = new List<ContentException>();
         BuildTemplates([(name, file)], errors);
         if (errors.Count > 0)
@@ -184,28 +231,105 @@ public sealed class ContentLibrary
         {
             Guard(errors, () => LoadAssets(directory, file));
         }
-        var templateFiles = new List<(string Name, string File)>();
+        var found = new List<(string Name, string File)>();
         foreach (string file in Files(directory, "templates"))
         {
             string rel = Rel(directory, file);
             Guard(errors, () =>
             {
-                templateJson[Path.GetFileNameWithoutExtension(file)] = ParseObject(rel, System.IO.File.ReadAllText(file));
-                templateFiles.Add((Path.GetFileNameWithoutExtension(file), rel));
+                string name = Path.GetFileNameWithoutExtension(file);
+                templateJson[name] = ParseObject(rel, System.IO.File.ReadAllText(file));
+                templateFiles[name] = rel;
+                found.Add((name, rel));
             });
         }
-        BuildTemplates(templateFiles, errors);
+        // A scene file may hold templates of its own (a level's variants of the enemies), which any file can name.
+        var sceneFiles = new List<(string Name, string File, JsonObject Root)>();
         foreach (string file in Files(directory, "scenes"))
         {
             string rel = Rel(directory, file);
             Guard(errors, () =>
             {
                 JsonObject root = ParseObject(rel, System.IO.File.ReadAllText(file));
-                var source = new SceneSource(rel, root, null, ReadSettings(rel, root));
-                _ = BuildJsonScene(source);
-                scenes[Path.GetFileNameWithoutExtension(file)] = source;
+                sceneFiles.Add((Path.GetFileNameWithoutExtension(file), rel, root));
+                found.AddRange(SceneTemplates(rel, root));
             });
         }
+        BuildTemplates(found, errors);
+        foreach (var (name, rel, root) in sceneFiles)
+        {
+            Guard(errors, () =>
+            {
+                SceneSource source = Source(rel, root);
+                _ = BuildJsonScene(source);
+                scenes[name] = source;
+            });
+        }
+    }
+
+    /// <summary>Takes in the templates a scene file's "templates" object holds, by name.</summary>
+    private List<(string Name, string File)> SceneTemplates(string file, JsonObject root)
+    {
+        var added = new List<(string Name, string File)>();
+        if (root["templates"] is not JsonNode tn)
+        {
+            return added;
+        }
+        if (tn is not JsonObject list)
+        {
+            throw new ContentException(file, tn.GetPath(), "\"templates\" is an object of names to templates");
+        }
+        foreach (var kv in list)
+        {
+            if (kv.Value is not JsonObject t)
+            {
+                throw new ContentException(file, kv.Value?.GetPath() ?? tn.GetPath(), "a template is a JSON object");
+            }
+            if (templateFiles.TryGetValue(kv.Key, out string? other))
+            {
+                throw new ContentException(file, t.GetPath(), $"a template named '{kv.Key}' is already defined in {other}");
+            }
+            templateJson[kv.Key] = t;
+            templateFiles[kv.Key] = file;
+            templateOrigins.Remove(kv.Key);
+            added.Add((kv.Key, file));
+        }
+        return added;
+    }
+
+    private SceneSource Source(string file, JsonObject root) => new(file, root, null, ReadSettings(file, root), ReadData(file, root));
+
+    /// <summary>The scene file's "data": an object whose "type" names a <see cref="Platform.SceneData"/> class of the
+    /// registered assemblies, its other keys that class's fields, checked by the class's own rules.</summary>
+    private SceneData? ReadData(string file, JsonObject root)
+    {
+        if (root["data"] is not JsonNode dn)
+        {
+            return null;
+        }
+        if (dn is not JsonObject o)
+        {
+            throw new ContentException(file, dn.GetPath(), "\"data\" is an object with a \"type\"");
+        }
+        string typeName = o["type"] is JsonValue tv && tv.TryGetValue(out string? tn) ? tn : throw new ContentException(file, o.GetPath(), "\"data\" needs a \"type\"");
+        if (!dataTypes.TryGetValue(typeName, out Type? t))
+        {
+            throw new ContentException(file, o["type"]!.GetPath(), $"unknown scene data class '{typeName}'");
+        }
+        var data = (SceneData)Activator.CreateInstance(t)!;
+        var ctx = new BuildContext(this, file, new Dictionary<string, SceneObject>());
+        foreach (var kv in o)
+        {
+            if (kv.Key != "type")
+            {
+                ctx.SetMember(data, kv.Key, kv.Value, o, kv.Value?.GetPath() ?? $"{o.GetPath()}.{kv.Key}");
+            }
+        }
+        foreach ((string key, string problem) in data.Faults())
+        {
+            throw new ContentException(file, o[key]?.GetPath() ?? o.GetPath(), problem);
+        }
+        return data;
     }
 
     private static IEnumerable<string> Files(string directory, string sub)
@@ -235,9 +359,9 @@ public sealed class ContentLibrary
                 errors.Add(ex);
             }
         }
-        catch (IOException ex)
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            errors.Add(new ContentException("content", "$", ex.Message));
+            errors.Add(new ContentException("content", "$", $"a file cannot be read: {ex.Message}"));
         }
     }
 
@@ -325,8 +449,22 @@ public sealed class ContentLibrary
 
     private void BuildTemplates(List<(string Name, string File)> files, List<ContentException> errors)
     {
-        var contexts = new List<(string Name, BuildContext Ctx, SceneObject Root)>();
+        var merged = new List<(string Name, string File)>();
         foreach (var (name, file) in files)
+        {
+            try
+            {
+                Merge(name, file, []);
+                merged.Add((name, file));
+            }
+            catch (ContentException ex)
+            {
+                errors.Add(ex);
+                templateJson.Remove(name);
+            }
+        }
+        var contexts = new List<(string Name, BuildContext Ctx, SceneObject Root)>();
+        foreach (var (name, file) in merged)
         {
             JsonObject json = templateJson[name];
             if (json.ToJsonString().Contains("${", StringComparison.Ordinal))
@@ -335,7 +473,8 @@ public sealed class ContentLibrary
             }
             try
             {
-                var ctx = new BuildContext(this, file, new Dictionary<string, SceneObject>());
+                var ctx = new BuildContext(this, file, new Dictionary<string, SceneObject>(), 0, TemplateOrigins(name));
+                referencing = name;
                 SceneObject root = ctx.BuildObject(json, null);
                 root.Name = name;
                 AddTemplate(root);
@@ -345,12 +484,17 @@ public sealed class ContentLibrary
             {
                 errors.Add(ex);
             }
+            finally
+            {
+                referencing = null;
+            }
         }
         // References between templates are resolved once all exist.
         foreach (var (name, ctx, _) in contexts)
         {
             try
             {
+                referencing = name;
                 ctx.Resolve();
             }
             catch (ContentException ex)
@@ -358,17 +502,102 @@ public sealed class ContentLibrary
                 errors.Add(ex);
                 templates.Remove(name);
             }
+            finally
+            {
+                referencing = null;
+            }
+        }
+        foreach (var (name, file) in merged)
+        {
+            if (WayBack(name) is string way)
+            {
+                errors.Add(new ContentException(file, "$", $"the template '{name}' refers to itself ({way}): its copies would make copies without end"));
+                templates.Remove(name);
+            }
+        }
+        templateRefs.Clear();
+    }
+
+    // The templates each template's components refer to ("@Name"), gathered while they are resolved.
+    private readonly Dictionary<string, HashSet<string>> templateRefs = new(StringComparer.Ordinal);
+    private string? referencing;
+
+    /// <summary>Notes that the template being resolved refers to another one (a copy of it may make copies of that).</summary>
+    internal void NoteTemplateReference(string target)
+    {
+        if (referencing is not null)
+        {
+            if (!templateRefs.TryGetValue(referencing, out HashSet<string>? set))
+            {
+                templateRefs[referencing] = set = new HashSet<string>(StringComparer.Ordinal);
+            }
+            set.Add(target);
         }
     }
+
+    /// <summary>The way from a template through the templates it refers to back to itself ("A > B > A"), or null.</summary>
+    private string? WayBack(string start)
+    {
+        var seen = new HashSet<string>(StringComparer.Ordinal);
+        var way = new List<string> { start };
+        bool Walk(string at)
+        {
+            foreach (string next in templateRefs.GetValueOrDefault(at) ?? [])
+            {
+                if (next == start)
+                {
+                    way.Add(next);
+                    return true;
+                }
+                if (seen.Add(next))
+                {
+                    way.Add(next);
+                    if (Walk(next))
+                    {
+                        return true;
+                    }
+                    way.RemoveAt(way.Count - 1);
+                }
+            }
+            return false;
+        }
+        return Walk(start) ? string.Join(" > ", way) : null;
+    }
+
+    /// <summary>Replaces an inheriting template's JSON by its parent's with its overrides applied, parents first.</summary>
+    private void Merge(string name, string file, HashSet<string> visiting)
+    {
+        JsonObject json = templateJson[name];
+        if (!Inheritance.Inherits(json) || templateOrigins.ContainsKey(name))
+        {
+            return;
+        }
+        string parent = Inheritance.Parent(json, file);
+        if (!visiting.Add(name))
+        {
+            throw new ContentException(file, json["parent"]!.GetPath(), $"the template '{name}' is its own ancestor");
+        }
+        if (!templateJson.TryGetValue(parent, out _))
+        {
+            throw new ContentException(file, json["parent"]!.GetPath(), $"there is no template named '{parent}'");
+        }
+        Merge(parent, TemplateFile(parent), visiting);
+        var origins = new List<Origin>(TemplateOrigins(parent));
+        JsonObject parentJson = templateJson[parent];
+        templateJson[name] = Inheritance.Merge(name, parentJson, json, file, n => componentTypes.GetValueOrDefault(n), origins);
+        templateOrigins[name] = origins;
+    }
+
+    internal IReadOnlyList<Origin> TemplateOrigins(string name) => templateOrigins.TryGetValue(name, out List<Origin>? o) ? o : [];
 
     private List<SceneObject> BuildJsonScene(SceneSource s)
     {
         JsonObject root = s.Json!;
         foreach (var kv in root)
         {
-            if (kv.Key is not ("objects" or "settings" or "name"))
+            if (kv.Key is not ("objects" or "settings" or "name" or "data" or "templates"))
             {
-                throw new ContentException(s.File, kv.Value?.GetPath() ?? "$", $"unknown key '{kv.Key}' (a scene has \"objects\" and \"settings\")");
+                throw new ContentException(s.File, kv.Value?.GetPath() ?? "$", $"unknown key '{kv.Key}' (a scene has \"objects\", \"settings\", \"data\" and \"templates\")");
             }
         }
         if (root["objects"] is not JsonArray objects)

@@ -2,7 +2,10 @@ namespace Windshear.Platform;
 
 /// <summary>The debug log: one line per call, kept in memory (the last lines) and optionally written to a file
 /// capped in size and echoed to the console. The file is flushed at least once per <see cref="FlushInterval"/> and at
-/// once after an error line, so a run that is killed keeps what it wrote; the previous run's file is kept beside it.</summary>
+/// once after an error line, so a run that is killed keeps what it wrote; the previous run's file is kept beside it.
+/// Between two flushes the file takes each text once: later copies of it are counted and the count follows at the
+/// flush, as "(N more: TEXT)", so lines written every step or frame do not bury the rest (the memory and the console
+/// keep every line).</summary>
 public sealed class DebugLog : IDisposable
 {
     public const int Kept = 1000;
@@ -12,10 +15,19 @@ public sealed class DebugLog : IDisposable
     private readonly Lock fileGate = new(); // the flush timer runs on a pool thread
     private int next;
     private StreamWriter? file;
+    private string? filePath;
+    private string? failure;
     private Timer? flushTimer;
     private bool unflushed;
     private long fileBytes;
     private long fileCap = DefaultFileCap;
+
+    // Texts written to the file since the last flush, with the copies of each counted since.
+    private readonly Dictionary<string, int> sinceFlush = new(StringComparer.Ordinal);
+    private int repeats;
+
+    /// <summary>How many distinct texts one flush interval remembers; past that, texts are written as they come.</summary>
+    public const int DistinctPerFlush = 512;
 
     /// <summary>The longest a written line waits in the buffer before it reaches the file.</summary>
     public TimeSpan FlushInterval { get; init; } = TimeSpan.FromSeconds(1);
@@ -53,11 +65,15 @@ public sealed class DebugLog : IDisposable
         {
             CloseFile();
             file = stream;
+            filePath = path;
             fileBytes = 0;
             fileCap = cap;
         }
         flushTimer = new Timer(_ => FlushIfWritten(), null, FlushInterval, FlushInterval);
     }
+
+    /// <summary>Why the file stopped taking lines (a full disk), or null while it takes them.</summary>
+    public string? FileProblem => failure;
 
     /// <summary>Where the previous run's log of <paramref name="path"/> is kept: "windshear.log" gives "windshear.1.log".</summary>
     public static string PreviousPath(string path) =>
@@ -68,13 +84,24 @@ public sealed class DebugLog : IDisposable
         ring[next] = line;
         next = (next + 1) % Kept;
         Count++;
-        if (file is not null)
+        string? failed = null;
+        if (file is not null || (failure is not null && announced is null))
         {
             lock (fileGate)
             {
                 WriteToFile(line);
+                failed = TakeNewFailure();
             }
         }
+        Echo(line);
+        if (failed is not null)
+        {
+            Write(failed);
+        }
+    }
+
+    private void Echo(string line)
+    {
         if (EchoToConsole)
         {
             Console.WriteLine(line);
@@ -95,15 +122,73 @@ public sealed class DebugLog : IDisposable
         {
             return;
         }
-        fileBytes += line.Length + 1;
-        file.WriteLine(line);
-        unflushed = true;
-        if (fileBytes >= fileCap)
+        if (sinceFlush.TryGetValue(line, out int copies))
         {
-            file.WriteLine("(log file full: later lines are not written)");
-            file.Flush();
-            unflushed = false;
+            sinceFlush[line] = copies + 1;
+            repeats++;
+            unflushed = true;
+            return;
         }
+        if (sinceFlush.Count < DistinctPerFlush)
+        {
+            sinceFlush[line] = 0;
+        }
+        WriteLineToFile(line);
+    }
+
+    private void WriteLineToFile(string line)
+    {
+        if (file is null || fileBytes >= fileCap)
+        {
+            return;
+        }
+        try
+        {
+            fileBytes += line.Length + 1;
+            file.WriteLine(line);
+            unflushed = true;
+            if (fileBytes >= fileCap)
+            {
+                file.WriteLine("(log file full: later lines are not written)");
+                file.Flush();
+                unflushed = false;
+            }
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ObjectDisposedException)
+        {
+            Fail(ex);
+        }
+    }
+
+    private string? announced;
+
+    /// <summary>The file could not take what was written (a full disk): it is let go and the log goes on in memory,
+    /// with one line saying so. Called under the file's lock.</summary>
+    private void Fail(Exception ex)
+    {
+        StreamWriter? f = file;
+        file = null;
+        unflushed = false;
+        failure = ex.Message;
+        try
+        {
+            f?.Dispose();
+        }
+        catch (Exception again) when (again is IOException or UnauthorizedAccessException or ObjectDisposedException)
+        {
+            // The buffered lines cannot be written either; the handle is closed all the same.
+        }
+    }
+
+    /// <summary>The line announcing a failure not yet announced, once.</summary>
+    private string? TakeNewFailure()
+    {
+        if (failure is null || announced is not null)
+        {
+            return null;
+        }
+        announced = $"The log file {filePath} cannot be written ({failure}); the log is kept in memory only for the rest of the run.";
+        return announced;
     }
 
     /// <summary>The last lines, oldest first (at most <see cref="Kept"/>).</summary>
@@ -130,30 +215,61 @@ public sealed class DebugLog : IDisposable
         return false;
     }
 
+    /// <summary>Writes what is buffered to the file; a file that cannot take it is let go (see <see cref="FileProblem"/>),
+    /// never an exception.</summary>
     public void Flush()
     {
+        string? failed;
         lock (fileGate)
+        {
+            FlushFile();
+            failed = TakeNewFailure();
+        }
+        if (failed is not null)
+        {
+            Write(failed);
+        }
+    }
+
+    /// <summary>The counts of the texts repeated since the last flush, then a fresh interval. Called under the file's lock.</summary>
+    private void WriteRepeats()
+    {
+        if (repeats > 0)
+        {
+            foreach (var (text, copies) in sinceFlush)
+            {
+                if (copies > 0)
+                {
+                    WriteLineToFile($"({copies} more: {text})");
+                }
+            }
+        }
+        sinceFlush.Clear();
+        repeats = 0;
+    }
+
+    private void FlushFile()
+    {
+        WriteRepeats();
+        try
         {
             file?.Flush();
             unflushed = false;
         }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ObjectDisposedException)
+        {
+            Fail(ex);
+        }
     }
 
+    // On the timer's thread: a failure found here is announced by the next line written or flushed on the game's.
     private void FlushIfWritten()
     {
         lock (fileGate)
         {
             if (unflushed)
             {
-                try
-                {
-                    file?.Flush();
-                }
-                catch (IOException)
-                {
-                    // A full disk: the lines stay buffered and the next flush tries again.
-                }
-                unflushed = false;
+                FlushFile();
             }
         }
     }
@@ -170,8 +286,14 @@ public sealed class DebugLog : IDisposable
     {
         flushTimer?.Dispose();
         flushTimer = null;
-        file?.Flush();
-        file?.Dispose();
+        FlushFile();
+        try
+        {
+            file?.Dispose();
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ObjectDisposedException)
+        {
+        }
         file = null;
         unflushed = false;
     }

@@ -79,8 +79,23 @@ public static class ProcessFields
     /// <summary>Writes a field from a JSON value; false with a reason when the key or the value does not fit.</summary>
     public static bool TrySet(string key, JsonElement value, out string error)
     {
+        if (!TryConvert(key, value, out Entry? e, out object? v, out error))
+        {
+            return false;
+        }
+        e!.Field.SetValue(null, v);
+        return true;
+    }
+
+    /// <summary>Whether <see cref="TrySet"/> would take the value, without writing it (a replay is checked whole
+    /// before any of it is put into play). Numbers must be finite.</summary>
+    public static bool Fits(string key, JsonElement value, out string error) => TryConvert(key, value, out _, out _, out error);
+
+    private static bool TryConvert(string key, JsonElement value, out Entry? e, out object? v, out string error)
+    {
         error = "";
-        if (!ByKey.TryGetValue(key, out Entry? e))
+        v = null;
+        if (!ByKey.TryGetValue(key, out e))
         {
             error = $"there is no process-wide field '{key}'";
             return false;
@@ -88,13 +103,12 @@ public static class ProcessFields
         Type t = e.Field.FieldType;
         try
         {
-            object? v = t == typeof(bool) && value.ValueKind is JsonValueKind.True or JsonValueKind.False ? value.GetBoolean()
+            v = t == typeof(bool) && value.ValueKind is JsonValueKind.True or JsonValueKind.False ? value.GetBoolean()
                 : t == typeof(int) && value.ValueKind == JsonValueKind.Number ? value.GetInt32()
-                : t == typeof(float) && value.ValueKind == JsonValueKind.Number ? value.GetSingle()
-                : t == typeof(double) && value.ValueKind == JsonValueKind.Number ? value.GetDouble()
+                : t == typeof(float) && value.ValueKind == JsonValueKind.Number && float.IsFinite(value.GetSingle()) ? value.GetSingle()
+                : t == typeof(double) && value.ValueKind == JsonValueKind.Number && double.IsFinite(value.GetDouble()) ? value.GetDouble()
                 : t == typeof(string) && value.ValueKind is JsonValueKind.String or JsonValueKind.Null ? value.GetString()
                 : throw new FormatException();
-            e.Field.SetValue(null, v);
             return true;
         }
         catch (Exception ex) when (ex is FormatException or InvalidOperationException)

@@ -60,6 +60,13 @@ public sealed class JsonFileStore : MemoryStore
     /// <summary>How many times the file has been written in this run.</summary>
     public int Writes { get; private set; }
 
+    /// <summary>True while the last change could not be written (a full disk): the file holds the progress before it.</summary>
+    public bool Failing { get; private set; }
+
+    /// <summary>Raised with a short text for the player when saving starts to fail; not again for each failed save
+    /// after it, only after a save has worked again.</summary>
+    public event Action<string>? SaveFailed;
+
     private void Load()
     {
         DataFileRead read = DataFiles.ReadBounded(Path);
@@ -68,6 +75,7 @@ public sealed class JsonFileStore : MemoryStore
             case DataFileState.Missing:
                 return;
             case DataFileState.Folder:
+            case DataFileState.NotAFile:
             case DataFileState.Unreadable:
                 readOnly = true;
                 log?.WriteError($"The saved progress in {Path} cannot be used ({read.Problem}); it is left alone and progress is kept in memory only.");
@@ -140,10 +148,21 @@ public sealed class JsonFileStore : MemoryStore
                 w.WriteEndObject();
             });
             Writes++;
+            if (Failing)
+            {
+                Failing = false;
+                log?.Write($"The progress is saved to {Path} again.");
+            }
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            log?.WriteError($"The progress could not be saved to {Path}: {ex.Message}");
+            if (!Failing)
+            {
+                // Said once: a full disk fails every save after it, and play goes on with the progress in memory.
+                Failing = true;
+                log?.WriteError($"The progress could not be saved to {Path}: {ex.Message}; it is kept in memory and saved again at the next change.");
+                SaveFailed?.Invoke($"Progress not saved: {DataFiles.ShortReason(ex)}");
+            }
         }
     }
 

@@ -20,11 +20,13 @@ public sealed class ContentCheckTests
         });
         content.AddScene("Level3", () => [new SceneObject("NoDirector")]);
 
-        IReadOnlyList<string> faults = ContentCheck.LevelFaults(content);
+        IReadOnlyList<string> faults = ContentCheck.Faults(content);
 
         Assert.Equal(
-            ["Level2: EnemyManager on 'EnemyManager': BigEnemyPrefab 'BigEnemy' has no EnemyWeaponControler",
-             "Level2: EnemyManager on 'EnemyManager' has no BossEnemyPrefab"],
+            ["Level2 at $.data: a level file needs \"data\" of type LevelInfo",
+             "Level2: EnemyManager on 'EnemyManager': BigEnemyPrefab 'BigEnemy' has no EnemyWeaponControler",
+             "Level2: EnemyManager on 'EnemyManager' has no BossEnemyPrefab",
+             "Level3 at $.data: a level file needs \"data\" of type LevelInfo"],
             faults);
     }
 }

@@ -15,6 +15,7 @@ public sealed class PathEnemyTests
         enemy.AddComponent<Rigidbody>().IsKinematic = true;
         enemy.AddComponent<SphereCollider>().IsTrigger = true;
         Following f = enemy.AddComponent<Following>();
+        holder.AddComponent<PathEnemyCopy>().craft = enemy;
         for (int i = 0; i <= 11; i++)
         {
             var point = new SceneObject($"point{i}");
@@ -97,7 +98,7 @@ public sealed class PathEnemyTests
         Assert.False(copy.IsDestroyed);
 
         player.Transform.Position = new Vector3(0f, 50f, 100f);
-        g.Steps();
+        g.Steps(2);
 
         Assert.True(copy.IsDestroyed);
         Assert.Equal(0, g.CountNamed("point5"));
@@ -133,6 +134,7 @@ public sealed class PathEnemyTests
         explosion.SetActive(false);
         explosion.Transform.SetParent(enemy.Transform, false);
         enemy.AddComponent<enemypathcollision>().explosion = explosion;
+        holder.AddComponent<PathEnemyCopy>().craft = enemy;
         SceneObject copy = g.Engine.Instantiate(holder, new Vector3(0f, 0f, 10f), Quaternion.Identity);
 
         var rocket = new SceneObject(hitter);
@@ -149,6 +151,80 @@ public sealed class PathEnemyTests
 
         g.StepSeconds(1);
         Assert.Equal(removed, copy.IsDestroyed);
+    }
+
+    /// <summary>The game's own path-enemy copy, standing still (the movers off), with a player far behind it.</summary>
+    private static (SceneObject Copy, SceneObject Craft, SceneObject Charger) RealPathEnemy(TestGame g)
+    {
+        g.StillPlayer(new Vector3(0f, 500f, -30f));
+        SceneObject copy = g.Engine.Instantiate(TestGame.Content.GetTemplate("PathEnemy")!, Vector3.Zero, Quaternion.Identity);
+        SceneObject craft = copy.Transform.Find("PathEnemyCraft")!.Object;
+        SceneObject charger = copy.Transform.Find("Charger")!.Object;
+        g.Steps();
+        craft.GetComponent<Following>()!.Enabled = false;
+        charger.GetComponent<enemy3AI>()!.Enabled = false;
+        return (copy, craft, charger);
+    }
+
+    private static void Shoot(TestGame g, SceneObject at, string name)
+    {
+        var shot = new SceneObject(name);
+        var body = shot.AddComponent<Rigidbody>();
+        body.UseGravity = false;
+        body.Velocity = new Vector3(0f, 0f, 80f);
+        shot.AddComponent<SphereCollider>().Radius = 0.3f;
+        var damage = shot.AddComponent<Damage>();
+        damage.Damage = name == "bullet_rocket(Clone)" ? 60 : 10;
+        damage.Owner = g.Engine.Scenes.FindWithTag("PlayerFlight");
+        shot.Transform.Position = at.Transform.Position - new Vector3(0f, 0f, 6f);
+        g.Engine.Place(shot);
+        g.StepSeconds(0.2);
+    }
+
+    [Fact]
+    public void A_rocket_on_the_real_path_enemy_shows_its_explosion_pays_400_and_takes_it_a_second_later()
+    {
+        var g = new TestGame().Empty("Level2");
+        var (copy, craft, charger) = RealPathEnemy(g);
+
+        Shoot(g, craft, "bullet_rocket(Clone)");
+        Assert.Equal(400, ScoreTxt.GameScore);
+        Assert.False(craft.IsDestroyed);
+        Assert.True(craft.Transform.Find("SmallEnemyExplosion")!.Object.ActiveSelf);
+        g.StepSeconds(0.5);
+        Assert.False(craft.IsDestroyed);
+        g.StepSeconds(0.4);
+        Assert.True(craft.IsDestroyed);
+        Assert.Equal(400, ScoreTxt.GameScore);
+        Assert.False(copy.IsDestroyed); // its charger still flies
+
+        g.Engine.Destroy(charger);
+        g.Steps(2);
+        Assert.True(copy.IsDestroyed);
+        Assert.Equal(0, g.CountNamed("Beacon") + g.CountNamed("point5") + g.CountNamed("Lane"));
+    }
+
+    [Fact]
+    public void Four_rounds_bring_the_real_path_enemy_down_as_a_rocket_does_and_its_beacon_goes_with_its_charger()
+    {
+        var g = new TestGame().Empty("Level2");
+        var (copy, craft, charger) = RealPathEnemy(g);
+
+        g.Engine.Destroy(charger);
+        g.Steps(2);
+        Assert.Equal(0, g.CountNamed("Beacon"));
+        Assert.False(copy.IsDestroyed);
+
+        for (int i = 0; i < 4; i++)
+        {
+            Shoot(g, craft, "PlayerBullet(Clone)");
+        }
+        Assert.Equal(4 * 100 + 500, ScoreTxt.GameScore);
+        Assert.False(craft.IsDestroyed);
+        g.StepSeconds(1);
+        Assert.True(craft.IsDestroyed);
+        Assert.True(copy.IsDestroyed);
+        Assert.Equal(4 * 100 + 500, ScoreTxt.GameScore);
     }
 
     [Fact]

@@ -27,7 +27,9 @@ public sealed class HeadlessRunnerTests : IDisposable
         string dump = Path.Combine(dir, "d.json");
         string line = Run("--scene", "EngineDemo", "--seconds", "2", "--dump", dump);
         Assert.StartsWith("frames 120, game seconds 2, wall seconds ", line, StringComparison.Ordinal);
-        Assert.Contains("speed-up", line, StringComparison.Ordinal);
+        Assert.Contains("for the whole process), speed-up ", line, StringComparison.Ordinal);
+        Assert.Contains("x game seconds per wall second", line, StringComparison.Ordinal);
+        Assert.DoesNotContain("stood still", line, StringComparison.Ordinal);
 
         using JsonDocument d = JsonDocument.Parse(File.ReadAllText(dump));
         JsonElement root = d.RootElement;
@@ -41,6 +43,17 @@ public sealed class HeadlessRunnerTests : IDisposable
         Assert.Equal("Camera", camera.GetProperty("components")[0].GetProperty("type").GetString());
         Assert.True(root.GetProperty("stats").GetProperty("objects").GetInt32() > 0);
         Assert.True(File.Exists(Path.Combine(dir, "windshear.log")));
+    }
+
+    [Fact]
+    public void A_run_that_ends_paused_says_how_long_the_game_stood_still()
+    {
+        string script = Path.Combine(dir, "pause.json");
+        File.WriteAllText(script, """[ { "at": 1, "set": { "GameManagerScript.isPauseMenuActive": true } } ]""");
+        string line = Run("--scene", "Level1", "--seconds", "3", "--script", script).Split('\n', StringSplitOptions.RemoveEmptyEntries)[^1];
+        Assert.Matches(@"the game stood still for 1\.9\d* of 3 s, first at 1\.0\d* s \(paused\)", line);
+        // The speed counts game seconds, which stopped at the pause.
+        Assert.Matches(@"game seconds 1\.0\d*,", line);
     }
 
     [Fact]
@@ -173,7 +186,6 @@ public sealed class HeadlessRunnerTests : IDisposable
     [InlineData(new[] { "--scene" }, "--scene needs a value")]
     [InlineData(new[] { "--width", "9" }, "size in pixels")]
     [InlineData(new[] { "--dump", "x.json" }, "belong to --headless")]
-    [InlineData(new[] { "--script", "/dev/null" }, "belongs to --headless and --screenshot")]
     public void Bad_arguments_are_one_clear_error(string[] args, string expected)
     {
         var ex = Assert.Throws<UsageException>(() => Options.Parse(args));

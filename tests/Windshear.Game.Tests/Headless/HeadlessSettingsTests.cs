@@ -43,4 +43,14 @@ public sealed class HeadlessSettingsTests : IDisposable
         Assert.Equal(0, rc); // every press found its button: the page opened, and BACK returned to the start page
         Assert.False(File.Exists(Path.Combine(dir, "settings.json")));
     }
+
+    [Fact]
+    public void A_headless_run_leaves_a_partly_wrong_settings_file_as_it_is_and_plays_its_good_settings()
+    {
+        const string Wrong = """{ "camera": "cockpit", "volume": 11 }""";
+        File.WriteAllText(Path.Combine(dir, "settings.json"), Wrong);
+        Assert.True(CockpitInView());
+        Assert.Equal(Wrong, File.ReadAllText(Path.Combine(dir, "settings.json")));
+        Assert.Equal(["d.json", "settings.json", "windshear.log"], Directory.GetFiles(dir).Select(Path.GetFileName).Order(StringComparer.Ordinal));
+    }
 }

@@ -60,7 +60,8 @@ public sealed class RebindingTests : IDisposable
     {
         File.WriteAllText(Path.Combine(dir, "settings.json"), """{"musicVolume": 0.25, "keys": {"camera": ["v"]}}""");
         TestGame.ResetFields();
-        Engine engine = GameSetup.Create(Options.Parse(["--headless", "--data-dir", dir]), TestGame.Content);
+        // A window's engine: a headless run never writes settings.json.
+        Engine engine = GameSetup.Create(Options.Parse(["--data-dir", dir]), TestGame.Content);
         try
         {
             Controls controls = Controls.Of(engine).Clone();

@@ -109,13 +109,39 @@ public sealed class ReplayTests : IDisposable
         Assert.Equal(1, ReplayFile.Read(Path.Combine(P("data"), "replays", "last-Level3.json"), GameVersion.Of(TestGame.Content), ReplaySession.IsLevel).Frames);
     }
 
+    [Fact]
+    public void A_recording_through_a_link_replaces_the_file_the_link_names_and_keeps_the_link()
+    {
+        File.WriteAllText(P("kept.json"), "an older file");
+        File.CreateSymbolicLink(P("link.json"), P("kept.json"));
+        File.WriteAllText(P("s.json"), Script.Replace("FIRE", "space", StringComparison.Ordinal));
+        Run("--data-dir", P("rec"), "--scene", "Level1", "--seconds", "1", "--record", P("link.json"));
+
+        Assert.Equal(P("kept.json"), new FileInfo(P("link.json")).LinkTarget);
+        Assert.Equal("Level1", ReplayFile.Read(P("kept.json"), GameVersion.Of(TestGame.Content), ReplaySession.IsLevel).Scene);
+        Assert.Equal(["kept.json", "link.json", "s.json"], Directory.GetFiles(dir).Select(Path.GetFileName).Order(StringComparer.Ordinal));
+    }
+
+    [Fact]
+    public void A_recording_that_cannot_be_written_ends_the_run_with_one_line_and_leaves_nothing_behind()
+    {
+        // A folder in the way of the file's own folder: the recording cannot be made.
+        File.WriteAllText(P("blocked"), "");
+        ProcessFields.ResetAll();
+        var ex = Assert.Throws<ReplayException>(() =>
+            HeadlessRunner.Run(Options.Parse(["--headless", "--data-dir", P("rec"), "--scene", "Level1", "--seconds", "1", "--record", Path.Combine(P("blocked"), "r.json")]), new StringWriter()));
+        Assert.StartsWith($"the replay of Level1 could not be written to {Path.Combine(P("blocked"), "r.json")}: ", ex.Message, StringComparison.Ordinal);
+        Assert.DoesNotContain('\n', ex.Message);
+        Assert.Equal(["blocked"], Directory.GetFiles(dir).Select(Path.GetFileName));
+    }
+
     public static TheoryData<string, string> Damage => new()
     {
         { "cut", "is damaged" },
-        { "data", "is damaged (its frames do not match their checksum)" },
-        { "frames", "is damaged (it holds" },
-        { "start", "is damaged (\"start\" is missing" },
-        { "scene", "is damaged ('MainMenu' is not a level)" },
+        { "data", "is damaged (it does not match its checksum)" },
+        { "frames", "is damaged (it does not match its checksum)" },
+        { "start", "is damaged (it does not match its checksum)" },
+        { "scene", "is damaged (it does not match its checksum)" },
         { "other", "is damaged (it is not a Windshear replay)" },
         { "version", "was recorded by another version of the game" },
     };
@@ -136,14 +162,82 @@ public sealed class ReplayTests : IDisposable
                 o["data"] = Convert.ToBase64String(data);
                 break;
             case "frames": o["frames"] = o["frames"]!.GetValue<int>() + 1; break;
-            case "start": o.Remove("start"); break;
-            case "scene": o["scene"] = "MainMenu"; break;
+            case "start": o["start"]!["timeScale"] = 2; break;
+            case "scene": o["scene"] = "Level2"; break;
             case "other": o["kind"] = "something else"; break;
             case "version": o["version"] = "0.9.0-0123456789abcdef"; break;
         }
         File.WriteAllText(replay, damage == "cut" ? text : o.ToJsonString());
+        AssertRefused(replay, expected);
+    }
 
-        var ex = Assert.Throws<ReplayException>(() => Run("--data-dir", P("play"), "--replay", replay, "--dump", P("b.json")));
+    /// <summary>Start blocks no recording holds, each with a checksum made to match: every value is checked before
+    /// anything of the replay is put into play.</summary>
+    public static TheoryData<string, string, string> BadStarts => new()
+    {
+        { "start.timeScale", "1e30", "\"start.timeScale\" is out of range" },
+        { "start.timeScale", "-1", "\"start.timeScale\" is out of range" },
+        { "start.time", "1e400", "\"start.time\" is out of range" },
+        { "start.fixedTime", "-5", "\"start.fixedTime\" is out of range" },
+        { "start.frameDt", "\"fast\"", "\"frameDt\" is missing or not number" },
+        { "start.keys", "[\"999\"]", "\"start.keys\" holds \"999\", which is not one of its names" },
+        { "start.keys", "[\"Count\"]", "\"start.keys\" holds \"Count\"" },
+        { "start.pad", "[\"999\"]", "\"start.pad\" holds \"999\"" },
+        { "start.axesPushed", "[null]", "\"start.axesPushed\" holds null" },
+        { "start.axes.Horizontal", "5", "\"start.axes.Horizontal\" is out of range" },
+        { "start.mouse", "[1e39, 0]", "\"start.mouse\" is out of range" },
+        { "start.touches", "[[1, 2]]", "a finger of \"start.touches\" is not [id, x, y]" },
+        { "start.errors", "-1", "\"start.errors\" is out of range" },
+        { "settings.keys", "{\"fire\": null}", "\"settings.keys\" holds {\"fire\":null}, which it cannot take" },
+        { "settings.keys", "{\"fire\": [\"no such key\"]}", "\"settings.keys\" holds" },
+        { "settings.camera", "\"Drone\"", "\"settings.camera\" holds \"Drone\"" },
+        { "settings.screen", "[0, 0]", "\"settings.screen\" holds [0,0]" },
+        { "settings.volume", "1", "\"settings.volume\" is not a setting a replay holds" },
+        { "store.Levelnum", "1.5", "\"store.Levelnum\" is not a whole number" },
+        { "fields.ScoreTxt.GameScore", "\"lots\"", "'ScoreTxt.GameScore' holds Int32 values; \"lots\" does not fit" },
+        { "scene", "\"MainMenu\"", "'MainMenu' is not a level" },
+        { "frames", "1", "it holds" },
+    };
+
+    [Theory]
+    [MemberData(nameof(BadStarts))]
+    public void A_replay_whose_start_no_run_can_hold_is_refused_before_any_of_it_is_played(string member, string value, string expected)
+    {
+        string replay = Record();
+        JsonObject o = JsonNode.Parse(File.ReadAllText(replay))!.AsObject();
+        // A score the replay would put into play first, were it not refused as a whole.
+        o["fields"]!["ScoreTxt.GameScore"] = 12345;
+        string[] path = member.StartsWith("fields.", StringComparison.Ordinal) ? ["fields", member["fields.".Length..]] : member.Split('.');
+        JsonObject at = o;
+        foreach (string step in path[..^1])
+        {
+            at = at[step]!.AsObject();
+        }
+        at[path[^1]] = JsonNode.Parse(value);
+        o.Remove("sha256");
+        o["sha256"] = ReplayFile.Checksum(JsonDocument.Parse(o.ToJsonString()).RootElement);
+        File.WriteAllText(replay, o.ToJsonString());
+
+        AssertRefused(replay, expected);
+        Assert.Equal(0, ScoreTxt.GameScore);
+    }
+
+    private void AssertRefused(string replay, string expected)
+    {
+        ProcessFields.ResetAll();
+        // A start that slipped through could hang the playback: that is a failure too, not a test that never ends.
+        Task run = Task.Run(() => HeadlessRunner.Run(Options.Parse(["--headless", "--data-dir", P("play"), "--replay", replay, "--dump", P("b.json")]), new StringWriter()));
+        var ex = Assert.Throws<ReplayException>(() =>
+        {
+            try
+            {
+                Assert.True(run.Wait(TimeSpan.FromSeconds(60)), "the replay was played on");
+            }
+            catch (AggregateException ae) when (ae.InnerException is not null)
+            {
+                System.Runtime.ExceptionServices.ExceptionDispatchInfo.Throw(ae.InnerException);
+            }
+        });
         Assert.Contains(expected, ex.Message, StringComparison.Ordinal);
         Assert.StartsWith($"the replay {replay} ", ex.Message, StringComparison.Ordinal);
         Assert.DoesNotContain('\n', ex.Message);

@@ -31,7 +31,7 @@ public sealed class FlightStepTests
 
     [Theory]
     [InlineData(10f, 10f, 0.4f, 10f)]
-    [InlineData(0f, 10f, 0.2f, 9.8f)]
+    [InlineData(2f, 10f, 0.24f, 9.84f)]
     [InlineData(30f, 10f, 0.8f, 10.4f)]
     public void The_body_is_steered_toward_the_nose_at_speed_plus_move_speed(float speed, float moveSpeed, float firstVz, float nextMoveSpeed)
     {
@@ -46,6 +46,20 @@ public sealed class FlightStepTests
         Assert.Equal(firstVz, v.Z, 3);
         Assert.Equal(0f, v.X, 3);
         Assert.Equal(nextMoveSpeed, plane.GetComponent<PlayerFlightSystem>()!.MoveSpeed, 3);
+    }
+
+    [Theory]
+    [InlineData(0f, 10f)]
+    [InlineData(1.9f, 10f)]
+    [InlineData(2f, 2f)]
+    [InlineData(25f, 25f)]
+    public void An_aircraft_never_starts_below_the_slowest_demand(float left, float startsAt)
+    {
+        var g = new TestGame().Empty("Test");
+        PlayerFlightSystem.Speed = left;
+        g.Aircraft(new Vector3(0f, 10f, 0f));
+        g.Steps();
+        Assert.Equal(startsAt, PlayerFlightSystem.Speed);
     }
 
     [Fact]

@@ -12,11 +12,10 @@ public sealed class LevelTableTests
     [InlineData("Level6", "wide", 0f, true, true)]
     [InlineData("Level7", "narrow", 0f, true, true)]
     [InlineData("Level8", "wide", 0f, true, false)]
-    public void Each_level_has_its_row(string scene, string box, float speedMax, bool waves, bool progress)
+    public void Each_level_file_gives_its_row(string scene, string box, float speedMax, bool waves, bool progress)
     {
-        LevelInfo row = LevelTable.For(scene);
+        LevelInfo row = LevelTable.For(TestGame.Content, scene);
         FlightBox expected = box == "narrow" ? new(405f, 435f, 7f, 23f) : new(365f, 496f, -30f, 20f);
-        Assert.Equal(scene, row.Scene);
         Assert.Equal(expected, row.Box);
         Assert.Equal(speedMax == 0f ? null : speedMax, row.SpeedMaxAtStart);
         Assert.Equal(waves, row.PlaysLevelWaves);
@@ -25,7 +24,7 @@ public sealed class LevelTableTests
         Assert.Equal(scene == "Level3", row.SmallEnemyScale is not null);
         Assert.Equal(scene == "Level3", row.BigEnemyScale is not null && row.BossScale is not null);
         // The loading screen and the restart buttons count levels from 0 in this order.
-        Assert.Same(row, LevelTable.Levels[row.Number - 1]);
+        Assert.Equal(scene, LevelTable.Scene(row.Number - 1));
     }
 
     [Theory]
@@ -35,5 +34,5 @@ public sealed class LevelTableTests
     [InlineData("Level9")]
     [InlineData("")]
     [InlineData(null)]
-    public void Any_other_scene_changes_nothing(string? scene) => Assert.Same(LevelTable.None, LevelTable.For(scene));
+    public void Any_other_scene_changes_nothing(string? scene) => Assert.Same(LevelTable.None, LevelTable.For(TestGame.Content, scene));
 }

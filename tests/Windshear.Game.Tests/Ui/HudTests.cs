@@ -13,7 +13,7 @@ public sealed class HudTests
         var g = new TestGame();
         g.Engine.Screen.Width = width;
         g.Engine.Screen.Height = height;
-        g.Engine.Settings.Override(s => (s.Camera, s.TouchButtons) = (view, TouchButtonsMode.On));
+        g.Engine.Settings.OverridePlayer(s => (s.Camera, s.TouchButtons) = (view, TouchButtonsMode.On));
         PlaneSelection.PlayerselectionCount = 0;
         g.Load(scene);
         g.Frame(2);

@@ -56,6 +56,8 @@ public sealed class MenuNavigationTests
     [InlineData("GameStart Load Play Back_Playerselection", "PlayerSelection")]
     [InlineData("GameStart Credits BackButton", "NextMenu")]
     [InlineData("GameStart HowToPlay BackButton1", "NextMenu")]
+    [InlineData("GameStart Back_Start", "StartMenu")]
+    [InlineData("GameStart Back_Start GameStart", "NextMenu")]
     [InlineData("GameStart HowToPlay BackButton1 Load Next Play Back_Playerselection Back_Main Credits", "CreditsPanel")]
     public void Buttons_lead_from_page_to_page(string path, string expected)
     {
@@ -67,7 +69,7 @@ public sealed class MenuNavigationTests
 
     [Theory]
     [InlineData("", "", true)]
-    [InlineData("GameStart", "NextMenu", false)]
+    [InlineData("GameStart", "StartMenu", false)]
     [InlineData("GameStart Load", "NextMenu", false)]
     [InlineData("GameStart Credits", "NextMenu", false)]
     [InlineData("GameStart HowToPlay", "NextMenu", false)]
@@ -87,7 +89,8 @@ public sealed class MenuNavigationTests
 
     [Theory]
     [InlineData("GameStart Load Play", "PlayerSelection")]
-    [InlineData("GameStart", "NextMenu")]
+    [InlineData("GameStart", "StartMenu")]
+    [InlineData("GameStart Credits", "NextMenu")]
     public void The_back_key_held_goes_back_one_page_only_and_never_quits(string path, string expected)
     {
         TestGame g = Menu();

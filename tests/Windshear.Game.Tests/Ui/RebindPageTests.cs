@@ -17,7 +17,7 @@ public sealed class RebindPageTests
         return g;
     }
 
-    private static string[] Saved(TestGame g, string action) => g.Engine.Settings.Saved.KeysOf(action);
+    private static string[] Saved(TestGame g, string action) => g.Engine.Settings.SavedPlayer.KeysOf(action);
 
     private static string Status(TestGame g) => g.Find("BindStatus")!.GetComponent<TextLabel>()!.Text;
 

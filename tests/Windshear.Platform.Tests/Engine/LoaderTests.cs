@@ -138,4 +138,44 @@ public sealed class LoaderTests
             Directory.Delete(dir, true);
         }
     }
+
+    [Fact]
+    public void A_template_placed_inside_itself_is_one_short_line_naming_the_way_round()
+    {
+        string dir = Directory.CreateTempSubdirectory("ws-content-").FullName;
+        try
+        {
+            Directory.CreateDirectory(Path.Combine(dir, "templates"));
+            File.WriteAllText(Path.Combine(dir, "templates", "Inner.json"), """{ "children": [ { "template": "Outer" } ] }""");
+            File.WriteAllText(Path.Combine(dir, "templates", "Outer.json"), """{ "children": [ { "template": "Inner" } ] }""");
+            var ex = Assert.Throws<ContentException>(() => ContentLibrary.Load(dir));
+            Assert.All(ex.All, e => Assert.True(e.Message.Length < 300, e.Message));
+            Assert.Contains("is placed inside itself (Inner > Outer > Inner)", ex.Message, StringComparison.Ordinal);
+        }
+        finally
+        {
+            Directory.Delete(dir, true);
+        }
+    }
+
+    [Theory]
+    [InlineData("""{ "components": [ { "type": "Linked", "Template": "@Spawner" } ] }""", "{ }", "Spawner > Spawner")]
+    [InlineData("""{ "children": [ { "components": [ { "type": "Linked", "Template": "@Egg" } ] } ] }""",
+        """{ "components": [ { "type": "Linked", "Template": "@Spawner" } ] }""", "Spawner > Egg > Spawner")]
+    public void A_template_whose_copies_would_make_copies_of_it_is_refused(string spawner, string egg, string way)
+    {
+        string dir = Directory.CreateTempSubdirectory("ws-content-").FullName;
+        try
+        {
+            Directory.CreateDirectory(Path.Combine(dir, "templates"));
+            File.WriteAllText(Path.Combine(dir, "templates", "Spawner.json"), spawner);
+            File.WriteAllText(Path.Combine(dir, "templates", "Egg.json"), egg);
+            var ex = Assert.Throws<ContentException>(() => ContentLibrary.Load(dir, typeof(LoaderTests).Assembly));
+            Assert.Contains($"the template 'Spawner' refers to itself ({way})", ex.Message, StringComparison.Ordinal);
+        }
+        finally
+        {
+            Directory.Delete(dir, true);
+        }
+    }
 }

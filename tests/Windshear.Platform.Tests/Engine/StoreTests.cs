@@ -144,6 +144,34 @@ public sealed class StoreTests : IDisposable
     }
 
     [Fact]
+    public void The_log_file_takes_a_repeated_text_once_per_flush_with_its_count_and_memory_keeps_every_line()
+    {
+        string path = Path.Combine(dir, "windshear.log");
+        using (var log = new DebugLog { FlushInterval = TimeSpan.FromHours(1) })
+        {
+            log.OpenFile(path);
+            for (int i = 0; i < 1000; i++)
+            {
+                log.Write("True");
+                if (i % 3 == 0)
+                {
+                    log.Write("MissilePickup");
+                }
+                if (i == 500)
+                {
+                    log.Write("colliding with player");
+                }
+            }
+            log.Flush();
+            log.Write("True");
+            Assert.Equal(1000 + 334 + 1 + 1, log.Count);
+            Assert.Equal(1000, log.Recent().Count);
+        }
+        Assert.Equal(["True", "MissilePickup", "colliding with player", "(999 more: True)", "(333 more: MissilePickup)", "True"],
+            System.IO.File.ReadAllLines(path));
+    }
+
+    [Fact]
     public void The_log_file_gets_an_error_at_once_and_other_lines_within_the_flush_interval()
     {
         string path = Path.Combine(dir, "windshear.log");

@@ -1,0 +1,38 @@
+namespace Windshear.Desktop.Tests;
+
+/// <summary>While a level is paused its world is drawn once and shown again under the pause panel.</summary>
+public sealed class StillPictureTests
+{
+    [Fact]
+    public void The_world_under_the_pause_panel_stays_as_it_was_drawn()
+    {
+        WindowRun.SkipWithoutDisplay();
+        string dir = Directory.CreateTempSubdirectory("windshear-still").FullName;
+        string script = Path.Combine(dir, "pause.json");
+        File.WriteAllText(script, """[{"at": 0.5, "key": "space", "for": 1}, {"at": 1.0, "key": "p", "for": 0}]""");
+        // Two frames into the pause the world is still drawn; forty frames in, it is the kept picture.
+        Shot drawn = WindowRun.Screenshot("Level1", 63, $"--script \"{script}\"", dir);
+        Shot kept = WindowRun.Screenshot("Level1", 100, $"--script \"{script}\"", dir);
+        int differ = 0;
+        int samples = 0;
+        // The strips beside the panel: the landscape and sky, no panel or readout.
+        foreach ((int x0, int x1) in new[] { (0, 90), (1190, 1280) })
+        {
+            for (int y = 200; y < 700; y += 4)
+            {
+                for (int x = x0; x < x1; x += 4)
+                {
+                    samples++;
+                    Raylib_cs.Color a = drawn[x, y];
+                    Raylib_cs.Color b = kept[x, y];
+                    if (Math.Abs(a.R - b.R) + Math.Abs(a.G - b.G) + Math.Abs(a.B - b.B) > 12)
+                    {
+                        differ++;
+                    }
+                }
+            }
+        }
+        Assert.True(differ * 50 < samples, $"{differ} of {samples} pixels beside the panel changed while paused");
+        Assert.True(kept.Count(0, 200, 90, 700, c => c.R + c.G + c.B > 60) > 1000, "nothing drawn beside the panel");
+    }
+}
