@@ -58,7 +58,7 @@ public sealed class CrashSafetyTests : IDisposable
 
         foreach (KilledRun run in runs)
         {
-            string what = $"run in {Path.GetFileName(run.Dir)} (seed {seed}, killed {run.KillAfterMs} ms after its first save, {run.Acked} reported)";
+            string what = $"run in {Path.GetFileName(run.Dir)} (seed {seed}, killed {run.KillAfterMs} ms after its first saves, {run.Acked} reported)";
             Assert.False(run.Exited, $"{what} ended before it was killed");
             Assert.True(run.Acked > 0, $"{what} reported no save");
             Assert.True(run.AckedVolume > 0, $"{what} reported no settings save");
@@ -101,11 +101,16 @@ public sealed class CrashSafetyTests : IDisposable
                 if (line.StartsWith("stored Levelnum ", StringComparison.Ordinal))
                 {
                     acked = int.Parse(line.AsSpan("stored Levelnum ".Length), CultureInfo.InvariantCulture);
-                    firstSave.TrySetResult();
                 }
                 else if (line.StartsWith("saved musicVolume ", StringComparison.Ordinal))
                 {
                     ackedVolume = float.Parse(line.AsSpan("saved musicVolume ".Length), CultureInfo.InvariantCulture);
+                }
+                // The kill counts from the moment both files have been saved once, so a loaded machine cannot
+                // make a run die between its first progress save and its first settings save.
+                if (acked > 0 && ackedVolume > 0)
+                {
+                    firstSave.TrySetResult();
                 }
             }
         }

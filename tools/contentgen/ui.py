@@ -424,7 +424,10 @@ def level_ui():
                                       {"Target": "ResumeButton", "Action": "back", "Fresh": True},
                                   ]},
                                  # The loading picture fades out over the level's first moment.
-                                 {"type": "LoadingFade", "picture": "loading_screen"}] + level_options_logic(),
+                                 {"type": "LoadingFade", "picture": "loading_screen"},
+                                 # The score, missiles and bars go while the game stands still, as the flight
+                                 # readouts do: the panels show the score themselves.
+                                 {"type": "PlayHud", "Readouts": "#hud"}] + level_options_logic(),
                                  text_outline=HUD_OUTLINE),
         "children": [
             controls,

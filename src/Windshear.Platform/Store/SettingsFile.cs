@@ -392,6 +392,10 @@ public sealed class SettingsFile
     private SettingsValues Load()
     {
         string path = Path!;
+        if (!readOnly)
+        {
+            DataFiles.RemoveStrayTemporaries(path);
+        }
         DataFileRead read = DataFiles.ReadBounded(path);
         switch (read.State)
         {

@@ -71,13 +71,13 @@ public sealed class HudTests
     }
 
     [Fact]
-    public void The_weapon_shows_the_selected_launcher_and_what_it_has_left()
+    public void The_weapon_shows_the_gun_that_the_fire_key_fires_whatever_was_pressed_last()
     {
         TestGame g = Level();
-        Assert.Equal("MISSILES 40", Text(g, "WeaponTxt"));
+        ProjectileLauncher gun = Aircraft(g).GetComponent<WeaponController>()!.WeaponLists[1]!;
+        Assert.Equal($"GUN {gun.AmmoMax}", Text(g, "WeaponTxt"));
 
         // Holding the gun: its rounds run down to the reload.
-        ProjectileLauncher gun = Aircraft(g).GetComponent<WeaponController>()!.WeaponLists[1]!;
         for (int i = 0; i < 30; i++)
         {
             WeaponController.currentWeaponNumber = 1;
@@ -94,9 +94,34 @@ public sealed class HudTests
         g.Frame();
         Assert.Equal("GUN " + WeaponReadout.Reload, Text(g, "WeaponTxt"));
 
-        // A missile press selects the missiles, with the stock left.
+        // A missile press leaves the gun on the readout: the fire key still fires it.
+        g.Frame(120);
         g.Press("MissileFireButton");
-        Assert.Equal("MISSILES 39", Text(g, "WeaponTxt"));
+        Assert.Equal($"GUN {gun.Ammo}", Text(g, "WeaponTxt"));
+        Assert.Equal(MissiloeCounttxt.MissileCount.ToString(System.Globalization.CultureInfo.InvariantCulture), Text(g, "MissileCountTxt"));
+    }
+
+    [Fact]
+    public void Every_readout_goes_while_the_game_stands_still_and_comes_back_with_play()
+    {
+        TestGame g = Level();
+        string[] readouts = ["ScoreTxt", "MissileCountTxt", "HealthBar", "MissileBar", "WeaponTxt", "SpeedTxt", "MissileTxt"];
+        Assert.All(readouts, r => Assert.True(g.Active(r), r));
+
+        GameManagerScript.isPauseMenuActive = true;
+        g.Frame(2);
+        Assert.True(g.Active("PausePanel"));
+        Assert.All(readouts, r => Assert.False(g.Active(r), r));
+
+        GameManagerScript.isresumeButtonClicked = true;
+        g.Frame(2);
+        Assert.All(readouts, r => Assert.True(g.Active(r), r));
+
+        GameManagerScript.isGameOver = true;
+        g.Frame(2);
+        Assert.True(g.Active("GameOverPanel"));
+        Assert.All(readouts, r => Assert.False(g.Active(r), r));
+        Assert.True(g.Active("FinalScore")); // the panel shows the score, once
     }
 
     [Fact]

@@ -139,7 +139,7 @@ public sealed class OptionsPageTests : IDisposable
         Assert.False(g.Active("OptionsPanel"));
         Assert.True(g.Active("PausePanel"));
         Assert.True(g.Button("ResumeButton").Enabled);
-        Assert.True(g.Active("LevelHud"));
+        Assert.False(g.Active("LevelHud")); // the game still stands still: the score and bars stay away
         Assert.True(g.Active("DesktopHud"));
         Assert.Equal("Options", Focused(g));
         Assert.Equal(0f, g.Engine.Time.TimeScale);

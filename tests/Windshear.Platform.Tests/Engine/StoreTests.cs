@@ -19,6 +19,24 @@ public sealed class StoreTests : IDisposable
     }
 
     [Fact]
+    public void A_temporary_file_left_by_a_killed_save_is_removed_and_one_being_written_is_not()
+    {
+        System.IO.File.WriteAllText(File, "{\"Levelnum\": 4}");
+        // A process number no system gives out, and this process's own (a save of another store under way).
+        string killed = File + ".4194305-0badf00d.tmp";
+        string writing = File + $".{Environment.ProcessId}-12345678.tmp";
+        string other = Path.Combine(dir, "settings.json.4194305-0badf00d.tmp");
+        foreach (string f in new[] { killed, writing, other })
+        {
+            System.IO.File.WriteAllText(f, "");
+        }
+        Assert.Equal(4, new JsonFileStore(File).GetInt("Levelnum"));
+        Assert.False(System.IO.File.Exists(killed));
+        Assert.True(System.IO.File.Exists(writing));
+        Assert.True(System.IO.File.Exists(other)); // the settings' own, for their store to tidy
+    }
+
+    [Fact]
     public void An_unchanged_value_is_not_written_again_and_no_temporary_file_is_left()
     {
         var store = new JsonFileStore(File);
