@@ -44,6 +44,9 @@ public sealed class Options
     /// <summary>Headless: a balance bot plays the level in this style and prints its figures.</summary>
     public Headless.BotStyle? Bot { get; private set; }
 
+    /// <summary>Headless: the corpus folder whose runs are recorded again (tests/replays).</summary>
+    public string? Rerecord { get; private set; }
+
     public int Width { get; private set; } = 1280;
 
     public int Height { get; private set; } = 720;
@@ -120,6 +123,7 @@ public sealed class Options
             Seed = Whole(Get(r, Syntax.Seed)),
             Monkey = Whole(Get(r, Syntax.Monkey)),
             Bot = Get(r, Syntax.Bot) is Headless.BotStyle bot ? bot : null,
+            Rerecord = Get(r, Syntax.Rerecord) as string,
             DataDir = Get(r, Syntax.DataDir) as string,
             Script = Get(r, Syntax.Script) as string,
             Dump = Get(r, Syntax.Dump) as string,
@@ -178,9 +182,18 @@ public sealed class Options
         {
             throw new UsageException("--dump, --seconds, --monkey and --bot belong to --headless runs");
         }
-        if (Bot is not null && (Monkey is not null || Script is not null || Replay is not null))
+        if (Bot is not null && (Monkey is not null || Replay is not null))
         {
-            throw new UsageException("--bot plays by itself: --monkey, --script and --replay do not go with it");
+            throw new UsageException("--bot plays by itself: --monkey and --replay do not go with it");
+        }
+        if (!Headless && Rerecord is not null)
+        {
+            throw new UsageException("--rerecord belongs to --headless runs");
+        }
+        if (Rerecord is not null && (Scene is not null || Seed is not null || Script is not null || Seconds is not null || Frames is not null
+            || Dump is not null || Monkey is not null || Record is not null || Replay is not null || Bot is not null || DataDir is not null))
+        {
+            throw new UsageException("--rerecord makes every run of its folder from the folder's corpus.json: it takes no other option of a run");
         }
         if (Monkey is not null && Script is not null)
         {
@@ -237,6 +250,7 @@ public sealed class Options
         public static readonly Option<object?> Seed = Value("--seed", "N", "seed of the random generator, for reproducible runs", (n, v) => WholeNumber(n, v));
         public static readonly Option<object?> Monkey = Value("--monkey", "SEED", "headless: a soak run, random but valid input from SEED", (n, v) => WholeNumber(n, v));
         public static readonly Option<object?> Bot = Value("--bot", ChoiceNames(typeof(Headless.BotStyle), "|"), "headless: a balance bot plays the level and prints its figures as one JSON line", (n, v) => Choice(typeof(Headless.BotStyle), n, v));
+        public static readonly Option<object?> Rerecord = Value("--rerecord", "DIR", "headless: record every run of DIR/corpus.json again (tests/replays) and say what moved in each end state", Folder);
         public static readonly Option<object?> DataDir = Value("--data-dir", "DIR", "the data folder: progress, settings, screenshots, replays and the log", Folder);
         public static readonly Option<object?> Script = Value("--script", "FILE", "a JSON script of presses, keys and checks, played instead of the keyboard (headless, screenshot or window runs)", ExistingFile);
         public static readonly Option<object?> Dump = Value("--dump", "FILE", "headless: write the game's state as JSON at the end", OutputFile);
@@ -264,7 +278,7 @@ public sealed class Options
             Scene, Seed, DataDir, LogConsole, Frames, Record, Replay,
             Fullscreen, Windowed, Width, Height, Vsync, FpsLimit, FpsCounter, Camera, TouchButtons, EffectsVolume, MusicVolume,
             Screenshot, ResizeTo,
-            Headless, Seconds, FrameDt, Script, Dump, Monkey, Bot,
+            Headless, Seconds, FrameDt, Script, Dump, Monkey, Bot, Rerecord,
             Check, ExportSounds, ExportIcons, Version, HelpFlag,
         ];
 

@@ -141,7 +141,14 @@ public static class WindowHost
             var screenshotKeys = new KeyList(KeyActions.Screenshot);
             int applied = -1;
             replay?.Attach(engine);
-            engine.Scenes.LoadNow(scene);
+            if (replay?.Playing is not null)
+            {
+                replay.Begin(engine);
+            }
+            else
+            {
+                engine.Scenes.LoadNow(scene);
+            }
             int frames = options.Frames ?? (shot is null ? int.MaxValue : DefaultScreenshotFrames);
             int frame = 0;
             while (!Raylib.WindowShouldClose() && !engine.Scenes.QuitRequested)
