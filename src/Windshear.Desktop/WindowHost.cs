@@ -19,7 +19,7 @@ public static class WindowHost
 
     /// <summary>The words that make a run other than a window's: a guess from the raw command line, made before it
     /// is read, only to start <see cref="StartReading"/> early.</summary>
-    private static readonly string[] OtherRuns = ["--headless", "--check", "--help", "-h", "--version", "--export-sounds"];
+    private static readonly string[] OtherRuns = ["--headless", "--check", "--help", "-h", "--version", "--export-sounds", "--export-icons"];
 
     public static bool LooksLikeWindowRun(string[] args) =>
         !args.Any(a => OtherRuns.Contains(a.Split('=')[0], StringComparer.Ordinal));
@@ -194,8 +194,8 @@ public static class WindowHost
                 Raylib.BeginDrawing();
                 if (script is null || shot is null || frame >= frames - 3)
                 {
+                    engine.DrawOverlay(); // before the scene: pictures under the 2D toolkit are drawn with it
                     renderer.DrawScene(engine);
-                    engine.DrawOverlay();
                     renderer.DrawOverlay(engine.Overlay);
                 }
                 // A replay's recorded screenshot key took its pictures when it was played.
