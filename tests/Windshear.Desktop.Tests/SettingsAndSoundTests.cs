@@ -24,12 +24,12 @@ public sealed class SettingsAndSoundTests : IDisposable
         using Engine engine = GameSetup.Create(options, GameAssembly.LoadContent());
         try
         {
-            PlayerSettings now = engine.Settings.Current;
+            PlayerSettings now = engine.Settings.Player;
             Assert.Equal(new WindowPlacement(1000, 500, 10, 20), now.Window);
             Assert.Equal((true, true, false, 0.2f), (now.Fullscreen, now.FpsCounter, now.Vsync, now.MusicVolume));
             Assert.Equal((CameraView.Cockpit, TouchButtonsMode.Off), (now.Camera, now.TouchButtons));
-            Assert.Equal((0, PlayerSettings.DefaultFpsLimit), (now.FpsLimit, engine.Settings.Saved.FpsLimit));
-            Assert.Equal(0.7f, engine.Settings.Saved.MusicVolume);
+            Assert.Equal((0, PlayerSettings.DefaultFpsLimit), (now.FpsLimit, engine.Settings.SavedPlayer.FpsLimit));
+            Assert.Equal(0.7f, engine.Settings.SavedPlayer.MusicVolume);
             Assert.True(engine.Settings.Save());
             Assert.Equal(0, engine.Settings.Writes);
             Assert.Contains("\"width\": 900", File.ReadAllText(file), StringComparison.Ordinal);

@@ -46,13 +46,26 @@ internal static class ParticleDrawer
         for (int pass = 0; pass < 2; pass++)
         {
             Raylib.BeginBlendMode(pass == 0 ? BlendMode.Alpha : BlendMode.Additive);
-            frameBudget = ScreensPerFrame * screenPixels;
             Rlgl.SetTexture(dot.Id);
+            if (pass == 0)
+            {
+                // Clouds first, far behind the smoke and fire, with their own share of the pixels.
+                frameBudget = CloudScreens * screenPixels;
+                for (int i = 0; i < effects.Count; i++)
+                {
+                    ParticleEffect e = effects[i];
+                    if (e.Kind == ParticleKind.Cloud && (mask & (1 << (e.Object.Layer & 31))) != 0)
+                    {
+                        DrawCloud(e, cam, right, up);
+                    }
+                }
+            }
+            frameBudget = ScreensPerFrame * screenPixels;
             for (int i = 0; i < effects.Count; i++)
             {
                 ParticleEffect e = effects[i];
                 bool additive = e.Kind is ParticleKind.Explosion or ParticleKind.MuzzleFlash or ParticleKind.Sparkle or ParticleKind.Flash or ParticleKind.Spark;
-                if (additive != (pass == 1) || (mask & (1 << (e.Object.Layer & 31))) == 0)
+                if (additive != (pass == 1) || e.Kind == ParticleKind.Cloud || (mask & (1 << (e.Object.Layer & 31))) == 0)
                 {
                     continue;
                 }
@@ -220,6 +233,75 @@ internal static class ParticleDrawer
                 Quad(pos, right * s, up * s, col with { A = col.A * Mathx.Clamp01(a * boost) });
             }
         }
+    }
+
+    /// <summary>Screens' worth of pixels the clouds of a camera may cover.</summary>
+    private const float CloudScreens = 1.5f;
+
+    private static void DrawCloud(ParticleEffect e, Camera cam, Vector3 right, Vector3 up)
+    {
+        Vector3 origin = e.Transform.Position;
+        float size = e.Size;
+        if (Vector3.Distance(origin, eye) - size > MathF.Max(cam.FogEnd, 1f) && cam.FogEnd > cam.FogStart)
+        {
+            return;
+        }
+        int n = Math.Clamp(e.Particles, 1, 64);
+        // The shape from where it stands across and up, so a recycled tile brings its clouds back the same.
+        int seed = (int)(origin.X * 13f) * 31 + (int)(origin.Y * 7f) + (int)size;
+        Color fog = cam.FogColor;
+        bool fogged = cam.FogEnd > cam.FogStart;
+        for (int i = 0; i < n; i++)
+        {
+            float rx = Random01(seed, i * 5);
+            float ry = Random01(seed, i * 5 + 1);
+            float rz = Random01(seed, i * 5 + 2);
+            float rs = Random01(seed, i * 5 + 3);
+            // A flat heap: wide across, long along, shallow, its top puffs the higher in the middle.
+            float across = rx - 0.5f;
+            float along = rz - 0.5f;
+            float middle = 1f - MathF.Min(1f, 4f * (across * across + along * along));
+            Vector3 pos = origin + new Vector3(across * size * 1.4f, (ry - 0.3f) * size * 0.18f * (0.4f + middle), along * size);
+            float s = size * (0.16f + 0.14f * rs) * (0.6f + 0.6f * middle);
+            float dist = Vector3.Distance(pos, eye);
+            float depth = Vector3.Dot(pos - eye, look);
+            if (depth < -s)
+            {
+                continue;
+            }
+            // Thin as the camera comes into it: passing through, the mist streams past rather than blinding.
+            float a = 0.6f * SmoothStep(s * 0.35f, s * 1.6f, dist);
+            float shade = 0.82f + 0.3f * ry;
+            Color c = new(MathF.Min(1f, e.Color.R * shade), MathF.Min(1f, e.Color.G * shade), MathF.Min(1f, e.Color.B * shade), e.Color.A);
+            if (fogged)
+            {
+                float f = SmoothStep(cam.FogStart, cam.FogEnd, dist);
+                c = Mix(c, fog, f);
+                a *= 1f - SmoothStep(cam.FogEnd * 0.85f, cam.FogEnd * 1.05f, dist);
+            }
+            if (a <= 0.004f)
+            {
+                continue;
+            }
+            float px = s * pixelsPerUnit / MathF.Max(depth, 0.5f);
+            if (px > largest)
+            {
+                s *= largest / px;
+                px = largest;
+            }
+            frameBudget -= 4f * px * px;
+            if (frameBudget < 0f)
+            {
+                return;
+            }
+            Quad(pos, right * s, up * s, c with { A = c.A * a });
+        }
+    }
+
+    private static float SmoothStep(float e0, float e1, float x)
+    {
+        float t = Mathx.Clamp01((x - e0) / MathF.Max(e1 - e0, 1e-4f));
+        return t * t * (3f - 2f * t);
     }
 
     /// <summary>A point laid per frame drawn; a puff every <see cref="TrailSpacing"/> of the effect's size along the

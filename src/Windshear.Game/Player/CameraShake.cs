@@ -67,7 +67,7 @@ public class CameraShake : Component
     protected override void AfterUpdate()
     {
         // A paused view holds still.
-        float now = Engine.Settings.Current.ScreenShake && Time.TimeScale > 0f ? Now : 0f;
+        float now = Engine.Settings.Player.ScreenShake && Time.TimeScale > 0f ? Now : 0f;
         Camera? cam = now > 0f ? Camera.Main(Engine) : null;
         if (cam != shaken)
         {
