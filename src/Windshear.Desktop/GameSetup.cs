@@ -41,13 +41,13 @@ public static class GameSetup
             Directory.CreateDirectory(dataDir);
             store ??= new JsonFileStore(Path.Combine(dataDir, StoreFile), log);
             // A headless run and a replay read the player's settings and never write them.
-            settings = new SettingsFile(Path.Combine(dataDir, SettingsFile.FileName), log, protectFile: options.Headless || options.Replay is not null);
+            settings = PlayerSettingsFile.FromFile(Path.Combine(dataDir, SettingsFile.FileName), log, protectFile: options.Headless || options.Replay is not null);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
             log.Write($"The data folder {dataDir} cannot be used ({ex.Message}); progress and settings are kept in memory only.");
             store ??= new MemoryStore();
-            settings = new SettingsFile();
+            settings = PlayerSettingsFile.InMemory();
         }
         options.OverrideSettings(settings);
         return new RunData(log, store, settings);
@@ -66,7 +66,7 @@ public static class GameSetup
         });
         engine.Screen.Width = options.Width;
         engine.Screen.Height = options.Height;
-        FlightInput.Bind(engine.Input, Controls.FromSettings(data.Settings.Current.Keys, data.Log.Write));
+        FlightInput.Bind(engine.Input, Controls.FromSettings(data.Settings.Player.Keys, data.Log.Write));
         return engine;
     }
 

@@ -2,6 +2,7 @@ using System.CommandLine;
 using System.CommandLine.Help;
 using System.CommandLine.Parsing;
 using System.Globalization;
+using Windshear.Game;
 using Windshear.Platform;
 
 namespace Windshear.Desktop;
@@ -43,6 +44,9 @@ public sealed class Options
     /// <summary>Headless: a balance bot plays the level in this style and prints its figures.</summary>
     public Headless.BotStyle? Bot { get; private set; }
 
+    /// <summary>Headless: the corpus folder whose runs are recorded again (tests/replays).</summary>
+    public string? Rerecord { get; private set; }
+
     public int Width { get; private set; } = 1280;
 
     public int Height { get; private set; } = 720;
@@ -70,6 +74,9 @@ public sealed class Options
 
     public bool? FpsCounter { get; private set; }
 
+    /// <summary>Frames a second the window draws at most, 0 for no limit; null keeps settings.json's.</summary>
+    public int? FpsLimit { get; private set; }
+
     public CameraView? Camera { get; private set; }
 
     public float? EffectsVolume { get; private set; }
@@ -80,6 +87,9 @@ public sealed class Options
 
     /// <summary>Writes every sound effect and music loop as a WAV file into this folder, then exits.</summary>
     public string? ExportSounds { get; private set; }
+
+    /// <summary>Writes the window's icon as PNG files of several sizes into this folder, then exits.</summary>
+    public string? ExportIcons { get; private set; }
 
     /// <summary>For screenshot runs: the window is resized to this size halfway through the frames.</summary>
     public (int Width, int Height)? ResizeTo { get; private set; }
@@ -113,6 +123,7 @@ public sealed class Options
             Seed = Whole(Get(r, Syntax.Seed)),
             Monkey = Whole(Get(r, Syntax.Monkey)),
             Bot = Get(r, Syntax.Bot) is Headless.BotStyle bot ? bot : null,
+            Rerecord = Get(r, Syntax.Rerecord) as string,
             DataDir = Get(r, Syntax.DataDir) as string,
             Script = Get(r, Syntax.Script) as string,
             Dump = Get(r, Syntax.Dump) as string,
@@ -122,11 +133,13 @@ public sealed class Options
             ResizeTo = SizeOf(Get(r, Syntax.ResizeTo)),
             Vsync = Syntax.IsOn(Get(r, Syntax.Vsync)),
             FpsCounter = Syntax.IsOn(Get(r, Syntax.FpsCounter)),
+            FpsLimit = Whole(Get(r, Syntax.FpsLimit)),
             Camera = CameraOf(Get(r, Syntax.Camera)),
             TouchButtons = TouchOf(Get(r, Syntax.TouchButtons)),
             EffectsVolume = Real(Get(r, Syntax.EffectsVolume)),
             MusicVolume = Real(Get(r, Syntax.MusicVolume)),
             ExportSounds = Get(r, Syntax.ExportSounds) as string,
+            ExportIcons = Get(r, Syntax.ExportIcons) as string,
         };
         if (Get(r, Syntax.Width) is int w)
         {
@@ -169,13 +182,18 @@ public sealed class Options
         {
             throw new UsageException("--dump, --seconds, --monkey and --bot belong to --headless runs");
         }
-        if (Bot is not null && (Monkey is not null || Script is not null || Replay is not null))
+        if (Bot is not null && (Monkey is not null || Replay is not null))
         {
-            throw new UsageException("--bot plays by itself: --monkey, --script and --replay do not go with it");
+            throw new UsageException("--bot plays by itself: --monkey and --replay do not go with it");
         }
-        if (!Headless && Script is not null && Screenshot is null)
+        if (!Headless && Rerecord is not null)
         {
-            throw new UsageException("--script belongs to --headless and --screenshot runs");
+            throw new UsageException("--rerecord belongs to --headless runs");
+        }
+        if (Rerecord is not null && (Scene is not null || Seed is not null || Script is not null || Seconds is not null || Frames is not null
+            || Dump is not null || Monkey is not null || Record is not null || Replay is not null || Bot is not null || DataDir is not null))
+        {
+            throw new UsageException("--rerecord makes every run of its folder from the folder's corpus.json: it takes no other option of a run");
         }
         if (Monkey is not null && Script is not null)
         {
@@ -200,7 +218,7 @@ public sealed class Options
     internal void UseDataDir(string dir) => DataDir = dir;
 
     /// <summary>Puts this run's options over the player's settings, for this run only.</summary>
-    public void OverrideSettings(SettingsFile settings) => settings.Override(s =>
+    public void OverrideSettings(SettingsFile settings) => settings.OverridePlayer(s =>
     {
         s.Fullscreen = Fullscreen || (!Windowed && s.Fullscreen);
         s.Window = s.Window with
@@ -210,6 +228,7 @@ public sealed class Options
         };
         s.Vsync = Vsync ?? s.Vsync;
         s.FpsCounter = FpsCounter ?? s.FpsCounter;
+        s.FpsLimit = FpsLimit ?? s.FpsLimit;
         s.Camera = Camera ?? s.Camera;
         s.TouchButtons = TouchButtons ?? s.TouchButtons;
         s.EffectsVolume = EffectsVolume ?? s.EffectsVolume;
@@ -231,8 +250,9 @@ public sealed class Options
         public static readonly Option<object?> Seed = Value("--seed", "N", "seed of the random generator, for reproducible runs", (n, v) => WholeNumber(n, v));
         public static readonly Option<object?> Monkey = Value("--monkey", "SEED", "headless: a soak run, random but valid input from SEED", (n, v) => WholeNumber(n, v));
         public static readonly Option<object?> Bot = Value("--bot", ChoiceNames(typeof(Headless.BotStyle), "|"), "headless: a balance bot plays the level and prints its figures as one JSON line", (n, v) => Choice(typeof(Headless.BotStyle), n, v));
+        public static readonly Option<object?> Rerecord = Value("--rerecord", "DIR", "headless: record every run of DIR/corpus.json again (tests/replays) and say what moved in each end state", Folder);
         public static readonly Option<object?> DataDir = Value("--data-dir", "DIR", "the data folder: progress, settings, screenshots, replays and the log", Folder);
-        public static readonly Option<object?> Script = Value("--script", "FILE", "headless or --screenshot: a JSON script of presses, keys and checks", ExistingFile);
+        public static readonly Option<object?> Script = Value("--script", "FILE", "a JSON script of presses, keys and checks, played instead of the keyboard (headless, screenshot or window runs)", ExistingFile);
         public static readonly Option<object?> Dump = Value("--dump", "FILE", "headless: write the game's state as JSON at the end", OutputFile);
         public static readonly Option<object?> Screenshot = Value("--screenshot", "FILE", "draw frames in the window, save a PNG, exit", ScreenshotFile);
         public static readonly Option<object?> Record = Value("--record", "FILE", "record the levels of this run into FILE instead of replays/ (with several levels, FILE holds the last)", RecordFile);
@@ -242,11 +262,13 @@ public sealed class Options
         public static readonly Option<object?> Height = Value("--height", "H", "window height in pixels, 64 to 16384 (otherwise settings.json's, first 720)", (n, v) => Size(n, v));
         public static readonly Option<object?> Vsync = Value("--vsync", "on|off", "wait for the screen's refresh", (n, v) => OnOff(n, v));
         public static readonly Option<object?> FpsCounter = Value("--fps-counter", "on|off", "show the frames per second", (n, v) => OnOff(n, v));
+        public static readonly Option<object?> FpsLimit = Value("--fps-limit", "N", $"frames a second the window draws at most, 0 for no limit (default {PlayerSettings.DefaultFpsLimit})", (n, v) => FrameLimit(n, v));
         public static readonly Option<object?> Camera = Value("--camera", ChoiceNames(typeof(CameraView), "|"), "the view from behind or from the cockpit", (n, v) => Choice(typeof(CameraView), n, v));
         public static readonly Option<object?> TouchButtons = Value("--touch-buttons", ChoiceNames(typeof(TouchButtonsMode), "|"), "the on-screen flight buttons: while the mouse is the last input, always or never", (n, v) => Choice(typeof(TouchButtonsMode), n, v));
         public static readonly Option<object?> EffectsVolume = Value("--effects-volume", "V", "volume of the sound effects, 0 to 1", (n, v) => Volume(n, v));
         public static readonly Option<object?> MusicVolume = Value("--music-volume", "V", "volume of the music, 0 to 1", (n, v) => Volume(n, v));
         public static readonly Option<object?> ExportSounds = Value("--export-sounds", "DIR", "write every sound effect and music loop as NAME.wav into DIR (made if missing), exit", Folder);
+        public static readonly Option<object?> ExportIcons = Value("--export-icons", "DIR", "write the game's icon as windshear-SIZE.png files (16 to 512 pixels) into DIR (made if missing), exit", Folder);
         public static readonly Option<bool> Version = Flag("--version", "print the game's version and the commit it was built from, exit");
         public static readonly HelpOption HelpFlag = new("--help", "-h") { Description = "show this help and exit" };
 
@@ -254,10 +276,10 @@ public sealed class Options
         private static readonly Option[] All =
         [
             Scene, Seed, DataDir, LogConsole, Frames, Record, Replay,
-            Fullscreen, Windowed, Width, Height, Vsync, FpsCounter, Camera, TouchButtons, EffectsVolume, MusicVolume,
+            Fullscreen, Windowed, Width, Height, Vsync, FpsLimit, FpsCounter, Camera, TouchButtons, EffectsVolume, MusicVolume,
             Screenshot, ResizeTo,
-            Headless, Seconds, FrameDt, Script, Dump, Monkey, Bot,
-            Check, ExportSounds, Version, HelpFlag,
+            Headless, Seconds, FrameDt, Script, Dump, Monkey, Bot, Rerecord,
+            Check, ExportSounds, ExportIcons, Version, HelpFlag,
         ];
 
         private const string Description = """
@@ -485,6 +507,11 @@ public sealed class Options
             int.TryParse(v, NumberStyles.Integer, CultureInfo.InvariantCulture, out int n) && n > 0
                 ? n
                 : throw new UsageException($"{name} takes a positive whole number, not '{v}'");
+
+        private static int FrameLimit(string name, string v) =>
+            int.TryParse(v, NumberStyles.Integer, CultureInfo.InvariantCulture, out int n) && n >= 0 && n <= PlayerSettings.MaxFpsLimit
+                ? n
+                : throw new UsageException($"{name} takes a whole number from 0 (no limit) to {PlayerSettings.MaxFpsLimit}, not '{v}'");
 
         private static int WholeNumber(string name, string v) =>
             int.TryParse(v, NumberStyles.Integer, CultureInfo.InvariantCulture, out int n) ? n : throw new UsageException($"{name} takes a whole number, not '{v}'");

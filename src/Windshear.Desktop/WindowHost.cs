@@ -6,6 +6,7 @@ using Windshear.Desktop.Input;
 using Windshear.Desktop.Native;
 using Windshear.Desktop.Rendering;
 using Windshear.Desktop.Replay;
+using Windshear.Game;
 using Windshear.Platform;
 
 namespace Windshear.Desktop;
@@ -18,7 +19,7 @@ public static class WindowHost
 
     /// <summary>The words that make a run other than a window's: a guess from the raw command line, made before it
     /// is read, only to start <see cref="StartReading"/> early.</summary>
-    private static readonly string[] OtherRuns = ["--headless", "--check", "--help", "-h", "--version", "--export-sounds"];
+    private static readonly string[] OtherRuns = ["--headless", "--check", "--help", "-h", "--version", "--export-sounds", "--export-icons"];
 
     public static bool LooksLikeWindowRun(string[] args) =>
         !args.Any(a => OtherRuns.Contains(a.Split('=')[0], StringComparer.Ordinal));
@@ -57,14 +58,14 @@ public static class WindowHost
         SettingsFile settings = data.Settings;
         if (shot is not null)
         {
-            settings.Override(s =>
+            settings.OverridePlayer(s =>
             {
                 s.Fullscreen = options.Fullscreen;
                 s.Vsync = false;
             });
         }
         // A screenshot run keeps its own fixed size, so the same command gives the same picture.
-        WindowPlacement place = shot is null ? settings.Current.Window : new WindowPlacement(options.Width, options.Height);
+        WindowPlacement place = shot is null ? settings.Player.Window : new WindowPlacement(options.Width, options.Height);
         if (replay?.ScreenSize is (int replayWidth, int replayHeight))
         {
             // A replay is shown at the size it was played at, where its clicks land.
@@ -76,11 +77,14 @@ public static class WindowHost
             CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
 
         RaylibLog.Install();
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | (settings.Current.Vsync ? ConfigFlags.VSyncHint : 0));
+        // The sound device opens and the effects are made on a worker, off the way to the first frame.
+        RaylibAudio audio = RaylibAudio.Start(reading, data.Log);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | (settings.Player.Vsync ? ConfigFlags.VSyncHint : 0));
         ScreenCapture.WithoutRaylibCapture(() => Raylib.InitWindow(place.Width, place.Height, Title));
         if (!Raylib.IsWindowReady())
         {
             Console.Error.WriteLine("windshear: the window could not be opened: " + string.Join(" | ", RaylibLog.Recent().TakeLast(3)));
+            audio.Dispose();
             Settle(building, data);
             return 1;
         }
@@ -92,7 +96,8 @@ public static class WindowHost
         Raylib.SetWindowMinSize(WindowPlacement.MinWidth, WindowPlacement.MinHeight);
         // Escape is the game's back key, not a way out of the window.
         Raylib.SetExitKey(KeyboardKey.Null);
-        Raylib.SetTargetFPS(shot is null ? 60 : 0);
+        // Screenshots draw as fast as they can; the window holds the player's limit (0: none), applied below.
+        Raylib.SetTargetFPS(shot is null ? settings.Player.FpsLimit : 0);
 
         ContentLibrary content;
         string scene;
@@ -105,22 +110,23 @@ public static class WindowHost
         }
         catch
         {
+            audio.Dispose();
             Raylib.CloseWindow();
             Settle(building, data);
             throw;
         }
         using Engine engine = building.Result;
-        RaylibAudio? audio = null;
         SceneRenderer? renderer = null;
         try
         {
-            audio = RaylibAudio.Open(content, engine.Log);
             engine.Audio.Output = audio;
-            renderer = new SceneRenderer(content, Path.Combine(GameSetup.DataDir(options), GameSetup.CacheFolder));
+            // The images are drawn ahead once the first frame is shown: a first start has them all to draw.
+            renderer = new SceneRenderer(content, Path.Combine(GameSetup.DataDir(options), GameSetup.CacheFolder), drawImagesNow: false);
             var input = new RaylibInput();
-            // A scripted screenshot plays its script instead of the keyboard, and draws only its last frames.
+            // A script is played instead of the keyboard, at a fixed 1/60 s a frame; a scripted screenshot draws only
+            // its last frames.
             ScriptRunner? script = null;
-            if (shot is not null && options.Script is not null)
+            if (options.Script is not null)
             {
                 ButtonStep.Register();
                 script = new ScriptRunner(engine, ScriptReader.Read(options.Script));
@@ -136,13 +142,20 @@ public static class WindowHost
             var screenshotKeys = new KeyList(KeyActions.Screenshot);
             int applied = -1;
             replay?.Attach(engine);
-            engine.Scenes.LoadNow(scene);
+            if (replay?.Playing is not null)
+            {
+                replay.Begin(engine);
+            }
+            else
+            {
+                engine.Scenes.LoadNow(scene);
+            }
             int frames = options.Frames ?? (shot is null ? int.MaxValue : DefaultScreenshotFrames);
             int frame = 0;
             while (!Raylib.WindowShouldClose() && !engine.Scenes.QuitRequested)
             {
-                // Screenshots step a fixed 1/60 s, so the same run gives the same picture.
-                float dt = shot is null ? Raylib.GetFrameTime() : 1f / 60f;
+                // Screenshots and scripts step a fixed 1/60 s, so the same run gives the same picture.
+                float dt = shot is null && script is null ? Raylib.GetFrameTime() : 1f / 60f;
                 if (script is not null)
                 {
                     script.Advance(frame / 60.0);
@@ -153,14 +166,14 @@ public static class WindowHost
                 }
                 if (input.ToggleFullscreen)
                 {
-                    bool full = !settings.Current.Fullscreen;
-                    settings.Change(s => s.Fullscreen = full);
+                    bool full = !settings.Player.Fullscreen;
+                    settings.ChangePlayer(s => s.Fullscreen = full);
                 }
                 if (applied != settings.Version)
                 {
                     applied = settings.Version;
-                    Apply(settings.Current, audio);
-                    screenshotKeys.Update(settings.Current);
+                    Apply(settings.Player, audio, shot is null);
+                    screenshotKeys.Update(settings.Player);
                 }
                 if (shot is not null && options.ResizeTo is (int rw, int rh) && frame == frames / 2)
                 {
@@ -180,10 +193,10 @@ public static class WindowHost
                 audio.UpdateMusic(engine.Scenes.CurrentName, dt);
 
                 Raylib.BeginDrawing();
-                if (script is null || frame >= frames - 3)
+                if (script is null || shot is null || frame >= frames - 3)
                 {
+                    engine.DrawOverlay(); // before the scene: pictures under the 2D toolkit are drawn with it
                     renderer.DrawScene(engine);
-                    engine.DrawOverlay();
                     renderer.DrawOverlay(engine.Overlay);
                 }
                 // A replay's recorded screenshot key took its pictures when it was played.
@@ -192,7 +205,7 @@ public static class WindowHost
                     // Taken before the counter and the message are drawn, so the picture is the game's alone.
                     TakeScreenshot(screenshots, hud, engine.Log);
                 }
-                hud.Draw(settings.Current.FpsCounter, dt);
+                hud.Draw(settings.Player.FpsCounter, dt);
                 frame++;
                 if (shot is not null && frame >= frames)
                 {
@@ -207,6 +220,10 @@ public static class WindowHost
                     return 0;
                 }
                 Raylib.EndDrawing();
+                if (frame == 1)
+                {
+                    renderer.Textures.StartDrawing();
+                }
                 if (frame >= frames)
                 {
                     break;
@@ -229,7 +246,7 @@ public static class WindowHost
         {
             replay?.Finish(engine);
             renderer?.Dispose();
-            audio?.Dispose();
+            audio.Dispose();
             engine.Log.Dispose();
             Raylib.CloseWindow();
         }
@@ -258,8 +275,12 @@ public static class WindowHost
     }
 
     /// <summary>Puts the settings into effect in the window and the sound.</summary>
-    private static void Apply(PlayerSettings s, RaylibAudio audio)
+    private static void Apply(PlayerSettings s, RaylibAudio audio, bool limitFrames)
     {
+        if (limitFrames)
+        {
+            Raylib.SetTargetFPS(s.FpsLimit);
+        }
         if (s.Fullscreen != Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode))
         {
             Raylib.ToggleBorderlessWindowed();
@@ -313,13 +334,13 @@ public static class WindowHost
             return;
         }
         Vector2 pos = Raylib.GetWindowPosition();
-        WindowPlacement old = settings.Saved.Window;
+        WindowPlacement old = settings.SavedPlayer.Window;
         var now = options.SizeGiven
             ? old with { X = (int)pos.X, Y = (int)pos.Y }
             : new WindowPlacement(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), (int)pos.X, (int)pos.Y);
         if (now != old)
         {
-            settings.Change(s => s.Window = now);
+            settings.ChangePlayer(s => s.Window = now);
         }
     }
 

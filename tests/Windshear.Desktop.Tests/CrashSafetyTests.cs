@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using Windshear.Game;
 using Windshear.Platform;
 
 namespace Windshear.Desktop.Tests;
@@ -57,7 +58,7 @@ public sealed class CrashSafetyTests : IDisposable
 
         foreach (KilledRun run in runs)
         {
-            string what = $"run in {Path.GetFileName(run.Dir)} (seed {seed}, killed {run.KillAfterMs} ms after its first save, {run.Acked} reported)";
+            string what = $"run in {Path.GetFileName(run.Dir)} (seed {seed}, killed {run.KillAfterMs} ms after its first saves, {run.Acked} reported)";
             Assert.False(run.Exited, $"{what} ended before it was killed");
             Assert.True(run.Acked > 0, $"{what} reported no save");
             Assert.True(run.AckedVolume > 0, $"{what} reported no settings save");
@@ -68,9 +69,9 @@ public sealed class CrashSafetyTests : IDisposable
             Assert.True(kept >= run.Acked, $"{what}: the file holds {kept}, older than the last reported save");
             Assert.True(kept <= Saves, $"{what}: the file holds {kept}");
             var settingsLog = new DebugLog();
-            var settings = new SettingsFile(Path.Combine(run.Dir, SettingsFile.FileName), settingsLog);
+            var settings = PlayerSettingsFile.FromFile(Path.Combine(run.Dir, SettingsFile.FileName), settingsLog);
             Assert.True(settingsLog.Count == 0, $"{what}: the settings left could not be read: {string.Join(" ", settingsLog.Recent())}");
-            float volume = settings.Current.MusicVolume;
+            float volume = settings.Player.MusicVolume;
             Assert.True(volume >= run.AckedVolume, $"{what}: the settings hold a music volume of {volume}, older than the last reported {run.AckedVolume}");
             string logged = File.ReadAllText(Path.Combine(run.Dir, "windshear.log"));
             Assert.True(logged.Contains("could not be read", StringComparison.Ordinal), $"{what}: the log lost the error: '{logged}'");
@@ -100,11 +101,16 @@ public sealed class CrashSafetyTests : IDisposable
                 if (line.StartsWith("stored Levelnum ", StringComparison.Ordinal))
                 {
                     acked = int.Parse(line.AsSpan("stored Levelnum ".Length), CultureInfo.InvariantCulture);
-                    firstSave.TrySetResult();
                 }
                 else if (line.StartsWith("saved musicVolume ", StringComparison.Ordinal))
                 {
                     ackedVolume = float.Parse(line.AsSpan("saved musicVolume ".Length), CultureInfo.InvariantCulture);
+                }
+                // The kill counts from the moment both files have been saved once, so a loaded machine cannot
+                // make a run die between its first progress save and its first settings save.
+                if (acked > 0 && ackedVolume > 0)
+                {
+                    firstSave.TrySetResult();
                 }
             }
         }

@@ -20,15 +20,16 @@ public sealed class SettingsAndSoundTests : IDisposable
         string file = Path.Combine(dir, SettingsFile.FileName);
         File.WriteAllText(file, """{ "window": { "width": 900, "height": 500, "x": 10, "y": 20 }, "musicVolume": 0.7 }""");
         Options options = Options.Parse(["--data-dir", dir, "--width", "1000", "--fullscreen", "--fps-counter", "on",
-            "--camera", "cockpit", "--music-volume", "0.2", "--vsync", "off", "--touch-buttons", "off"]);
+            "--camera", "cockpit", "--music-volume", "0.2", "--vsync", "off", "--touch-buttons", "off", "--fps-limit", "0"]);
         using Engine engine = GameSetup.Create(options, GameAssembly.LoadContent());
         try
         {
-            PlayerSettings now = engine.Settings.Current;
+            PlayerSettings now = engine.Settings.Player;
             Assert.Equal(new WindowPlacement(1000, 500, 10, 20), now.Window);
             Assert.Equal((true, true, false, 0.2f), (now.Fullscreen, now.FpsCounter, now.Vsync, now.MusicVolume));
             Assert.Equal((CameraView.Cockpit, TouchButtonsMode.Off), (now.Camera, now.TouchButtons));
-            Assert.Equal(0.7f, engine.Settings.Saved.MusicVolume);
+            Assert.Equal((0, PlayerSettings.DefaultFpsLimit), (now.FpsLimit, engine.Settings.SavedPlayer.FpsLimit));
+            Assert.Equal(0.7f, engine.Settings.SavedPlayer.MusicVolume);
             Assert.True(engine.Settings.Save());
             Assert.Equal(0, engine.Settings.Writes);
             Assert.Contains("\"width\": 900", File.ReadAllText(file), StringComparison.Ordinal);
@@ -42,6 +43,7 @@ public sealed class SettingsAndSoundTests : IDisposable
     [Theory]
     [InlineData(new[] { "--fullscreen", "--windowed" }, "give --fullscreen or --windowed, not both")]
     [InlineData(new[] { "--vsync", "maybe" }, "--vsync takes on or off, not 'maybe'")]
+    [InlineData(new[] { "--fps-limit", "-1" }, "--fps-limit takes a whole number from 0 (no limit) to 1000, not '-1'")]
     [InlineData(new[] { "--camera", "sideways" }, "--camera takes chase or cockpit, not 'sideways'")]
     [InlineData(new[] { "--music-volume", "2" }, "--music-volume takes a number from 0 to 1, not '2'")]
     [InlineData(new[] { "--touch-buttons" }, "--touch-buttons needs a value")]

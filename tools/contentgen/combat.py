@@ -63,7 +63,7 @@ def effect(name, parts, sound=None, life="particleDestroy", extra=()):
 # speed (enemies.py), one template serving every level, as the player's aircraft tests the rounds by name.
 def bullet(name, model, radius, lifetime, damage, hit, trail):
     return "templates/%s.json" % name, {"name": name, "tag": "EnemyWeapon", "components": [
-        {"type": "ModelRenderer", "Model": model},
+        {"type": "ModelRenderer", "Model": model, "Standout": True},
         {"type": "Rigidbody", "Mass": 0.05, "UseGravity": False},
         {"type": "SphereCollider", "Radius": radius},
         {"type": "MoverBullet", "Lifetime": lifetime, "RigidbodyProjectile": True, "TargetTag": ["PlayerFlight"]},

@@ -66,7 +66,7 @@ def bar(bid, y, length, full, thick, red=True, gid=None):
 
 def flyer(model, center, size, ai, speed):
     """What every flying enemy starts with: its model, its body, its flight class and the controller of its gun."""
-    return [{"type": "ModelRenderer", "Model": model}, *body(center, size), {"type": ai, "moveSpeed": speed},
+    return [{"type": "ModelRenderer", "Model": model, "Standout": True}, *body(center, size), {"type": ai, "moveSpeed": speed},
             {"type": "EnemyWeaponControler", "WeaponLists": ["#gun"]}]
 
 
@@ -131,14 +131,16 @@ def boss():
     # The hull is the boss: its body, hit class, guns and bar go when it is destroyed. The three explosion stages
     # hang on the copy's root beside it, so the last and biggest blast is still seen where the boss was.
     hull = {"id": "hull", "name": "Hull", "tag": "Boss", "components": [
-        {"type": "ModelRenderer", "Model": BOSS}, *body((0, 2, -3), (80, 30, 58)),
+        {"type": "ModelRenderer", "Model": BOSS, "Standout": True}, *body((0, 2, -3), (80, 30, 58)),
         {"type": "BossEnemyBulletDection", "explode1": "#boom1", "explode2": "#boom2", "explode3": "#boom3"},
         {"type": "DestroyBoss"}, {"type": "Damageenemy"}, {"type": "BossAI"},
         # It keeps 80 units ahead, where it arrived, though rounds striking the aircraft push it back.
         {"type": "BossPattern", "Guns": "#hull", "Heavy": "#heavy", "Telegraph": "#charge", "HeavyEvery": heavy, "Standoff": 80},
         # Two controllers: each fires its own launcher, so the boss fires both of its kinds.
         {"type": "EnemyWeaponControler", "WeaponLists": ["#guns"]},
-        {"type": "BossEnemYHealth", "HealthBarGreen": "#hb_green", "HealthBarRed": "#hb_red"},
+        # The bar itself is the heads-up display's, under the score (BossHealthHud): in the world it ran through the
+        # score or the aircraft as the boss stood higher or lower in the view. Here the health is only followed.
+        {"type": "BossEnemYHealth", "HealthBarGreen": "#hb_value"},
         # Under a hail of rounds a full flash would bleach the boss: a light one.
         {"type": "HitFlash", "Strength": 0.35, "Duration": 0.06}],
         "children": [
@@ -152,8 +154,7 @@ def boss():
             {"id": "charge", "name": "HeavyCharge", "active": False, "position": [0, 4.6, -35], "components": [
                 {"type": "ModelRenderer", "Model": "BossCharge"},
                 {"type": "ParticleEffect", "Kind": "Sparkle", "Color": "#ffb040", "Size": 9, "Duration": 1.1, "Particles": 24}]},
-            # In front of the hull's face, low enough to stay in view from the stopped aircraft.
-            dict(bar("hb", 9, 40, 100 / 9.5, 1.6), position=[-20, 9, -33]), *exhausts(BOSS)]}
+            {"id": "hb_value", "name": "HealthValue"}, *exhausts(BOSS)]}
     return {"name": BOSS, "children": [
         hull, explosion("boom1", "BossExplosion1", (-14, 4, -10)), explosion("boom2", "BossExplosion2", (18, 2, -6)),
         explosion("boom3", "BossExplosion3", (0, 6, -4))]}
@@ -174,7 +175,7 @@ def path_enemy():
               for k, p in enumerate(PATH, start=2)]
     # The first two entries are never due (the shared index starts at 1, so element 2 comes first).
     enemy = {"id": "enemy", "name": "PathEnemyCraft", "tag": "PathEnemy", "position": [0, 20, 0], "components": [
-        {"type": "ModelRenderer", "Model": PATH_ENEMY}, *body((0, 0, -0.08), (6.6, 2.4, 6.5)),
+        {"type": "ModelRenderer", "Model": PATH_ENEMY, "Standout": True}, *body((0, 0, -0.08), (6.6, 2.4, 6.5)),
         {"type": "Following", "Point": ["#enemy", "#enemy"] + [f"#p{k}" for k in range(2, 12)]},
         # A rocket's hit is enemypathcollision's (400, gone a second later); four rounds bring it down the same way.
         {"type": "enemypathcollision", "explosion": "#boom"},
@@ -183,7 +184,7 @@ def path_enemy():
     # Its wingman, the charger, comes straight down the corridor at the aircraft (the copy faces back, so its own +z
     # is the way to the player), one round to bring down; at its start a beacon is put in the lane it flies down.
     charger = {"id": "charger", "name": "Charger", "tag": "smallenemy", "position": [450, 15, 0], "components": [
-        {"type": "ModelRenderer", "Model": PATH_ENEMY, "Tint": "#ff9a9a"}, *body((0, 0, -0.08), (6.6, 2.4, 6.5)),
+        {"type": "ModelRenderer", "Model": PATH_ENEMY, "Tint": "#ff9a9a", "Standout": True}, *body((0, 0, -0.08), (6.6, 2.4, 6.5)),
         {"type": "enemy3AI", "point": ["#charger", "#lane"], "Target": "#beacon"}, {"type": "LaneHoming"},
         {"type": "DestroyEnemy", "explosion": "#charger_boom"}, *health(10, "SmallEnemyExplosion"), {"type": "HitFlash"}],
         "children": [explosion("charger_boom", "SmallEnemyExplosion"), *exhausts(PATH_ENEMY)]}
@@ -199,7 +200,7 @@ def fixed_enemy():
     """A flak tower standing in the valley: two rounds bring it down (its class's health is shared: one battery,
     one health); a missile knocks it out without points."""
     return {"id": "tower", "name": "FlakTower", "components": [
-        {"type": "ModelRenderer", "Model": "FlakTower"}, {"type": "BoxCollider", "Center": [0, 9, 0], "Size": [6, 18, 6]},
+        {"type": "ModelRenderer", "Model": "FlakTower", "Standout": True}, {"type": "BoxCollider", "Center": [0, 9, 0], "Size": [6, 18, 6]},
         {"type": "BulletDetectionEnenmyCollider", "Explosion": "#boom"}, {"type": "HealthComponent", "HP": 20},
         {"type": "EnemyDead"}, {"type": "HitFlash"},
         # It shoots at the aircraft coming at it, from 160 units out until the aircraft is over it.
@@ -226,7 +227,7 @@ def sky_fence():
     spawner stretches it (5 to 19 units), shot down by two rounds (shared with any other fence alive), flown through
     unharmed, and gone seven seconds after it appeared."""
     return {"name": "SkyFence", "tag": "Enemy", "components": [
-        {"type": "ModelRenderer", "Model": "SkyFence"}, *body((0, 0, 0), (1, 2.4, 1.6)),
+        {"type": "ModelRenderer", "Model": "SkyFence", "Standout": True}, *body((0, 0, 0), (1, 2.4, 1.6)),
         {"type": "BulletDetectionEnenmyCollider", "Explosion": "#boom"}, {"type": "PassThroughPlayer"},
         {"type": "HealthComponent", "HP": 20}, {"type": "EnemyDead"}, {"type": "HitFlash"}, {"type": "Destroyobject"}],
         "children": [explosion("boom", "SmallEnemyExplosion"), fixed_bar(1.8, 0.8)]}

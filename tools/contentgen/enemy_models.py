@@ -176,24 +176,25 @@ def path_enemy(c):
 
 # The enemy rounds fly along their own +z, nose first.
 def enemy_bolt(core, halo, size):
-    # The white core pokes out of a wider coloured halo, so a round coming head-on shows a coloured ring.
+    # The white core pokes out of a wider coloured shell, so a round coming head-on shows a coloured ring. The shell
+    # takes the level's standout shade (dark by day, shining at night); the core always glows.
     return [
-        part("sphere", (0, 0, -0.3 * size), (1.0 * size, 1.0 * size, 2.2 * size), halo, glow=True),
+        part("sphere", (0, 0, -0.3 * size), (1.0 * size, 1.0 * size, 2.2 * size), halo),
         part("sphere", (0, 0, 0.55 * size), (0.5 * size, 0.5 * size, 0.8 * size), core, glow=True),
     ]
 
 
 def enemy_orb(core, halo, size):
     return [
-        part("sphere", (0, 0, 0), (1.3 * size, 1.3 * size, 1.3 * size), halo, glow=True),
+        part("sphere", (0, 0, 0), (1.3 * size, 1.3 * size, 1.3 * size), halo),
         part("sphere", (0, 0, 0.32 * size), (0.75 * size, 0.75 * size, 0.75 * size), core, glow=True),
-        part("cone", (0, 0, -1.1 * size), (0.9 * size, 1.6 * size, 0.9 * size), halo, (-90, 0, 0), glow=True),
+        part("cone", (0, 0, -1.1 * size), (0.9 * size, 1.6 * size, 0.9 * size), halo, (-90, 0, 0)),
     ]
 
 
 def enemy_mine(size):
     return [
-        part("sphere", (0, 0, 0), (2.6 * size, 2.6 * size, 2.6 * size), "#ff5a18", glow=True),
+        part("sphere", (0, 0, 0), (2.6 * size, 2.6 * size, 2.6 * size), "#ff5a18"),
         part("sphere", (0, 0, 0.75 * size), (1.4 * size, 1.4 * size, 1.4 * size), "#ffe080", glow=True),
         part("box", (0, 0, 0), (3.4 * size, 0.35 * size, 0.35 * size), "#3a1008"),
         part("box", (0, 0, 0), (0.35 * size, 3.4 * size, 0.35 * size), "#3a1008"),
@@ -211,12 +212,13 @@ PATH_COLOURS = {"hull": "#f0b820", "band": "#1e1e22", "disc": "#2c2e34", "eye": 
 
 
 # Levels whose look changes the enemies' colours: the dusk canyon (4), the volcanic night (6) and the arctic night (8).
+# At night the threats shine (the level's standout shade), so their variants there are pale.
 VARIANTS = {
-    "SmallEnemy": {6: dict(SMALL_COLOURS, hull="#2a2a30", wing="#34343c", accent="#ff7a20"),
+    "SmallEnemy": {6: dict(SMALL_COLOURS, hull="#d0c4b8", wing="#b8aca0", accent="#ff7a20"),
                    8: dict(SMALL_COLOURS, hull="#d8dce4", wing="#b8c0cc", accent="#2060e0", canopy="#40d0ff", glow="#40a0ff")},
     "BigEnemy": {4: dict(BIG_COLOURS, hull="#8a7a5a", wing="#75664a", accent="#30405a"),
                  8: dict(BIG_COLOURS, hull="#c8ccd6", wing="#aab0bc", accent="#2050c0", glow="#60b0ff")},
-    "BigEnemy2": {6: dict(BIG2_COLOURS, hull="#2a2430", wing="#221c28", accent="#ff7020", visor="#ffb020", fin="#503a40", glow="#ff4020"),
+    "BigEnemy2": {6: dict(BIG2_COLOURS, hull="#d8c8e0", wing="#c0b0d0", accent="#ff7020", visor="#ffb020", fin="#e0a080", glow="#ff4020"),
                   8: dict(BIG2_COLOURS, hull="#dfe4ee", wing="#c4ccd8", accent="#40a0ff", visor="#40e0ff", fin="#8aa0c0")},
 }
 

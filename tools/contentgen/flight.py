@@ -32,7 +32,8 @@ def aircraft(id, name, model, trail):
                              "FireRate": 0.1, "InfinityAmmo": True, "Ammo": 40, "AmmoMax": 40,
                              "MuzzleFlash": "@MissileFlash", "MuzzleLifeTime": 0.25,
                              "SoundGun": ["missile_launch"], "Seeker": True, "DistanceLock": 250, "TimeToLock": 0.5,
-                             "AimDirection": 0.9, "TargetTag": ENEMY_TAGS}],
+                             # Nothing beside the wing is locked: a missile could not turn onto it.
+                             "MinDistanceLock": 30, "AimDirection": 0.9, "TargetTag": ENEMY_TAGS}],
              "children": [
                  {"id": id + "_ml", "name": "MissilePointLeft", "position": [-2.2, 0, 4.6]},
                  {"id": id + "_mr", "name": "MissilePointRight", "position": [2.2, 0, 4.6]}]},
@@ -124,13 +125,13 @@ def effects():
 
 def pickups():
     yield "MissilePickup", {"name": "MissilePickup", "components": [
-        {"type": "ModelRenderer", "Model": MISSILE_BOX},
+        {"type": "ModelRenderer", "Model": MISSILE_BOX, "Standout": True},
         {"type": "SphereCollider", "IsTrigger": True, "Radius": 6},
         {"type": "ParticleEffect", "Kind": "Sparkle", "Color": "#80ff80", "Size": 3, "Duration": 1.5, "Particles": 12},
         {"type": "missileTrigger", "particle": "@PickupSparkle"}]}
     # The spawner's crates ride ahead of the aircraft as its children; with no collider they stay out of its body.
     yield "MissileCrate", {"name": "MissileCrate", "components": [
-        {"type": "ModelRenderer", "Model": MISSILE_BOX, "Tint": "#c0ffc0"},
+        {"type": "ModelRenderer", "Model": MISSILE_BOX, "Tint": "#c0ffc0", "Standout": True},
         {"type": "missileTrigger", "particle": "@PickupSparkle"}]}
 
 
@@ -160,6 +161,22 @@ def huds():
 VALLEY_WIDTH = 70
 
 
+def cloud(name, pos, size, particles):
+    return {"name": name, "position": pos, "components": [
+        {"type": "ParticleEffect", "Kind": "Cloud", "Color": "${cloudColor}", "Size": size, "Particles": particles}]}
+
+
+def clouds(k, pitch):
+    """The clouds that ride on tile k: every other tile a bank of mist across the flight path at the aircraft's
+    height, which it flies through, and high clouds off to the sides, each tile's a little different."""
+    out = []
+    if k % 2 == 0:
+        out.append(cloud("MistBank", [(-1) ** (k // 2) * 12, 12 + 5 * (k % 3), round(pitch * 0.1)], 70, 22))
+    out.append(cloud("Cloud", [-120 - 25 * (k % 3), 48 + 6 * (k % 2), round(pitch * 0.3)], 110, 22))
+    out.append(cloud("Cloud", [140 + 20 * (k % 2), 60 - 5 * (k % 3), round(-pitch * 0.25)], 120, 22))
+    return out
+
+
 def world(count, pitch, z0, resolution, background):
     """A landscape of `count` terrain tiles, `pitch` long, recycled by the background component as the aircraft
     passes the trigger in the middle of each; everything a level changes is a variable."""
@@ -168,14 +185,18 @@ def world(count, pitch, z0, resolution, background):
         terrain = {"type": "TerrainTile", "Size": [700, pitch], "Resolution": resolution, "HillHeight": "${hillHeight}",
                    "ValleyWidth": VALLEY_WIDTH, "Seed": "${terrainSeed}", "LowColor": "${lowColor}",
                    "HighColor": "${highColor}", "PeakColor": "${peakColor}",
-                   "WaterLevel": "${waterLevel}", "WaterColor": "${waterColor}"}
+                   "WaterLevel": "${waterLevel}", "WaterColor": "${waterColor}",
+                   "Props": "${props}", "PropCount": "${propCount}", "PropColor": "${propColor}",
+                   "PropColor2": "${propColor2}", "Lights": "${lights}", "LightColor": "${lightColor}"}
         tiles.append({"id": f"t{k}", "name": f"Tile{k}", "position": [419, 0, z0 + pitch * k], "children": [
             {"name": "Ground", "position": [0, "${groundHeight}", 0], "components": [terrain]},
             # Passing the marker in the middle of tile k recycles the tile two behind it.
-            {"name": f"B{k + 1}Trigger", "components": [{"type": "BoxCollider", "IsTrigger": True, "Size": [600, 300, 6]}]}]})
+            {"name": f"B{k + 1}Trigger", "components": [{"type": "BoxCollider", "IsTrigger": True, "Size": [600, 300, 6]}]},
+            *clouds(k, pitch)]})
     return {"children": [
         {"name": "LevelLook", "components": [{"type": "LevelLook", "SkyColor": "${skyColor}", "FogColor": "${fogColor}",
-                                              "FogStart": "${fogStart}", "FogEnd": "${fogEnd}"}]},
+                                              "FogStart": "${fogStart}", "FogEnd": "${fogEnd}",
+                                              "StandoutShade": "${standoutShade}"}]},
         {"name": "Landscape", "components": [{"type": background, "BG": [f"#t{k}" for k in range(count)]}], "children": tiles},
         {"template": "MissilePickup", "name": "MissilePickup", "position": [422, "${pickupHeight}", 450]},
         {"template": "MissilePickup", "name": "MissilePickup2", "position": [417, "${pickupHeight}", 780]},

@@ -4,8 +4,9 @@ using Windshear.Platform;
 
 namespace Windshear.Bench;
 
-/// <summary>The menus' and the level UI's own cost per frame: the start page, a level in play, a level held on its
-/// pause panel, and an hour on it.</summary>
+/// <summary>The menus' and a level's cost per frame: "MainMenu"'s start page; "Level1" in play with no input, the
+/// aircraft kept alive through its waves (checked: still in play, its enemies came); "Level1" held on its pause
+/// panel, and an hour on it.</summary>
 public sealed class FlowFigures : IQuickFigure
 {
     public int Order => 50;
@@ -18,9 +19,22 @@ public sealed class FlowFigures : IQuickFigure
         yield return ("menu-frame-us", EngineFigures.PerCall(() => menu.Frame(1f / 60f), 20_000));
         yield return ("menu-frame-bytes", EngineFigures.BytesPerCall(() => menu.Frame(1f / 60f), 5_000));
 
+        // Frames in play: the aircraft is kept alive, so none of them is the game-over panel's.
         Engine level = Start(content, "Level1");
-        yield return ("level-ui-frame-us", EngineFigures.PerCall(() => level.Frame(1f / 60f), 20_000));
-        yield return ("level-ui-frame-bytes", EngineFigures.BytesPerCall(() => level.Frame(1f / 60f), 5_000));
+        void InPlay()
+        {
+            PlayerCollision.playerhealthycount = 100;
+            level.Frame(1f / 60f);
+        }
+        double levelUs = EngineFigures.PerCall(InPlay, 15_000);
+        double levelBytes = EngineFigures.BytesPerCall(InPlay, 2_000);
+        if (level.Scenes.CurrentName != "Level1" || GameManagerScript.isGameOver || level.Time.TimeScale != 1f
+            || level.Scenes.Current!.Copies.GetValueOrDefault("SmallEnemy") == 0)
+        {
+            throw new InvalidOperationException("level-ui-frame: the frames timed were not Level1 in play with its enemies");
+        }
+        yield return ("level-ui-frame-us", levelUs);
+        yield return ("level-ui-frame-bytes", levelBytes);
 
         Engine paused = Start(content, "Level1");
         GameManagerScript.isPauseMenuActive = true;

@@ -2,16 +2,22 @@ using System.Diagnostics;
 
 namespace Windshear.Bench;
 
-/// <summary>physics-step-ratio: our layer's step (with the game-side moves, bullets in and out) over bare Jitter2
-/// doing the same, measured in alternating rounds of the same run. physics-step-bytes: bytes our step allocates
-/// in steady state (physics-bare-step-bytes: Jitter2's own step alone); physics-bullet-bytes: bytes per step of taking one bullet out and putting one in (mostly
-/// the new Jitter body).</summary>
+/// <summary>physics-step-ratio: our layer's step over bare Jitter2's on the bodies of "Level2" in the middle of a wave
+/// (see LevelPhysicsScene: the same bodies both sides, checked), in alternating rounds from the same snapshot.
+/// physics-crowd-*: the synthetic crowd of 360 bodies (PhysicsBenchScene), with the game-side moves, bullets in and
+/// out: our step over bare Jitter2 doing the same; physics-crowd-step-bytes: bytes our step allocates in steady state
+/// (physics-crowd-bare-step-bytes: Jitter2's own step alone); physics-crowd-bullet-bytes: bytes per step of taking one
+/// bullet out and putting one in.</summary>
 public sealed class PhysicsFigures : IQuickFigure
 {
     public int Order => 30;
 
     public IEnumerable<(string Name, double Value)> Measure()
     {
+        foreach (var figure in Level())
+        {
+            yield return figure;
+        }
         using var layer = new LayerScene();
         using var bare = new BareScene();
         // Long enough for the runtime to have compiled both sides' hot code in its final form.
@@ -68,12 +74,59 @@ public sealed class PhysicsFigures : IQuickFigure
             stepBytes += b2 - b1;
         }
         double ticksPerUs = Stopwatch.Frequency / 1e6;
-        yield return ("physics-step-ratio", ratios[ratios.Count / 2]);
-        yield return ("physics-step-us", layerTicks / ticksPerUs / (Rounds * StepsPerRound));
-        yield return ("physics-bare-step-us", bareTicks / ticksPerUs / (Rounds * StepsPerRound));
-        yield return ("physics-step-bytes", (double)stepBytes / ByteSteps);
-        yield return ("physics-bare-step-bytes", (double)bareBytes / ByteSteps);
-        yield return ("physics-bullet-bytes", (double)moveBytes / ByteSteps);
-        yield return ("physics-bodies", layer.BodyCount);
+        yield return ("physics-crowd-step-ratio", ratios[ratios.Count / 2]);
+        yield return ("physics-crowd-step-us", layerTicks / ticksPerUs / (Rounds * StepsPerRound));
+        yield return ("physics-crowd-bare-step-us", bareTicks / ticksPerUs / (Rounds * StepsPerRound));
+        yield return ("physics-crowd-step-bytes", (double)stepBytes / ByteSteps);
+        yield return ("physics-crowd-bare-step-bytes", (double)bareBytes / ByteSteps);
+        yield return ("physics-crowd-bullet-bytes", (double)moveBytes / ByteSteps);
+        yield return ("physics-crowd-bodies", layer.BodyCount);
+    }
+
+    private static IEnumerable<(string Name, double Value)> Level()
+    {
+        const int Rounds = 20;
+        const int Steps = 50;
+        using var scene = new LevelPhysicsScene(Windshear.Game.GameAssembly.LoadContent(), 40);
+        var (layerBodies, bareBodies) = scene.Bodies;
+        int bullets = scene.Bullets;
+        if (scene.Scene != "Level2" || layerBodies != bareBodies || layerBodies < 15 || bullets < 3)
+        {
+            throw new InvalidOperationException($"physics-step-ratio: the snapshot is not Level2 mid-wave with the same bodies both sides ({layerBodies} and {bareBodies} bodies, {bullets} bullets)");
+        }
+        double Round(Action reset, Action step)
+        {
+            reset();
+            long t0 = Stopwatch.GetTimestamp();
+            for (int i = 0; i < Steps; i++)
+            {
+                step();
+            }
+            return Stopwatch.GetElapsedTime(t0).TotalMicroseconds / Steps;
+        }
+        long warm = Stopwatch.GetTimestamp();
+        while (Stopwatch.GetElapsedTime(warm).TotalSeconds < 1.0)
+        {
+            Round(scene.ResetLayer, scene.StepLayer);
+            Round(scene.ResetBare, scene.StepBare);
+        }
+        var ours = new List<double>();
+        var theirs = new List<double>();
+        var ratios = new List<double>();
+        for (int r = 0; r < Rounds; r++)
+        {
+            // The order swapped every round, so that a slower stretch of a shared machine falls on both.
+            double a = r % 2 == 0 ? Round(scene.ResetLayer, scene.StepLayer) : 0;
+            double b = Round(scene.ResetBare, scene.StepBare);
+            if (r % 2 == 1)
+            {
+                a = Round(scene.ResetLayer, scene.StepLayer);
+            }
+            ours.Add(a);
+            theirs.Add(b);
+            ratios.Add(a / b);
+        }
+        return [("physics-step-ratio", Figures.Median(ratios)), ("physics-step-us", Figures.Median(ours)),
+            ("physics-bare-step-us", Figures.Median(theirs)), ("physics-level-bodies", layerBodies)];
     }
 }

@@ -1,21 +1,30 @@
-using System.Diagnostics;
 using System.Globalization;
+using System.Text.Json;
 using Windshear.Desktop.Native;
 
 namespace Windshear.Bench;
 
-/// <summary>Whole processes, the game against a bare Raylib-cs window of the same size (bench/Windshear.BareWindow)
-/// in turns, under a display. start-to-menu-ms: from process start until the main menu's first frame is drawn and
-/// the process has closed (the bare window: one frame drawn and closed); the ratio is the median of each pair's.
-/// window-peak-mb: the largest resident memory of the game 120 frames into "Level2", against the bare window
-/// drawing as many frames. The sprite cache is warmed by one run first, as a player's second start has it.</summary>
-public sealed class StartupFigures : IQuickFigure
+/// <summary>Whole processes under a display, the built game against a bare Raylib-cs window of the same size
+/// (bench/Windshear.BareWindow), in turns.
+/// start-to-menu-*-ms: from process start until the main menu's first frame is drawn and the process has closed
+/// (the bare window: one frame drawn and closed), four ways: with the sprite cache warm (a player's second start) or
+/// cold (an empty data folder, a first start), and without a sound device or with one (ALSA's null device, the
+/// sound server kept out); the ratios are the medians of each pair's. Each run is checked: the log says whether a
+/// sound device was found, a cold run writes the cache and a warm one finds it.
+/// window-peak-mb: the largest resident memory of a window run that goes through the menus into "Level8" (progress
+/// unlocked), holds the gun there with the aircraft kept alive, and closes 120 s into the level, uncapped; checked by
+/// dumps at 60 s and at the end (the level, enemies come, the player alive); against the bare window drawing as many
+/// frames uncapped.</summary>
+public sealed partial class StartupFigures : IQuickFigure
 {
     private const int StartPairs = 7;
-    private const int MemoryPairs = 3;
-    private const int LevelFrames = 120;
+    private const int MemoryPairs = 2;
+    private const double LevelEnd = 124;
+    private const string NoDevice = "No audio device found";
 
     public int Order => 90;
+
+    private sealed record Way(string Name, bool Cold, bool Sound);
 
     public IEnumerable<(string Name, double Value)> Measure()
     {
@@ -24,122 +33,139 @@ public sealed class StartupFigures : IQuickFigure
             Console.Error.WriteLine($"start-up figures skipped: {problem} (run under xvfb-run)");
             return [];
         }
-        string game = Built("src/Windshear.Desktop", "windshear");
-        string bare = Built("bench/Windshear.BareWindow", "bare-window");
-        string data = Directory.CreateTempSubdirectory("windshear-startup").FullName;
+        string game = GameProcess.Game;
+        string bare = GameProcess.BareWindow;
+        string root = Directory.CreateTempSubdirectory("windshear-startup").FullName;
         try
         {
-            string[] menu = ["--frames", "1", "--data-dir", data];
-            string[] level = ["--scene", "Level2", "--frames", LevelFrames.ToString(CultureInfo.InvariantCulture), "--data-dir", data];
-            string[] bareLevel = [LevelFrames.ToString(CultureInfo.InvariantCulture)];
-            _ = Run(game, menu);
-            _ = Run(bare, []);
-            var ours = new List<double>();
-            var theirs = new List<double>();
-            var ratios = new List<double>();
-            for (int i = 0; i < StartPairs; i++)
+            var figures = new List<(string, double)>();
+            Dictionary<string, string>? sound = Alsa(root, "null");
+            Dictionary<string, string> silent = Alsa(root, "hw card 99") ?? [];
+            Way[] ways = [new("start-to-menu", false, false), new("start-to-menu-cold", true, false),
+                new("start-to-menu-sound", false, true), new("start-to-menu-cold-sound", true, true)];
+            string warmDir = Path.Combine(root, "warm");
+            _ = GameProcess.Run(game, ["--frames", "1", "--data-dir", warmDir], silent);
+            _ = GameProcess.Run(bare, []);
+            var bareMs = new List<double>();
+            foreach (Way way in ways)
             {
-                double a = Run(game, menu).WallMs;
-                double b = Run(bare, []).WallMs;
-                ours.Add(a);
-                theirs.Add(b);
-                ratios.Add(a / b);
+                if (way.Sound && sound is null)
+                {
+                    Console.Error.WriteLine($"{way.Name}: no ALSA configuration to build a null sound device on; skipped");
+                    continue;
+                }
+                var ours = new List<double>();
+                var ratios = new List<double>();
+                for (int i = 0; i < StartPairs; i++)
+                {
+                    string dir = way.Cold ? Path.Combine(root, $"cold-{way.Name}-{i}") : warmDir;
+                    bool cached = Directory.Exists(Path.Combine(dir, "cache"));
+                    double a = GameProcess.Run(game, ["--frames", "1", "--data-dir", dir], way.Sound ? sound : silent).WallMs;
+                    CheckStart(way, dir, cached);
+                    double b = GameProcess.Run(bare, []).WallMs;
+                    ours.Add(a);
+                    bareMs.Add(b);
+                    ratios.Add(a / b);
+                }
+                figures.Add(($"{way.Name}-ms", Figures.Median(ours)));
+                figures.Add(($"{way.Name}-ratio", Figures.Median(ratios)));
             }
-            var peaks = new List<double>();
-            var barePeaks = new List<double>();
-            var over = new List<double>();
-            for (int i = 0; i < MemoryPairs; i++)
-            {
-                double a = Run(game, level).PeakMb;
-                double b = Run(bare, bareLevel).PeakMb;
-                peaks.Add(a);
-                barePeaks.Add(b);
-                over.Add(a - b);
-            }
-            return
-            [
-                ("start-to-menu-ms", Figures.Median(ours)),
-                ("start-bare-window-ms", Figures.Median(theirs)),
-                ("start-to-menu-ratio", Figures.Median(ratios)),
-                ("window-peak-mb", Figures.Median(peaks)),
-                ("window-bare-peak-mb", Figures.Median(barePeaks)),
-                ("window-peak-over-bare-mb", Figures.Median(over)),
-            ];
+            figures.Add(("start-bare-window-ms", Figures.Median(bareMs)));
+            figures.AddRange(Memory(game, bare, root, silent));
+            return figures;
         }
         finally
         {
-            Directory.Delete(data, recursive: true);
+            Directory.Delete(root, recursive: true);
         }
     }
 
-    /// <summary>An executable of the repository, built in the bench's own configuration.</summary>
-    private static string Built(string project, string name)
+    /// <summary>The environment of a run whose default ALSA device is <paramref name="pcm"/> and which has no sound
+    /// server; null where the system's ALSA configuration is not found.</summary>
+    internal static Dictionary<string, string>? Alsa(string root, string pcm)
     {
-        string tfmDir = Path.TrimEndingDirectorySeparator(AppContext.BaseDirectory);
-        string configuration = Path.GetFileName(Path.GetDirectoryName(tfmDir)!);
-        string? root = tfmDir;
-        while (root is not null && !File.Exists(Path.Combine(root, "Windshear.slnx")))
+        const string System = "/usr/share/alsa/alsa.conf";
+        if (!File.Exists(System))
         {
-            root = Path.GetDirectoryName(root);
+            return null;
         }
-        if (root is null)
-        {
-            throw new InvalidOperationException("the repository holding the bench was not found");
-        }
-        string exe = Path.Combine(root, project, "bin", configuration, Path.GetFileName(tfmDir), OperatingSystem.IsWindows() ? name + ".exe" : name);
-        return File.Exists(exe) ? exe : throw new InvalidOperationException($"{exe} is not built");
+        string conf = Path.Combine(root, $"asound-{pcm.Replace(' ', '-')}.conf");
+        File.WriteAllText(conf, $"<{System}>\npcm.!default {{ type {pcm} }}\n");
+        return new Dictionary<string, string> { ["ALSA_CONFIG_PATH"] = conf, ["PULSE_SERVER"] = "unix:/nonexistent" };
     }
 
-    /// <summary>Runs a process to its end: wall milliseconds and the largest resident memory seen (Linux's own
-    /// high-water mark, read every few milliseconds while it runs).</summary>
-    private static (double WallMs, double PeakMb) Run(string exe, string[] args)
+    private static void CheckStart(Way way, string dir, bool cachedBefore)
     {
-        var psi = new ProcessStartInfo(exe) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (string a in args)
+        string log = File.ReadAllText(Path.Combine(dir, "windshear.log"));
+        bool silent = log.Contains(NoDevice, StringComparison.Ordinal);
+        bool cachedAfter = Directory.Exists(Path.Combine(dir, "cache")) && Directory.EnumerateFiles(Path.Combine(dir, "cache")).Any();
+        if (silent == way.Sound || cachedBefore == way.Cold || !cachedAfter)
         {
-            psi.ArgumentList.Add(a);
+            throw new InvalidOperationException($"{way.Name}: the run did not start as named (sound device found: {!silent}, cache there before: {cachedBefore}, after: {cachedAfter})");
         }
-        long t0 = Stopwatch.GetTimestamp();
-        using Process p = Process.Start(psi)!;
-        Task<string> err = p.StandardError.ReadToEndAsync();
-        _ = p.StandardOutput.ReadToEndAsync();
-        string status = $"/proc/{p.Id}/status";
-        double peak = 0;
-        while (!p.WaitForExit(3))
+    }
+
+    internal static IEnumerable<(string, double)> Memory(string game, string bare, string root, Dictionary<string, string> silent)
+    {
+        string script = Path.Combine(root, "level8.json");
+        string mid = Path.Combine(root, "mid.json");
+        string end = Path.Combine(root, "end.json");
+        File.WriteAllText(script, LevelScript(mid, end));
+        int frames = (int)(LevelEnd * 60);
+        string frameCount = frames.ToString(CultureInfo.InvariantCulture);
+        var peaks = new List<double>();
+        var barePeaks = new List<double>();
+        var over = new List<double>();
+        for (int i = 0; i < MemoryPairs; i++)
         {
-            peak = Math.Max(peak, HighWaterMb(status));
-            if (Stopwatch.GetElapsedTime(t0).TotalSeconds > 60)
+            string dir = Path.Combine(root, $"level8-{i}");
+            Directory.CreateDirectory(dir);
+            File.WriteAllText(Path.Combine(dir, "progress.json"), "{\"Levelnum\": 8}");
+            double a = GameProcess.Run(game, ["--script", script, "--frames", frameCount, "--fps-limit", "0", "--vsync", "off", "--data-dir", dir],
+                silent, timeoutSeconds: 600).PeakMb;
+            CheckLevel8(mid, 60);
+            CheckLevel8(end, LevelEnd - 1);
+            double b = GameProcess.Run(bare, [frameCount, "0"], timeoutSeconds: 600).PeakMb;
+            peaks.Add(a);
+            barePeaks.Add(b);
+            over.Add(a - b);
+        }
+        return [("window-peak-mb", Figures.Median(peaks)), ("window-bare-peak-mb", Figures.Median(barePeaks)), ("window-peak-over-bare-mb", Figures.Median(over))];
+    }
+
+    /// <summary>Through the menus into Level 8 as a player clicks, then the gun held and the health topped up.</summary>
+    private static string LevelScript(string mid, string end)
+    {
+        var steps = new List<string>
+        {
+            """{ "at": 0.2, "press": "GameStart" }""", """{ "at": 0.8, "press": "Load" }""", """{ "at": 1.4, "press": "Next" }""",
+            """{ "at": 2.0, "press": "Play" }""", """{ "at": 2.6, "press": "Level8" }""", """{ "at": 4.0, "key": "space", "for": 300 }""",
+        };
+        for (int t = 5; t < LevelEnd; t++)
+        {
+            steps.Add(FormattableString.Invariant($$"""{ "at": {{t}}, "set": { "PlayerCollision.playerhealthycount": 100 } }"""));
+            if (t == 64)
             {
-                p.Kill();
-                throw new InvalidOperationException($"{exe} did not finish in a minute");
+                steps.Add($$"""{ "at": 64.5, "dump": {{JsonSerializer.Serialize(mid)}} }""");
             }
         }
-        double wall = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
-        p.WaitForExit();
-        if (p.ExitCode != 0)
-        {
-            throw new InvalidOperationException($"{Path.GetFileName(exe)} {string.Join(' ', args)} exited with {p.ExitCode}: {err.Result}");
-        }
-        return (wall, peak);
+        steps.Add(FormattableString.Invariant($$"""{ "at": {{LevelEnd - 0.5}}, "dump": {{JsonSerializer.Serialize(end)}} }"""));
+        return "[\n" + string.Join(",\n", steps) + "\n]\n";
     }
 
-    private static double HighWaterMb(string status)
+    [System.Text.RegularExpressions.GeneratedRegex(@"^((Small|Big)Enemy2?-L\d|PathEnemy)$")]
+    private static partial System.Text.RegularExpressions.Regex EnemyName();
+
+    private static void CheckLevel8(string dump, double atLeast)
     {
-        try
+        using JsonDocument d = JsonDocument.Parse(File.ReadAllText(dump));
+        JsonElement root = d.RootElement;
+        int enemies = root.GetProperty("stats").GetProperty("copies").EnumerateObject()
+            .Where(p => EnemyName().IsMatch(p.Name)).Sum(p => p.Value.GetInt32());
+        if (root.GetProperty("scene").GetString() != "Level8" || root.GetProperty("time").GetDouble() < atLeast || enemies < 5
+            || root.GetProperty("fields").GetProperty("GameManagerScript.isGameOver").GetBoolean() || root.GetProperty("timeScale").GetDouble() != 1)
         {
-            foreach (string line in File.ReadLines(status))
-            {
-                if (line.StartsWith("VmHWM:", StringComparison.Ordinal))
-                {
-                    return double.Parse(line.AsSpan(6).Trim().TrimEnd("kB").Trim(), CultureInfo.InvariantCulture) / 1024.0;
-                }
-            }
+            throw new InvalidOperationException($"window-peak-mb: the run was not in Level8 with enemies, the player alive, at {atLeast} s ({dump})");
         }
-        catch (IOException)
-        {
-            // The process ended between two reads.
-        }
-        return 0;
     }
-
 }

@@ -5,7 +5,8 @@ using Windshear.Platform;
 
 namespace Windshear.Desktop.Audio;
 
-/// <summary>Plays the engine's sounds through raylib: every recipe is synthesised once at start-up. With no
+/// <summary>Plays the engine's sounds through raylib. The device is opened and every recipe synthesised on a worker
+/// while the window opens and the first frames are drawn; sounds asked for before then are not played. With no
 /// audio device the game runs silent. Plays the music loop that suits the scene, with its own volume.</summary>
 public sealed class RaylibAudio : IAudioOutput, IDisposable
 {
@@ -28,7 +29,10 @@ public sealed class RaylibAudio : IAudioOutput, IDisposable
     private Loop? wanted;
     private float fade;
     private Task<List<(string Name, byte[] Wav)>>? rendering;
-    private DebugLog? log;
+    private readonly DebugLog log;
+    private readonly Task opening;
+    private volatile bool ready;
+    private volatile bool stopping;
 
     private sealed unsafe class Loop(string name, Music music, byte* data)
     {
@@ -37,13 +41,17 @@ public sealed class RaylibAudio : IAudioOutput, IDisposable
         public readonly byte* Data = data;
     }
 
-    private RaylibAudio(bool ready)
+    private RaylibAudio(Task<ContentLibrary> content, DebugLog log)
     {
-        Ready = ready;
+        this.log = log;
+        opening = Task.Run(() => OpenDevice(content));
     }
 
-    /// <summary>True when a device plays the sounds.</summary>
-    public bool Ready { get; }
+    /// <summary>True once a device plays the sounds and the effects are loaded.</summary>
+    public bool Ready => ready;
+
+    /// <summary>Waits until the device is open (or found missing) and the effects are loaded; for tests and tools.</summary>
+    public void WaitOpen() => opening.GetAwaiter().GetResult();
 
     /// <summary>Scales every sound effect, from 0 to 1.</summary>
     public float EffectsVolume { get; set; } = 1f;
@@ -72,7 +80,7 @@ public sealed class RaylibAudio : IAudioOutput, IDisposable
             }
             else
             {
-                log?.Write($"The music could not be made ({rendering.Exception?.InnerException?.Message}); the game plays without it.");
+                log.Write($"The music could not be made ({rendering.Exception?.InnerException?.Message}); the game plays without it.");
             }
             rendering = null;
         }
@@ -129,28 +137,49 @@ public sealed class RaylibAudio : IAudioOutput, IDisposable
         loops.Add(new Loop(name, music, data));
     }
 
-    public static RaylibAudio Open(ContentLibrary content, DebugLog log)
+    /// <summary>Starts opening the device on a worker: the window's start does not wait for it.</summary>
+    public static RaylibAudio Start(Task<ContentLibrary> content, DebugLog log) => new(content, log);
+
+    private void OpenDevice(Task<ContentLibrary> reading)
     {
-        bool ready = QuietStderr.Run(() =>
+        ContentLibrary content;
+        try
+        {
+            content = reading.GetAwaiter().GetResult();
+        }
+        catch (Exception ex) when (ex is ContentException or IOException or UnauthorizedAccessException)
+        {
+            return; // the window reports it and closes
+        }
+        // The effects are made before the device opens: a running device's thread takes the library's lock for
+        // every buffer it mixes, which slowed the loading beside it.
+        var made = new List<(SoundClip Clip, byte[] Wav)>();
+        foreach (SoundClip clip in content.Assets.OfType<SoundClip>())
+        {
+            if (stopping)
+            {
+                return;
+            }
+            made.Add((clip, SoundSynth.ToWav(SoundSynth.Render(clip))));
+        }
+        bool found = QuietStderr.Run(() =>
         {
             Raylib.InitAudioDevice();
             return (bool)Raylib.IsAudioDeviceReady();
         });
-        var audio = new RaylibAudio(ready);
-        if (!ready)
+        if (!found)
         {
             log.Write("No audio device found: the game runs silent.");
-            return audio;
+            return;
         }
-        foreach (SoundClip clip in content.Assets.OfType<SoundClip>())
+        foreach (var (clip, wav) in made)
         {
-            audio.Load(clip);
+            Load(clip, wav);
         }
-        // The loops take a while to synthesise (80 ms here), so they are made beside the first frames.
+        // The loops take a while to synthesise (80 ms here): they come in beside the first frames of play.
         MusicLoop[] recipes = [.. content.Assets.OfType<MusicLoop>()];
-        audio.log = log;
-        audio.rendering = Task.Run(() => recipes.Select(l => (l.Name, SoundSynth.ToWav(MusicSynth.Render(l)))).ToList());
-        return audio;
+        rendering = Task.Run(() => recipes.Select(l => (l.Name, SoundSynth.ToWav(MusicSynth.Render(l)))).ToList());
+        ready = true;
     }
 
     public void Play(SoundClip clip, float volume)
@@ -161,7 +190,7 @@ public sealed class RaylibAudio : IAudioOutput, IDisposable
         }
         if (!sounds.TryGetValue(clip, out Voices? v))
         {
-            v = Load(clip); // a clip made at run time
+            v = Load(clip); // a clip made at run time (the worker's loading is over once Ready is set)
         }
         if (v.Sounds.Length == 0)
         {
@@ -173,9 +202,10 @@ public sealed class RaylibAudio : IAudioOutput, IDisposable
         Raylib.PlaySound(s);
     }
 
-    private Voices Load(SoundClip clip)
+    private Voices Load(SoundClip clip) => Load(clip, SoundSynth.ToWav(SoundSynth.Render(clip)));
+
+    private Voices Load(SoundClip clip, byte[] wav)
     {
-        byte[] wav = SoundSynth.ToWav(SoundSynth.Render(clip));
         Wave wave = Raylib.LoadWaveFromMemory(".wav", wav);
         Sound main = Raylib.LoadSoundFromWave(wave);
         Raylib.UnloadWave(wave);
@@ -202,10 +232,16 @@ public sealed class RaylibAudio : IAudioOutput, IDisposable
 
     public unsafe void Dispose()
     {
-        if (!Ready)
+        // A run that ends at once (a screenshot, a start-up figure) does not wait for every sound to be made; the
+        // music, made without the library, is simply left.
+        stopping = true;
+        try
         {
-            Raylib.CloseAudioDevice();
-            return;
+            opening.GetAwaiter().GetResult();
+        }
+        catch (Exception ex)
+        {
+            log.Write($"The sound could not be started ({ex.Message}).");
         }
         foreach (Loop l in loops)
         {

@@ -4,13 +4,70 @@ using Windshear.Platform;
 
 namespace Windshear.Desktop.Headless;
 
+/// <summary>What a caller of <see cref="HeadlessRunner"/> adds to a run: input of its own before each frame (given the
+/// runner's clock), a look after each frame that may end it, a look at the engine at its end, and for a playback
+/// whether a replay of another version of the game is played rather than refused (the recorded corpus is played by
+/// every later build).</summary>
+public sealed class RunHooks
+{
+    public Action<Engine, double>? BeforeFrame { get; init; }
+
+    public Func<Engine, bool>? StopWhen { get; init; }
+
+    public Action<Engine, ReplaySession?>? AtEnd { get; init; }
+
+    public bool AnyVersion { get; init; }
+}
+
 /// <summary>Plays the real game without a window, with a fixed frame time and scripted input, as fast as it can.</summary>
 public static class HeadlessRunner
 {
-    public static int Run(Options options, TextWriter output)
+    /// <summary>Seconds since this process started, as the system counts them; null where it cannot tell.</summary>
+    private static double? WholeProcessSeconds()
+    {
+        try
+        {
+            return (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalSeconds;
+        }
+        catch (Exception ex) when (ex is InvalidOperationException or NotSupportedException or System.ComponentModel.Win32Exception)
+        {
+            return null;
+        }
+    }
+
+    /// <summary>Counts the frames in which game time stood still (paused, over or cleared: time scale 0), so that a
+    /// run which spent its end on a game-over panel does not pass for a fast one.</summary>
+    private sealed class StandStill
+    {
+        private double seconds;
+        private double from = -1;
+        private string why = "";
+
+        public void After(Engine engine, double gameBefore, float dt)
+        {
+            if (engine.Time.Time > gameBefore)
+            {
+                return;
+            }
+            seconds += dt;
+            if (from < 0)
+            {
+                from = engine.Time.RealTime;
+                why = Game.GameManagerScript.isGameOver ? "game over"
+                    : Game.BossEnemyBulletDection.isGameComplete || Game.GameManagerScript.isLevelCleared ? "level cleared"
+                    : Game.GameManagerScript.isPauseMenuActive ? "paused"
+                    : "time scale 0";
+            }
+        }
+
+        public string Describe(double real) => seconds <= 0 ? ""
+            : FormattableString.Invariant($"; the game stood still for {seconds:0.###} of {real:0.###} s, first at {from:0.###} s ({why})");
+    }
+
+    public static int Run(Options options, TextWriter output, RunHooks? hooks = null)
     {
         ContentLibrary content = GameSetup.LoadContent();
-        ReplaySession? replay = ReplaySession.ForRun(options, content, window: false);
+        ReplaySession? replay = ReplaySession.ForRun(options, content, window: false, hooks?.AnyVersion ?? false);
         string scene = replay?.Playing?.Scene ?? GameSetup.StartScene(options, content);
         ButtonStep.Register();
         List<ScriptStep> steps = options.Script is null ? [] : ScriptReader.Read(options.Script);
@@ -37,12 +94,21 @@ public static class HeadlessRunner
             int reported = 0;
             int frames = options.Frames ?? replay?.Playing?.Frames ?? (int)Math.Round((options.Seconds ?? 10) / options.FrameDt);
             var clock = Stopwatch.StartNew();
-            engine.Scenes.LoadNow(scene);
+            if (replay?.Playing is not null)
+            {
+                replay.Begin(engine);
+            }
+            else
+            {
+                engine.Scenes.LoadNow(scene);
+            }
             int frame = 0;
+            var still = new StandStill();
             for (; frame < frames && !engine.Scenes.QuitRequested; frame++)
             {
                 double at = frame * (double)options.FrameDt;
                 runner.Advance(at);
+                hooks?.BeforeFrame?.Invoke(engine, at);
                 if (bot is not null)
                 {
                     battle!.Observe();
@@ -70,9 +136,22 @@ public static class HeadlessRunner
                 {
                     break;
                 }
+                double gameBefore = engine.Time.Time;
                 engine.Frame(dt);
+                still.After(engine, gameBefore, dt);
+                if (hooks?.StopWhen?.Invoke(engine) == true)
+                {
+                    frame++;
+                    break;
+                }
             }
             replay?.Finish(engine);
+            hooks?.AtEnd?.Invoke(engine, replay);
+            if (replay?.Playing is not null)
+            {
+                output.WriteLine(replay.FirstSplit?.ToString()
+                    ?? $"the run matched its recording at all {replay.ChecksCompared} checks");
+            }
             if (battle is not null)
             {
                 battle.Observe();
@@ -85,8 +164,10 @@ public static class HeadlessRunner
             }
             double game = engine.Time.Time;
             double real = engine.Time.RealTime;
+            // The whole process, start-up and content included, as a player's run of it takes.
+            double whole = WholeProcessSeconds() ?? wall;
             output.WriteLine(FormattableString.Invariant(
-                $"frames {frame}, game seconds {game:0.###}, wall seconds {wall:0.###}, speed-up {(wall > 0 ? real / wall : 0):0.#}x"));
+                $"frames {frame}, game seconds {game:0.###}, wall seconds {wall:0.###} ({whole:0.###} for the whole process), speed-up {(whole > 0 ? game / whole : 0):0.#}x game seconds per wall second{still.Describe(real)}"));
             if (replay?.RecordFailure is string failure)
             {
                 throw new ReplayException(failure);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Text.Json;
+using Windshear.Game;
 using Windshear.Platform;
 
 namespace Windshear.Desktop.Headless;
@@ -98,7 +99,7 @@ public sealed record SettingsStep(double At, float MusicVolume) : ScriptStep(At)
 {
     public override double? Begin(ScriptRunner runner)
     {
-        runner.Engine.Settings.Change(s => s.MusicVolume = MusicVolume);
+        runner.Engine.Settings.ChangePlayer(s => s.MusicVolume = MusicVolume);
         if (runner.Engine.Settings.SaveNow())
         {
             runner.Output?.WriteLine(FormattableString.Invariant($"saved musicVolume {MusicVolume}"));

@@ -1,3 +1,4 @@
+using Windshear.Game;
 using Windshear.Platform;
 
 namespace Windshear.Desktop.Input;

@@ -17,6 +17,7 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     private readonly ShapeMeshes shapes;
     private readonly Dictionary<TerrainKey, Mesh> terrain = [];
+    private readonly Dictionary<PropKey, Mesh> props = [];
     private readonly Dictionary<ModelAsset, Matrix4x4[]> partMatrices = new(ReferenceEqualityComparer.Instance);
     private readonly List<Camera> cameras = [];
     private readonly List<ModelRenderer> models = [];
@@ -25,6 +26,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     private readonly List<ParticleEffect> particles = [];
     private readonly List<Component> uiComponents = [];
     private readonly UiPass ui;
+    private readonly StillPicture still = new();
     private Shader shader;
     private Material material;
     private int locLightDir;
@@ -35,9 +37,10 @@ public sealed unsafe class SceneRenderer : IDisposable
     private bool glowing;
 
     /// <param name="cacheDir">Where drawn sprite images are kept between runs (null: drawn every run).</param>
-    public SceneRenderer(ContentLibrary content, string? cacheDir = null)
+    /// <param name="drawImagesNow">False: the images are drawn ahead only from <see cref="TextureLibrary.StartDrawing"/> on.</param>
+    public SceneRenderer(ContentLibrary content, string? cacheDir = null, bool drawImagesNow = true)
     {
-        Textures = new TextureLibrary(content, cacheDir);
+        Textures = new TextureLibrary(content, cacheDir, drawImagesNow);
         shader = Rl.LoadShaderFromMemory(Shaders.LitVertex, Shaders.LitFragment);
         if (!Rl.IsShaderValid(shader))
         {
@@ -105,14 +108,64 @@ public sealed unsafe class SceneRenderer : IDisposable
         {
             Rl.ClearBackground(Raylib_cs.Color.Black);
         }
-        for (int i = 0; i < cameras.Count; i++)
+        int first = 0;
+        int world = WorldCameras();
+        if (world > 0 && engine.Time.TimeScale == 0f && still.Holds(engine, cameras, world, models.Count + tiles.Count + particles.Count))
         {
+            // Game time stands still (a pause, the cleared or game-over panel): the world's picture is drawn once
+            // and shown again under the panel, which alone is drawn each frame.
+            if (!still.Captured)
+            {
+                for (int i = 0; i < world; i++)
+                {
+                    DrawCamera(engine, cameras[i]);
+                }
+                still.Capture();
+            }
+            else
+            {
+                still.Show(engine.Screen);
+            }
+            first = world;
+        }
+        else
+        {
+            still.Forget();
+        }
+        bool underUi = false;
+        for (int i = first; i < cameras.Count; i++)
+        {
+            if (!underUi && cameras[i].Object.GetComponent<UiCamera>() is not null)
+            {
+                ui.DrawOverlay(engine.Overlay, underUi: true);
+                underUi = true;
+            }
             DrawCamera(engine, cameras[i]);
+        }
+        if (!underUi)
+        {
+            ui.DrawOverlay(engine.Overlay, underUi: true);
         }
     }
 
-    /// <summary>Draws the pictures the overlay components asked for, over everything.</summary>
-    public void DrawOverlay(Overlay overlay) => ui.DrawOverlay(overlay);
+    /// <summary>Whether the world's picture was last shown from the still picture (for tests and the bench).</summary>
+    public bool ShowedStill => still.Captured && still.ShownThisFrame;
+
+    /// <summary>How many cameras at the front of the list draw the world: perspective ones that cover the screen,
+    /// before any orthographic one (the 2D toolkit's camera draws over them).</summary>
+    private int WorldCameras()
+    {
+        int n = 0;
+        while (n < cameras.Count && !cameras[n].Orthographic && cameras[n].Viewport == new Rect(0f, 0f, 1f, 1f) && cameras[n].ClearFlags != CameraClear.Nothing)
+        {
+            n++;
+        }
+        return n;
+    }
+
+    /// <summary>Draws the pictures the overlay components asked for, over everything (those under the 2D toolkit's
+    /// camera were drawn with the scene, so the engine's overlay is filled before <see cref="DrawScene"/>).</summary>
+    public void DrawOverlay(Overlay overlay) => ui.DrawOverlay(overlay, underUi: false);
 
     private void Collect(Engine engine)
     {
@@ -207,8 +260,14 @@ public sealed unsafe class SceneRenderer : IDisposable
             TerrainTile t = tiles[i];
             if (Sees(mask, t.Object))
             {
-                Rl.DrawMesh(TerrainMeshFor(t), material, Matrix4x4.Transpose(t.Transform.LocalToWorld));
+                Matrix4x4 at = Matrix4x4.Transpose(t.Transform.LocalToWorld);
+                Rl.DrawMesh(TerrainMeshFor(t), material, at);
                 MeshDraws++;
+                if (TerrainProps.Any(t))
+                {
+                    Rl.DrawMesh(PropMeshFor(t), material, at);
+                    MeshDraws++;
+                }
             }
         }
         for (int i = 0; i < models.Count; i++)
@@ -216,7 +275,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             ModelRenderer m = models[i];
             if (Sees(mask, m.Object))
             {
-                DrawModel(m);
+                DrawModel(m, m.Standout ? cam.StandoutShade : 1f);
             }
         }
         if (glowing)
@@ -229,7 +288,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         }
         if (particles.Count > 0)
         {
-            ParticleDrawer.Draw(particles, mask, cam, Textures.Dot);
+            ParticleDrawer.Draw(particles, mask, cam, Textures.Dot, h);
         }
         End3D(screen);
 
@@ -356,7 +415,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         _ = screen;
     }
 
-    private void DrawModel(ModelRenderer m)
+    private void DrawModel(ModelRenderer m, float shade)
     {
         ModelAsset asset = m.Model!;
         Matrix4x4[] parts = PartMatrices(asset);
@@ -367,6 +426,15 @@ public sealed unsafe class SceneRenderer : IDisposable
         {
             ModelPart p = asset.Parts[i];
             Color c = p.Color;
+            bool glow = p.Glow;
+            if (shade != 1f && !glow)
+            {
+                // Darkened toward black, or lightened toward white keeping the hue and then shining.
+                c = shade < 1f
+                    ? new Color(c.R * shade, c.G * shade, c.B * shade, c.A)
+                    : new Color(1f - (1f - c.R) / shade, 1f - (1f - c.G) / shade, 1f - (1f - c.B) / shade, c.A);
+                glow = shade > 1f;
+            }
             Color t = m.Tint;
             Color f = m.Flash;
             float k = Mathx.Clamp01(f.A);
@@ -375,9 +443,9 @@ public sealed unsafe class SceneRenderer : IDisposable
                 c.G * t.G + (f.G - c.G * t.G) * k,
                 c.B * t.B + (f.B - c.B * t.B) * k,
                 c.A * t.A));
-            if (p.Glow != glowing)
+            if (glow != glowing)
             {
-                SetGlow(p.Glow);
+                SetGlow(glow);
             }
             Rl.DrawMesh(shapes.For(p.Shape), material, Matrix4x4.Transpose(parts[i] * world));
             MeshDraws++;
@@ -402,6 +470,19 @@ public sealed unsafe class SceneRenderer : IDisposable
     private void SetColor(Color c) => material.Maps[(int)MaterialMapIndex.Albedo].Color = TextureLibrary.ToRaylib(c);
 
     private readonly record struct TerrainKey(Vector2 Size, int Resolution, float Hill, float Valley, int Seed, Color Low, Color High, Color Peak, float Water, Color WaterColor);
+
+    private readonly record struct PropKey(TerrainKey Ground, PropKind Props, int Count, Color Main, Color Second, int Lights, Color Light);
+
+    internal Mesh PropMeshFor(TerrainTile t)
+    {
+        var key = new PropKey(KeyOf(t), t.Props, t.PropCount, t.PropColor, t.PropColor2, t.Lights, t.LightColor);
+        if (!props.TryGetValue(key, out Mesh mesh))
+        {
+            mesh = Upload(TerrainProps.Build(t));
+            props[key] = mesh;
+        }
+        return mesh;
+    }
 
     internal Mesh TerrainMeshFor(TerrainTile t)
     {
@@ -487,6 +568,12 @@ public sealed unsafe class SceneRenderer : IDisposable
             Rl.UnloadMesh(m);
         }
         terrain.Clear();
+        foreach (Mesh m in props.Values)
+        {
+            Rl.UnloadMesh(m);
+        }
+        props.Clear();
+        still.Dispose();
         shapes.Dispose();
         Textures.Dispose();
         material.Shader = new Shader { Id = Rlgl.GetShaderIdDefault(), Locs = Rlgl.GetShaderLocsDefault() };

@@ -1,6 +1,6 @@
 namespace Windshear.Desktop.Rendering;
 
-/// <summary>One directional light and distance fog, for models and terrain; glowing parts skip the light.</summary>
+/// <summary>One directional light and distance fog, for models and terrain; glowing parts and vertices skip the light.</summary>
 internal static class Shaders
 {
     public const string LitVertex = """
@@ -37,9 +37,11 @@ internal static class Shaders
         out vec4 finalColor;
         void main()
         {
-            vec4 base = fragColor * colDiffuse;
+            // A vertex's alpha of 0 marks it glowing (the lamps among a tile's props); meshes are otherwise opaque.
+            vec4 base = vec4(fragColor.rgb, 1.0) * colDiffuse;
+            float selfLit = max(glow, 1.0 - fragColor.a);
             float diffuse = max(dot(normalize(fragNormal), -lightDir), 0.0);
-            vec3 lit = mix(base.rgb * (0.5 + 0.6 * diffuse), base.rgb, glow);
+            vec3 lit = mix(base.rgb * (0.5 + 0.6 * diffuse), base.rgb, selfLit);
             float fog = 0.0;
             if (fogRange.y > fogRange.x)
             {

@@ -29,6 +29,27 @@ public class BossEnemyBulletDection : Component
         if (LevelTable.Current(Engine).BossScale is System.Numerics.Vector3 scale)
         {
             Transform.LocalScale = scale;
+            float k = MathF.Max(scale.X, MathF.Max(scale.Y, scale.Z));
+            GrowWithBoss(explode1, k);
+            GrowWithBoss(explode2, k);
+            GrowWithBoss(explode3, k);
+        }
+    }
+
+    /// <summary>A stage that hangs beside the boss rather than on it grows with it and stands as far out on it (effects
+    /// are drawn at their own size, whatever their object's scale).</summary>
+    private void GrowWithBoss(SceneObject? stage, float k)
+    {
+        if (!stage.Exists() || stage!.Transform.IsChildOf(Transform) || k == 1f)
+        {
+            return;
+        }
+        stage.Transform.Position = Transform.Position + (stage.Transform.Position - Transform.Position) * k;
+        var effects = new List<ParticleEffect>();
+        stage.GetComponentsInChildren(effects, includeInactive: true);
+        foreach (ParticleEffect e in effects)
+        {
+            e.Size *= k;
         }
     }
 

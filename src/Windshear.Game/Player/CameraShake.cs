@@ -66,7 +66,8 @@ public class CameraShake : Component
 
     protected override void AfterUpdate()
     {
-        float now = Engine.Settings.Current.ScreenShake ? Now : 0f;
+        // A paused view holds still.
+        float now = Engine.Settings.Player.ScreenShake && Time.TimeScale > 0f ? Now : 0f;
         Camera? cam = now > 0f ? Camera.Main(Engine) : null;
         if (cam != shaken)
         {

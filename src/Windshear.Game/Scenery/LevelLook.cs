@@ -11,6 +11,10 @@ public class LevelLook : Component
     public float FogStart = 200f;
     public float FogEnd = 900f;
 
+    /// <summary>How the threats and pick-ups are drawn here (the cameras' StandoutShade): below 1 darker, for
+    /// bright levels; above 1 lighter and shining, for nights.</summary>
+    public float StandoutShade = 1f;
+
     // Inactive aircraft carry cockpit cameras too, so every object is looked at, not only the active ones.
     protected override void Start()
     {
@@ -29,6 +33,7 @@ public class LevelLook : Component
                     cam.FogColor = FogColor;
                     cam.FogStart = FogStart;
                     cam.FogEnd = FogEnd;
+                    cam.StandoutShade = StandoutShade;
                 }
                 else if (c is TerrainTile tile && level.ValleyWidth(o.Transform.Position.X) is float valley)
                 {

@@ -87,14 +87,14 @@ public sealed class Controls
     private static readonly Controls Fallback = new();
 
     /// <summary>The bindings in play: the engine's settings' keys.</summary>
-    public static Controls Of(Engine engine) => FromSettings(engine.Settings.Current.Keys, _ => { });
+    public static Controls Of(Engine engine) => FromSettings(engine.Settings.Player.Keys, _ => { });
 
     /// <summary>Puts changed bindings in play at once and keeps them in the settings (saved to settings.json).</summary>
     public static void Commit(Engine engine, Controls controls)
     {
         controls.Apply(engine.Input);
         Dictionary<string, string[]> keys = controls.ToSettings();
-        engine.Settings.Change(s => s.Keys = new Dictionary<string, string[]>(keys, StringComparer.Ordinal));
+        engine.Settings.ChangePlayer(s => s.Keys = new Dictionary<string, string[]>(keys, StringComparer.Ordinal));
         engine.Settings.Save();
     }
 

@@ -241,40 +241,40 @@ public class OptionsPage : Component
     private void Change(int row, int step)
     {
         SettingsFile settings = Engine.Settings;
-        PlayerSettings now = settings.Current;
+        PlayerSettings now = settings.Player;
         switch (Rows[row].Target)
         {
             case "EffectsVolume":
                 float effects = StepVolume(now.EffectsVolume, step);
-                settings.Change(s => s.EffectsVolume = effects);
+                settings.ChangePlayer(s => s.EffectsVolume = effects);
                 break;
             case "MusicVolume":
                 float music = StepVolume(now.MusicVolume, step);
-                settings.Change(s => s.MusicVolume = music);
+                settings.ChangePlayer(s => s.MusicVolume = music);
                 break;
             case "Fullscreen":
                 bool full = !now.Fullscreen;
-                settings.Change(s => s.Fullscreen = full);
+                settings.ChangePlayer(s => s.Fullscreen = full);
                 break;
             case "Vsync":
                 bool vsync = !now.Vsync;
-                settings.Change(s => s.Vsync = vsync);
+                settings.ChangePlayer(s => s.Vsync = vsync);
                 break;
             case "FpsCounter":
                 bool fps = !now.FpsCounter;
-                settings.Change(s => s.FpsCounter = fps);
+                settings.ChangePlayer(s => s.FpsCounter = fps);
                 break;
             case "TouchButtons":
                 var mode = (TouchButtonsMode)(((int)now.TouchButtons + (step < 0 ? 2 : 1)) % 3);
-                settings.Change(s => s.TouchButtons = mode);
+                settings.ChangePlayer(s => s.TouchButtons = mode);
                 break;
             case "ScreenShake":
                 bool shake = !now.ScreenShake;
-                settings.Change(s => s.ScreenShake = shake);
+                settings.ChangePlayer(s => s.ScreenShake = shake);
                 break;
             case "DefaultCamera":
                 CameraView view = now.Camera == CameraView.Chase ? CameraView.Cockpit : CameraView.Chase;
-                settings.Change(s => s.Camera = view);
+                settings.ChangePlayer(s => s.Camera = view);
                 break;
         }
         settings.Save();
@@ -292,7 +292,7 @@ public class OptionsPage : Component
     private void ShowValues()
     {
         shownVersion = Engine.Settings.Version;
-        PlayerSettings s = Engine.Settings.Current;
+        PlayerSettings s = Engine.Settings.Player;
         for (int i = 0; i < Rows.Length; i++)
         {
             if (values[i] is not TextLabel label)

@@ -33,7 +33,7 @@ public class TouchButtonsShown : Component
 
     private void Apply()
     {
-        bool show = Engine.Settings.Current.TouchButtons switch
+        bool show = Engine.Settings.Player.TouchButtons switch
         {
             TouchButtonsMode.On => true,
             TouchButtonsMode.Off => false,

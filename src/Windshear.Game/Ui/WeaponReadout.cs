@@ -2,15 +2,18 @@ using Windshear.Platform;
 
 namespace Windshear.Game;
 
-/// <summary>The selected weapon (<see cref="WeaponController.currentWeaponNumber"/>, the launcher that the next shot
-/// leaves from) with what it has left: the gun's rounds before its reload, or "RELOAD" while it reloads; the
-/// missiles' stock, since their launcher never runs dry itself.</summary>
+/// <summary>The gun, which the fire action always fires: its rounds before its reload, or "RELOAD" while it reloads.
+/// (The missiles have their own readout, <see cref="MissileReadiness"/>; the selection between launchers that the
+/// buttons leave behind changes neither what a fire press nor what a missile press fires.)</summary>
 public class WeaponReadout : HudReadout
 {
     public const string Reload = "RELOAD";
 
     /// <summary>The shown name of each launcher, by its index in the aircraft's weapon list.</summary>
     public List<string> Names = ["MISSILES", "GUN"];
+
+    /// <summary>The launcher shown: the gun's index.</summary>
+    public int Launcher = 1;
 
     public Color Color = Color.White;
 
@@ -23,7 +26,7 @@ public class WeaponReadout : HudReadout
 
     protected override void Update()
     {
-        int index = WeaponController.currentWeaponNumber;
+        int index = Launcher;
         Selected = index >= 0 && index < Names.Count ? index : -1;
         if (Selected < 0)
         {

@@ -544,7 +544,9 @@ internal sealed class BuildContext
             }
             if (allowTemplate && s.StartsWith('@') && s.Length > 1)
             {
-                return library.GetTemplate(s[1..]) ?? throw Error(path, $"there is no template named '{s[1..]}' that can be copied");
+                SceneObject template = library.GetTemplate(s[1..]) ?? throw Error(path, $"there is no template named '{s[1..]}' that can be copied");
+                library.NoteTemplateReference(s[1..]);
+                return template;
             }
         }
         throw Error(path, "expected a reference: \"#id\" for an object of this file or \"@Name\" for a template");
@@ -602,5 +604,39 @@ internal sealed class BuildContext
         return n is JsonValue v && v.GetValueKind() == JsonValueKind.String ? v.GetValue<string>() : throw Error(n.GetPath(), $"\"{key}\" is a string");
     }
 
-    private static string Path(JsonObject o, string key) => o[key]?.GetPath() ?? $"{o.GetPath()}.{key}";
+    private string Path(JsonObject o, string key) => o[key] is JsonNode n ? PathOf(n) : $"{PathOf(o)}.{key}";
+
+    // Every value read is given its JSON path for a possible error. JsonNode finds a list element's index by searching
+    // its list, which made a scene of many objects load in time growing with the square of their number; here each
+    // list is numbered once.
+    private readonly Dictionary<JsonNode, string> paths = new(ReferenceEqualityComparer.Instance);
+
+    private string PathOf(JsonNode node)
+    {
+        if (paths.TryGetValue(node, out string? known))
+        {
+            return known;
+        }
+        JsonNode? parent = node.Parent;
+        if (parent is null)
+        {
+            return "$";
+        }
+        if (parent is JsonArray list)
+        {
+            string at = PathOf(list);
+            for (int i = 0; i < list.Count; i++)
+            {
+                if (list[i] is JsonNode item)
+                {
+                    paths[item] = $"{at}[{i}]";
+                }
+            }
+            return paths[node];
+        }
+        string name = node.GetPropertyName();
+        string path = name.All(c => char.IsAsciiLetterOrDigit(c) || c == '_') ? $"{PathOf(parent)}.{name}" : node.GetPath();
+        paths[node] = path;
+        return path;
+    }
 }

@@ -48,6 +48,7 @@ public sealed class ContentLibrary
     private readonly Dictionary<string, SceneObject> templates = new(StringComparer.Ordinal);
     private readonly Dictionary<string, Type> dataTypes = new(StringComparer.Ordinal);
     private readonly List<ContentRule> rules = [];
+    private Type settingsType = typeof(NoSettings);
     private readonly Dictionary<string, JsonObject> templateJson = new(StringComparer.Ordinal);
     private readonly Dictionary<string, string> templateFiles = new(StringComparer.Ordinal);
     private readonly Dictionary<string, List<Origin>> templateOrigins = new(StringComparer.Ordinal);
@@ -86,6 +87,14 @@ public sealed class ContentLibrary
                 {
                     rules.Add((ContentRule)Activator.CreateInstance(t)!);
                 }
+                else if (typeof(SettingsValues).IsAssignableFrom(t) && t != typeof(NoSettings))
+                {
+                    if (settingsType != typeof(NoSettings) && settingsType != t)
+                    {
+                        throw new InvalidOperationException($"Two settings classes: {settingsType.FullName} and {t.FullName}.");
+                    }
+                    settingsType = t;
+                }
             }
         }
     }
@@ -110,6 +119,10 @@ public sealed class ContentLibrary
     public IReadOnlyDictionary<string, Type> ComponentTypes => componentTypes;
 
     public bool HasScene(string name) => scenes.ContainsKey(name);
+
+    /// <summary>The defaults of the settings class a registered assembly defines (<see cref="NoSettings"/> if none):
+    /// what an engine given no settings file keeps in memory.</summary>
+    public SettingsValues NewSettings() => (SettingsValues)Activator.CreateInstance(settingsType)!;
 
     /// <summary>The whole-content checks the registered assemblies define, in the order they were found.</summary>
     public IReadOnlyList<ContentRule> Rules => rules;
@@ -461,6 +474,7 @@ public sealed class ContentLibrary
             try
             {
                 var ctx = new BuildContext(this, file, new Dictionary<string, SceneObject>(), 0, TemplateOrigins(name));
+                referencing = name;
                 SceneObject root = ctx.BuildObject(json, null);
                 root.Name = name;
                 AddTemplate(root);
@@ -470,12 +484,17 @@ public sealed class ContentLibrary
             {
                 errors.Add(ex);
             }
+            finally
+            {
+                referencing = null;
+            }
         }
         // References between templates are resolved once all exist.
         foreach (var (name, ctx, _) in contexts)
         {
             try
             {
+                referencing = name;
                 ctx.Resolve();
             }
             catch (ContentException ex)
@@ -483,7 +502,66 @@ public sealed class ContentLibrary
                 errors.Add(ex);
                 templates.Remove(name);
             }
+            finally
+            {
+                referencing = null;
+            }
         }
+        foreach (var (name, file) in merged)
+        {
+            if (WayBack(name) is string way)
+            {
+                errors.Add(new ContentException(file, "$", $"the template '{name}' refers to itself ({way}): its copies would make copies without end"));
+                templates.Remove(name);
+            }
+        }
+        templateRefs.Clear();
+    }
+
+    // The templates each template's components refer to ("@Name"), gathered while they are resolved.
+    private readonly Dictionary<string, HashSet<string>> templateRefs = new(StringComparer.Ordinal);
+    private string? referencing;
+
+    /// <summary>Notes that the template being resolved refers to another one (a copy of it may make copies of that).</summary>
+    internal void NoteTemplateReference(string target)
+    {
+        if (referencing is not null)
+        {
+            if (!templateRefs.TryGetValue(referencing, out HashSet<string>? set))
+            {
+                templateRefs[referencing] = set = new HashSet<string>(StringComparer.Ordinal);
+            }
+            set.Add(target);
+        }
+    }
+
+    /// <summary>The way from a template through the templates it refers to back to itself ("A > B > A"), or null.</summary>
+    private string? WayBack(string start)
+    {
+        var seen = new HashSet<string>(StringComparer.Ordinal);
+        var way = new List<string> { start };
+        bool Walk(string at)
+        {
+            foreach (string next in templateRefs.GetValueOrDefault(at) ?? [])
+            {
+                if (next == start)
+                {
+                    way.Add(next);
+                    return true;
+                }
+                if (seen.Add(next))
+                {
+                    way.Add(next);
+                    if (Walk(next))
+                    {
+                        return true;
+                    }
+                    way.RemoveAt(way.Count - 1);
+                }
+            }
+            return false;
+        }
+        return Walk(start) ? string.Join(" > ", way) : null;
     }
 
     /// <summary>Replaces an inheriting template's JSON by its parent's with its overrides applied, parents first.</summary>

@@ -2,7 +2,10 @@ namespace Windshear.Platform;
 
 /// <summary>The debug log: one line per call, kept in memory (the last lines) and optionally written to a file
 /// capped in size and echoed to the console. The file is flushed at least once per <see cref="FlushInterval"/> and at
-/// once after an error line, so a run that is killed keeps what it wrote; the previous run's file is kept beside it.</summary>
+/// once after an error line, so a run that is killed keeps what it wrote; the previous run's file is kept beside it.
+/// Between two flushes the file takes each text once: later copies of it are counted and the count follows at the
+/// flush, as "(N more: TEXT)", so lines written every step or frame do not bury the rest (the memory and the console
+/// keep every line).</summary>
 public sealed class DebugLog : IDisposable
 {
     public const int Kept = 1000;
@@ -18,6 +21,13 @@ public sealed class DebugLog : IDisposable
     private bool unflushed;
     private long fileBytes;
     private long fileCap = DefaultFileCap;
+
+    // Texts written to the file since the last flush, with the copies of each counted since.
+    private readonly Dictionary<string, int> sinceFlush = new(StringComparer.Ordinal);
+    private int repeats;
+
+    /// <summary>How many distinct texts one flush interval remembers; past that, texts are written as they come.</summary>
+    public const int DistinctPerFlush = 512;
 
     /// <summary>The longest a written line waits in the buffer before it reaches the file.</summary>
     public TimeSpan FlushInterval { get; init; } = TimeSpan.FromSeconds(1);
@@ -112,6 +122,26 @@ public sealed class DebugLog : IDisposable
         {
             return;
         }
+        if (sinceFlush.TryGetValue(line, out int copies))
+        {
+            sinceFlush[line] = copies + 1;
+            repeats++;
+            unflushed = true;
+            return;
+        }
+        if (sinceFlush.Count < DistinctPerFlush)
+        {
+            sinceFlush[line] = 0;
+        }
+        WriteLineToFile(line);
+    }
+
+    private void WriteLineToFile(string line)
+    {
+        if (file is null || fileBytes >= fileCap)
+        {
+            return;
+        }
         try
         {
             fileBytes += line.Length + 1;
@@ -201,8 +231,26 @@ public sealed class DebugLog : IDisposable
         }
     }
 
+    /// <summary>The counts of the texts repeated since the last flush, then a fresh interval. Called under the file's lock.</summary>
+    private void WriteRepeats()
+    {
+        if (repeats > 0)
+        {
+            foreach (var (text, copies) in sinceFlush)
+            {
+                if (copies > 0)
+                {
+                    WriteLineToFile($"({copies} more: {text})");
+                }
+            }
+        }
+        sinceFlush.Clear();
+        repeats = 0;
+    }
+
     private void FlushFile()
     {
+        WriteRepeats();
         try
         {
             file?.Flush();

@@ -2,6 +2,13 @@ using System.Numerics;
 
 namespace Windshear.Platform;
 
+/// <summary>Settings that say which view a <see cref="FlightCamera"/> starts in.</summary>
+public interface IStartView
+{
+    /// <summary>The index of the first view shown (0 for the first in the list).</summary>
+    int StartView { get; }
+}
+
 /// <summary>Switches between a list of views (chase camera, cockpit, ...): one camera on at a time, the next one on
 /// a key press while the game runs.</summary>
 public sealed class FlightCamera : Component
@@ -74,8 +81,8 @@ public sealed class FlightCamera : Component
         }
     }
 
-    /// <summary>The view the settings ask for: chase is the first view, cockpit the second.</summary>
-    private int DefaultIndex() => Engine.Settings.Current.Camera == CameraView.Cockpit ? 1 : 0;
+    /// <summary>The view the settings ask for, when they say (<see cref="IStartView"/>); else the first.</summary>
+    private int DefaultIndex() => Engine.Settings.Current is IStartView v ? v.StartView : 0;
 
     private void Apply()
     {
@@ -133,7 +140,8 @@ public sealed class TargetIndicator : Component
             Vector3 p = view.WorldToScreenPoint(l.Target.Transform.Position, overlay.Screen);
             if (p.Z > view.NearClip)
             {
-                overlay.DrawPicture(new Rect(p.X - size * 0.5f, p.Y - size * 0.5f, size, size), LockRing);
+                // Under the heads-up texts: a target near the top of the view must not hide the score's digits.
+                overlay.DrawPictureUnderUi(new Rect(p.X - size * 0.5f, p.Y - size * 0.5f, size, size), LockRing);
             }
         }
     }

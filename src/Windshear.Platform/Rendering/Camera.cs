@@ -61,6 +61,11 @@ public sealed class Camera : Component
     /// camera's transform, its projections or anything that follows it.</summary>
     public Vector3 Shake;
 
+    /// <summary>How models marked <see cref="ModelRenderer.Standout"/> are drawn: their parts that do not glow have
+    /// their colour multiplied by this below 1 (dark shapes for a bright level, still lit); above 1 it is lightened toward
+    /// white (1 - (1 - colour) / shade) and shines whatever the light (bright shapes for a night).</summary>
+    public float StandoutShade = 1f;
+
     public Rect PixelRect(ScreenInfo screen) =>
         new(Viewport.X * screen.Width, Viewport.Y * screen.Height, Viewport.Width * screen.Width, Viewport.Height * screen.Height);
 

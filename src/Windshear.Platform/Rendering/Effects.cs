@@ -30,7 +30,39 @@ public sealed class TerrainTile : Component, IVisibleBounds
 
     public Color WaterColor = new(0.2f, 0.4f, 0.7f);
 
+    /// <summary>What stands on the ground: trees, rocks or ice; drawn with the tile, none in the water.</summary>
+    public PropKind Props = PropKind.None;
+
+    public int PropCount = 60;
+
+    /// <summary>The props' main colour (foliage, stone, ice) and their second (trunks, darker stone).</summary>
+    public Color PropColor = new(0.2f, 0.4f, 0.2f);
+
+    public Color PropColor2 = new(0.35f, 0.25f, 0.15f);
+
+    /// <summary>Glowing points on the ground (lamps, lava vents), at their own colour in any light.</summary>
+    public int Lights;
+
+    public Color LightColor = new(1f, 0.8f, 0.4f);
+
     public Bounds LocalBounds => new(new Vector3(0, HillHeight * 0.5f, 0), new Vector3(Size.X, HillHeight, Size.Y));
+}
+
+/// <summary>The kind of props a terrain tile stands on its ground.</summary>
+public enum PropKind
+{
+    None,
+
+    /// <summary>Pines: a trunk and two cones of foliage.</summary>
+    Trees,
+
+    /// <summary>Broad round-topped trees (autumn, islands).</summary>
+    Bushes,
+
+    Rocks,
+
+    /// <summary>Leaning shards of ice.</summary>
+    Ice,
 }
 
 public enum ParticleKind
@@ -56,6 +88,10 @@ public enum ParticleKind
 
     /// <summary>A few bright sparks thrown out fast from a point, gone in a blink: where a round strikes.</summary>
     Spark,
+
+    /// <summary>A cloud or bank of mist that stands still: soft puffs in a flat heap about Size across, thinning out
+    /// as the camera comes into it and with distance, lit from above.</summary>
+    Cloud,
 }
 
 /// <summary>A simple particle effect drawn at its object; it plays when enabled.</summary>

@@ -61,5 +61,9 @@ public sealed class ModelRenderer : Component, IVisibleBounds
     /// (hit flashes).</summary>
     public Color Flash = Color.Clear;
 
+    /// <summary>A threat or a pick-up: drawn with the viewing camera's <see cref="Camera.StandoutShade"/>, which the
+    /// level sets so that these stand out from its ground and sky.</summary>
+    public bool Standout;
+
     public Bounds LocalBounds => Model?.LocalBounds ?? new Bounds(Vector3.Zero, Vector3.One);
 }

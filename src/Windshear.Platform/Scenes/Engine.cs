@@ -45,7 +45,7 @@ public sealed partial class Engine : IDisposable
         Content = options.Content;
         Log = options.Log ?? new DebugLog();
         Store = options.Store ?? new MemoryStore();
-        Settings = options.Settings ?? new SettingsFile();
+        Settings = options.Settings ?? new SettingsFile(Content.NewSettings);
         Random = new GameRandom(options.Seed);
         ThrowOnErrors = options.ThrowOnErrors;
         GameVersion = options.GameVersion;

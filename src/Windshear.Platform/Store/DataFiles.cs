@@ -140,6 +140,52 @@ public static class DataFiles
         return at > 0 ? m[..at] : m;
     }
 
+    /// <summary>Removes the temporary files a save of <paramref name="path"/> left when its process was killed mid-write:
+    /// those whose process is gone (another copy of the game saving now keeps its own). Never throws.</summary>
+    public static void RemoveStrayTemporaries(string path)
+    {
+        try
+        {
+            string? dir = Path.GetDirectoryName(Path.GetFullPath(path));
+            if (dir is null || !Directory.Exists(dir))
+            {
+                return;
+            }
+            string prefix = Path.GetFileName(path) + ".";
+            foreach (string file in Directory.EnumerateFiles(dir, prefix + "*.tmp"))
+            {
+                string middle = Path.GetFileName(file)[prefix.Length..^".tmp".Length];
+                int dash = middle.IndexOf('-', StringComparison.Ordinal);
+                if (dash > 0 && int.TryParse(middle.AsSpan(0, dash), System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out int pid)
+                    && !Running(pid))
+                {
+                    File.Delete(file);
+                }
+            }
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            // Left for the next start.
+        }
+    }
+
+    private static bool Running(int pid)
+    {
+        if (pid == Environment.ProcessId)
+        {
+            return true;
+        }
+        try
+        {
+            using var p = System.Diagnostics.Process.GetProcessById(pid);
+            return !p.HasExited;
+        }
+        catch (Exception ex) when (ex is ArgumentException or InvalidOperationException or System.ComponentModel.Win32Exception)
+        {
+            return false;
+        }
+    }
+
     /// <summary>A name beside <paramref name="path"/> no other write uses: <c>NAME.PID-RANDOM.tmp</c>.</summary>
     public static string TemporaryName(string path) =>
         $"{path}.{Environment.ProcessId}-{Random.Shared.Next():x8}.tmp";

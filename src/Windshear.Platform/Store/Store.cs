@@ -69,6 +69,7 @@ public sealed class JsonFileStore : MemoryStore
 
     private void Load()
     {
+        DataFiles.RemoveStrayTemporaries(Path);
         DataFileRead read = DataFiles.ReadBounded(Path);
         switch (read.State)
         {

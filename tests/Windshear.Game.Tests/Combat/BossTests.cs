@@ -90,6 +90,31 @@ public sealed class BossTests
     }
 
     [Fact]
+    public void The_level3_boss_explosions_grow_with_it_and_stand_as_far_out_on_it()
+    {
+        (Vector3 Offset, float Size)[] Stages(string scene, string template)
+        {
+            var g = new TestGame().Empty(scene);
+            SceneObject copy = g.Engine.Instantiate(TestGame.Content.GetTemplate(template)!, new Vector3(100f, 20f, 500f), Quaternion.Identity);
+            g.Frame();
+            var hits = copy.GetComponentInChildren<BossEnemyBulletDection>()!;
+            return [.. new[] { hits.explode1!, hits.explode2!, hits.explode3! }.Select(stage =>
+            {
+                var effects = new List<ParticleEffect>();
+                stage.GetComponentsInChildren(effects, includeInactive: true);
+                return (stage.Transform.Position - hits.Transform.Position, effects.Max(e => e.Size));
+            })];
+        }
+        var normal = Stages("Level2", "Boss-L2");
+        var doubled = Stages("Level3", "Boss-L3");
+        for (int i = 0; i < 3; i++)
+        {
+            Assert.Equal(normal[i].Offset * 2f, doubled[i].Offset);
+            Assert.Equal(normal[i].Size * 2f, doubled[i].Size, 3);
+        }
+    }
+
+    [Fact]
     public void A_boss_without_its_explosions_set_still_completes_the_level()
     {
         var g = new TestGame().Empty();

@@ -27,7 +27,9 @@ public sealed class HeadlessRunnerTests : IDisposable
         string dump = Path.Combine(dir, "d.json");
         string line = Run("--scene", "EngineDemo", "--seconds", "2", "--dump", dump);
         Assert.StartsWith("frames 120, game seconds 2, wall seconds ", line, StringComparison.Ordinal);
-        Assert.Contains("speed-up", line, StringComparison.Ordinal);
+        Assert.Contains("for the whole process), speed-up ", line, StringComparison.Ordinal);
+        Assert.Contains("x game seconds per wall second", line, StringComparison.Ordinal);
+        Assert.DoesNotContain("stood still", line, StringComparison.Ordinal);
 
         using JsonDocument d = JsonDocument.Parse(File.ReadAllText(dump));
         JsonElement root = d.RootElement;
@@ -41,6 +43,17 @@ public sealed class HeadlessRunnerTests : IDisposable
         Assert.Equal("Camera", camera.GetProperty("components")[0].GetProperty("type").GetString());
         Assert.True(root.GetProperty("stats").GetProperty("objects").GetInt32() > 0);
         Assert.True(File.Exists(Path.Combine(dir, "windshear.log")));
+    }
+
+    [Fact]
+    public void A_run_that_ends_paused_says_how_long_the_game_stood_still()
+    {
+        string script = Path.Combine(dir, "pause.json");
+        File.WriteAllText(script, """[ { "at": 1, "set": { "GameManagerScript.isPauseMenuActive": true } } ]""");
+        string line = Run("--scene", "Level1", "--seconds", "3", "--script", script).Split('\n', StringSplitOptions.RemoveEmptyEntries)[^1];
+        Assert.Matches(@"the game stood still for 1\.9\d* of 3 s, first at 1\.0\d* s \(paused\)", line);
+        // The speed counts game seconds, which stopped at the pause.
+        Assert.Matches(@"game seconds 1\.0\d*,", line);
     }
 
     [Fact]
@@ -84,6 +97,48 @@ public sealed class HeadlessRunnerTests : IDisposable
         Assert.Equal(6, output.Split('\n').Count(l => l.StartsWith("monkey at ", StringComparison.Ordinal)));
         // Every level was unlocked in the run's own folder.
         Assert.Contains("\"Levelnum\": 8", File.ReadAllText(Path.Combine(dir, "progress.json")), StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void The_monkey_starts_safely_on_every_seed()
+    {
+        // Seeds 4, 31 and 48 once pressed the back key in their first action, before the start page had set its
+        // flag, and so quit the game at once.
+        for (int seed = 1; seed <= 60; seed++)
+        {
+            string summary = Run("--monkey", seed.ToString(System.Globalization.CultureInfo.InvariantCulture), "--seconds", "3")
+                .Split('\n', StringSplitOptions.RemoveEmptyEntries)[^1];
+            Assert.StartsWith($"monkey seed {seed}: 3 s played", summary, StringComparison.Ordinal);
+            Assert.Contains("errors 0,", summary, StringComparison.Ordinal);
+        }
+    }
+
+    [Fact]
+    public void The_monkey_never_opens_the_rebinding_page_and_keeps_the_peak_of_pending_routines()
+    {
+        var g = new TestGame().Load("MainMenu");
+        var monkey = new Monkey(g.Engine, 5, null);
+        int peak = 0;
+        bool menus = false;
+        for (int f = 0; f < 300 * 60; f++)
+        {
+            // The monkey looks at the engine before each frame, as the runner calls it.
+            peak = Math.Max(peak, g.Engine.Routines.Pending);
+            monkey.Act(f * TestGame.FrameDt);
+            g.Frame();
+            menus |= g.Engine.Scenes.CurrentName == "MainMenu" && f > 600;
+            foreach (SceneObject o in g.Engine.Scenes.Current!.Objects)
+            {
+                if (o.GetComponent<RebindPage>() is { IsOpen: true })
+                {
+                    Assert.Fail($"the monkey opened the rebinding page in {g.Engine.Scenes.CurrentName} at frame {f}");
+                }
+            }
+        }
+        Assert.True(menus && monkey.Visits.Keys.Any(LevelTable.IsLevel), "the run should have gone through the menus and into a level");
+        Assert.True(peak > 0);
+        Assert.Equal(peak, monkey.PeakRoutines);
+        Assert.Equal(0, g.Engine.ErrorCount);
     }
 
     [Fact]
@@ -173,7 +228,6 @@ public sealed class HeadlessRunnerTests : IDisposable
     [InlineData(new[] { "--scene" }, "--scene needs a value")]
     [InlineData(new[] { "--width", "9" }, "size in pixels")]
     [InlineData(new[] { "--dump", "x.json" }, "belong to --headless")]
-    [InlineData(new[] { "--script", "/proc/self/status" }, "belongs to --headless and --screenshot")]
     public void Bad_arguments_are_one_clear_error(string[] args, string expected)
     {
         var ex = Assert.Throws<UsageException>(() => Options.Parse(args));

@@ -40,7 +40,7 @@ public sealed class CameraShakeTests
         g.Frame(2);
         Assert.True(cam.Shake.Length() > 0.2f, $"shake {cam.Shake}");
 
-        g.Engine.Settings.Change(s => s.ScreenShake = false);
+        g.Engine.Settings.ChangePlayer(s => s.ScreenShake = false);
         g.Frame();
         Assert.Equal(Vector3.Zero, cam.Shake);
         PlayerCollision.playerhealthycount -= 20;

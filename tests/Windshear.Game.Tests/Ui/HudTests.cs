@@ -13,7 +13,7 @@ public sealed class HudTests
         var g = new TestGame();
         g.Engine.Screen.Width = width;
         g.Engine.Screen.Height = height;
-        g.Engine.Settings.Override(s => (s.Camera, s.TouchButtons) = (view, TouchButtonsMode.On));
+        g.Engine.Settings.OverridePlayer(s => (s.Camera, s.TouchButtons) = (view, TouchButtonsMode.On));
         PlaneSelection.PlayerselectionCount = 0;
         g.Load(scene);
         g.Frame(2);
@@ -71,13 +71,13 @@ public sealed class HudTests
     }
 
     [Fact]
-    public void The_weapon_shows_the_selected_launcher_and_what_it_has_left()
+    public void The_weapon_shows_the_gun_that_the_fire_key_fires_whatever_was_pressed_last()
     {
         TestGame g = Level();
-        Assert.Equal("MISSILES 40", Text(g, "WeaponTxt"));
+        ProjectileLauncher gun = Aircraft(g).GetComponent<WeaponController>()!.WeaponLists[1]!;
+        Assert.Equal($"GUN {gun.AmmoMax}", Text(g, "WeaponTxt"));
 
         // Holding the gun: its rounds run down to the reload.
-        ProjectileLauncher gun = Aircraft(g).GetComponent<WeaponController>()!.WeaponLists[1]!;
         for (int i = 0; i < 30; i++)
         {
             WeaponController.currentWeaponNumber = 1;
@@ -94,9 +94,54 @@ public sealed class HudTests
         g.Frame();
         Assert.Equal("GUN " + WeaponReadout.Reload, Text(g, "WeaponTxt"));
 
-        // A missile press selects the missiles, with the stock left.
+        // A missile press leaves the gun on the readout: the fire key still fires it.
+        g.Frame(120);
         g.Press("MissileFireButton");
-        Assert.Equal("MISSILES 39", Text(g, "WeaponTxt"));
+        Assert.Equal($"GUN {gun.Ammo}", Text(g, "WeaponTxt"));
+        Assert.Equal(MissiloeCounttxt.MissileCount.ToString(System.Globalization.CultureInfo.InvariantCulture), Text(g, "MissileCountTxt"));
+    }
+
+    [Fact]
+    public void Every_readout_goes_while_the_game_stands_still_and_comes_back_with_play()
+    {
+        TestGame g = Level();
+        string[] readouts = ["ScoreTxt", "MissileCountTxt", "HealthBar", "MissileBar", "WeaponTxt", "SpeedTxt", "MissileTxt"];
+        Assert.All(readouts, r => Assert.True(g.Active(r), r));
+
+        GameManagerScript.isPauseMenuActive = true;
+        g.Frame(2);
+        Assert.True(g.Active("PausePanel"));
+        Assert.All(readouts, r => Assert.False(g.Active(r), r));
+
+        GameManagerScript.isresumeButtonClicked = true;
+        g.Frame(2);
+        Assert.All(readouts, r => Assert.True(g.Active(r), r));
+
+        GameManagerScript.isGameOver = true;
+        g.Frame(2);
+        Assert.True(g.Active("GameOverPanel"));
+        Assert.All(readouts, r => Assert.False(g.Active(r), r));
+        Assert.True(g.Active("FinalScore")); // the panel shows the score, once
+    }
+
+    [Fact]
+    public void The_bosss_bar_shows_under_the_score_while_the_boss_is_there_and_follows_its_health()
+    {
+        TestGame g = Level();
+        Assert.False(g.Active("BossBar"));
+
+        SceneObject boss = new("Hull") { Tag = "Boss" };
+        g.Engine.Place(boss);
+        BossEnemYHealth.bosshealth = 40f;
+        g.Frame();
+        Assert.True(g.Active("BossBar"));
+        Assert.Equal(0.4f, g.Find("BossFill")!.Transform.LocalScale.X, 4);
+        // Under the score's digits, never through them.
+        Assert.True(g.Find("BossBar")!.Transform.Position.Y < g.Find("ScoreTxt")!.Transform.Position.Y - 0.6f);
+
+        g.Engine.Destroy(boss);
+        g.Frame(2);
+        Assert.False(g.Active("BossBar"));
     }
 
     [Fact]

@@ -16,7 +16,7 @@ public sealed class OptionsPageTests : IDisposable
 
     private TestGame Game(string scene)
     {
-        var g = new TestGame(settings: new SettingsFile(SettingsPath)).Load(scene);
+        var g = new TestGame(settings: PlayerSettingsFile.FromFile(SettingsPath)).Load(scene);
         g.Frame(2);
         return g;
     }
@@ -58,7 +58,7 @@ public sealed class OptionsPageTests : IDisposable
         Assert.True(g.Active("OptionsPanel"));
         int version = g.Engine.Settings.Version;
         g.Press(target);
-        Assert.Equal(expected, Describe(g.Engine.Settings.Current));
+        Assert.Equal(expected, Describe(g.Engine.Settings.Player));
         Assert.True(g.Engine.Settings.Version > version); // the window applies what it sees change
         Assert.False(g.Engine.Settings.Dirty);
         var problems = new List<string>();
@@ -83,7 +83,7 @@ public sealed class OptionsPageTests : IDisposable
             seen[i] = Value("TouchButtons");
         }
         Assert.Equal(["ON", "OFF", "AUTO"], seen);
-        g.Engine.Settings.Change(s => s.Fullscreen = true); // F11 in the window
+        g.Engine.Settings.ChangePlayer(s => s.Fullscreen = true); // F11 in the window
         g.Frame();
         Assert.Equal("ON", Value("Fullscreen"));
     }
@@ -100,14 +100,14 @@ public sealed class OptionsPageTests : IDisposable
         Assert.Equal("EffectsVolume", Focused(g));
         Tap(g, Key.Left);
         Tap(g, Key.Left);
-        Assert.Equal(0.8f, g.Engine.Settings.Current.EffectsVolume, 3);
+        Assert.Equal(0.8f, g.Engine.Settings.Player.EffectsVolume, 3);
         Assert.Equal("EffectsVolume", Focused(g)); // left and right step the row, they do not move the highlight
         Tap(g, Key.Down);
         Tap(g, Key.Right);
-        Assert.Equal(0.7f, g.Engine.Settings.Current.MusicVolume, 3);
+        Assert.Equal(0.7f, g.Engine.Settings.Player.MusicVolume, 3);
         Tap(g, Key.Down);
         Tap(g, Key.Space);
-        Assert.True(g.Engine.Settings.Current.Fullscreen);
+        Assert.True(g.Engine.Settings.Player.Fullscreen);
 
         Tap(g, Key.Escape);
         g.Frame(2);
@@ -132,14 +132,14 @@ public sealed class OptionsPageTests : IDisposable
         Assert.False(g.Active("LevelHud")); // the readouts the wide panel would cut in half are put away
         Assert.False(g.Active("DesktopHud"));
         g.Press("DefaultCamera");
-        Assert.Equal(CameraView.Cockpit, g.Engine.Settings.Current.Camera);
+        Assert.Equal(CameraView.Cockpit, g.Engine.Settings.Player.Camera);
 
         g.Press("BackOptions");
         g.Frame(2);
         Assert.False(g.Active("OptionsPanel"));
         Assert.True(g.Active("PausePanel"));
         Assert.True(g.Button("ResumeButton").Enabled);
-        Assert.True(g.Active("LevelHud"));
+        Assert.False(g.Active("LevelHud")); // the game still stands still: the score and bars stay away
         Assert.True(g.Active("DesktopHud"));
         Assert.Equal("Options", Focused(g));
         Assert.Equal(0f, g.Engine.Time.TimeScale);
@@ -163,7 +163,7 @@ public sealed class OptionsPageTests : IDisposable
     public void The_touch_buttons_show_as_the_mode_and_the_last_input_say(TouchButtonsMode mode, bool mouseLast, bool shown)
     {
         TestGame g = Game("Level1");
-        g.Engine.Settings.Change(s => s.TouchButtons = mode);
+        g.Engine.Settings.ChangePlayer(s => s.TouchButtons = mode);
         g.Input.SetMousePosition(new Vector2(100, 100));
         g.Frame();
         if (!mouseLast)
@@ -195,7 +195,7 @@ public sealed class OptionsPageTests : IDisposable
         g.Frame();
         Assert.True(Drawn(g, "BulletFirebutton"));
 
-        g.Engine.Settings.Change(s => s.TouchButtons = TouchButtonsMode.Off);
+        g.Engine.Settings.ChangePlayer(s => s.TouchButtons = TouchButtonsMode.Off);
         g.Frame();
         Assert.False(Drawn(g, "BulletFirebutton"));
         Vector2 fire = g.Where("BulletFirebutton");

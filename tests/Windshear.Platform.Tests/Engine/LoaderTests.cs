@@ -157,4 +157,25 @@ public sealed class LoaderTests
             Directory.Delete(dir, true);
         }
     }
+
+    [Theory]
+    [InlineData("""{ "components": [ { "type": "Linked", "Template": "@Spawner" } ] }""", "{ }", "Spawner > Spawner")]
+    [InlineData("""{ "children": [ { "components": [ { "type": "Linked", "Template": "@Egg" } ] } ] }""",
+        """{ "components": [ { "type": "Linked", "Template": "@Spawner" } ] }""", "Spawner > Egg > Spawner")]
+    public void A_template_whose_copies_would_make_copies_of_it_is_refused(string spawner, string egg, string way)
+    {
+        string dir = Directory.CreateTempSubdirectory("ws-content-").FullName;
+        try
+        {
+            Directory.CreateDirectory(Path.Combine(dir, "templates"));
+            File.WriteAllText(Path.Combine(dir, "templates", "Spawner.json"), spawner);
+            File.WriteAllText(Path.Combine(dir, "templates", "Egg.json"), egg);
+            var ex = Assert.Throws<ContentException>(() => ContentLibrary.Load(dir, typeof(LoaderTests).Assembly));
+            Assert.Contains($"the template 'Spawner' refers to itself ({way})", ex.Message, StringComparison.Ordinal);
+        }
+        finally
+        {
+            Directory.Delete(dir, true);
+        }
+    }
 }

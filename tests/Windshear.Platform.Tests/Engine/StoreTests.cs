@@ -19,6 +19,24 @@ public sealed class StoreTests : IDisposable
     }
 
     [Fact]
+    public void A_temporary_file_left_by_a_killed_save_is_removed_and_one_being_written_is_not()
+    {
+        System.IO.File.WriteAllText(File, "{\"Levelnum\": 4}");
+        // A process number no system gives out, and this process's own (a save of another store under way).
+        string killed = File + ".4194305-0badf00d.tmp";
+        string writing = File + $".{Environment.ProcessId}-12345678.tmp";
+        string other = Path.Combine(dir, "settings.json.4194305-0badf00d.tmp");
+        foreach (string f in new[] { killed, writing, other })
+        {
+            System.IO.File.WriteAllText(f, "");
+        }
+        Assert.Equal(4, new JsonFileStore(File).GetInt("Levelnum"));
+        Assert.False(System.IO.File.Exists(killed));
+        Assert.True(System.IO.File.Exists(writing));
+        Assert.True(System.IO.File.Exists(other)); // the settings' own, for their store to tidy
+    }
+
+    [Fact]
     public void An_unchanged_value_is_not_written_again_and_no_temporary_file_is_left()
     {
         var store = new JsonFileStore(File);
@@ -141,6 +159,34 @@ public sealed class StoreTests : IDisposable
         Assert.True(text.Length < 1200);
         Assert.Contains("log file full", text, StringComparison.Ordinal);
         Assert.Equal("old run\n", System.IO.File.ReadAllText(Path.Combine(dir, "windshear.1.log")));
+    }
+
+    [Fact]
+    public void The_log_file_takes_a_repeated_text_once_per_flush_with_its_count_and_memory_keeps_every_line()
+    {
+        string path = Path.Combine(dir, "windshear.log");
+        using (var log = new DebugLog { FlushInterval = TimeSpan.FromHours(1) })
+        {
+            log.OpenFile(path);
+            for (int i = 0; i < 1000; i++)
+            {
+                log.Write("True");
+                if (i % 3 == 0)
+                {
+                    log.Write("MissilePickup");
+                }
+                if (i == 500)
+                {
+                    log.Write("colliding with player");
+                }
+            }
+            log.Flush();
+            log.Write("True");
+            Assert.Equal(1000 + 334 + 1 + 1, log.Count);
+            Assert.Equal(1000, log.Recent().Count);
+        }
+        Assert.Equal(["True", "MissilePickup", "colliding with player", "(999 more: True)", "(333 more: MissilePickup)", "True"],
+            System.IO.File.ReadAllLines(path));
     }
 
     [Fact]

@@ -1,4 +1,6 @@
-namespace Windshear.Platform.Tests;
+using Windshear.Platform;
+
+namespace Windshear.Game.Tests;
 
 public sealed class SettingsTests : IDisposable
 {
@@ -18,13 +20,13 @@ public sealed class SettingsTests : IDisposable
     [Fact]
     public void A_missing_file_gives_the_defaults_and_writes_nothing()
     {
-        var s = new SettingsFile(FilePath, log);
-        Assert.Equal(1f, s.Current.EffectsVolume);
-        Assert.True(s.Current.Vsync);
-        Assert.Equal(CameraView.Chase, s.Current.Camera);
-        Assert.Equal(WindowPlacement.Default, s.Current.Window);
-        Assert.Equal(["space", "pad a"], s.Current.KeysOf(KeyActions.Fire));
-        Assert.Equal(["f12"], s.Current.KeysOf(KeyActions.Screenshot));
+        var s = PlayerSettingsFile.FromFile(FilePath, log);
+        Assert.Equal(1f, s.Player.EffectsVolume);
+        Assert.True(s.Player.Vsync);
+        Assert.Equal(CameraView.Chase, s.Player.Camera);
+        Assert.Equal(WindowPlacement.Default, s.Player.Window);
+        Assert.Equal(["space", "pad a"], s.Player.KeysOf(KeyActions.Fire));
+        Assert.Equal(["f12"], s.Player.KeysOf(KeyActions.Screenshot));
         Assert.True(s.Save());
         Assert.Empty(Files());
         Assert.Equal(0, log.Count);
@@ -33,8 +35,8 @@ public sealed class SettingsTests : IDisposable
     [Fact]
     public void Every_setting_survives_a_save_and_a_new_read_and_no_temporary_file_is_left()
     {
-        var s = new SettingsFile(FilePath, log);
-        s.Change(g =>
+        var s = PlayerSettingsFile.FromFile(FilePath, log);
+        s.ChangePlayer(g =>
         {
             g.EffectsVolume = 0.25f;
             g.MusicVolume = 0.5f;
@@ -51,8 +53,8 @@ public sealed class SettingsTests : IDisposable
         Assert.Equal(1, s.Writes);
         Assert.Equal([SettingsFile.FileName], Files());
 
-        PlayerSettings read = new SettingsFile(FilePath, log).Current;
-        Assert.Equal(s.Saved.ToJson(), read.ToJson());
+        PlayerSettings read = PlayerSettingsFile.FromFile(FilePath, log).Player;
+        Assert.Equal(s.SavedPlayer.ToJson(), read.ToJson());
         Assert.Equal((0.25f, 0.5f, true, false, true), (read.EffectsVolume, read.MusicVolume, read.Fullscreen, read.Vsync, read.FpsCounter));
         Assert.Equal((TouchButtonsMode.Off, CameraView.Cockpit), (read.TouchButtons, read.Camera));
         Assert.Equal(new WindowPlacement(1000, 600, -20, 40), read.Window);
@@ -67,25 +69,25 @@ public sealed class SettingsTests : IDisposable
     {
         System.IO.File.WriteAllText(FilePath, """{ "fullscreen": false, "window": { "width": 900, "height": 500 } }""");
         string before = System.IO.File.ReadAllText(FilePath);
-        var s = new SettingsFile(FilePath, log);
-        s.Override(g =>
+        var s = PlayerSettingsFile.FromFile(FilePath, log);
+        s.OverridePlayer(g =>
         {
             g.Fullscreen = true;
             g.Window = g.Window with { Width = 1600 };
         });
-        Assert.True(s.Current.Fullscreen);
-        Assert.Equal(new WindowPlacement(1600, 500), s.Current.Window);
+        Assert.True(s.Player.Fullscreen);
+        Assert.Equal(new WindowPlacement(1600, 500), s.Player.Window);
         Assert.True(s.Save());
         Assert.Equal(before, System.IO.File.ReadAllText(FilePath));
 
         // A change made in the run (an options page) is saved; the overridden values stay as the file had them.
-        s.Change(g => g.MusicVolume = 0.1f);
+        s.ChangePlayer(g => g.MusicVolume = 0.1f);
         Assert.True(s.Save());
-        PlayerSettings read = new SettingsFile(FilePath, log).Current;
+        PlayerSettings read = PlayerSettingsFile.FromFile(FilePath, log).Player;
         Assert.Equal(0.1f, read.MusicVolume);
         Assert.False(read.Fullscreen);
         Assert.Equal(new WindowPlacement(900, 500), read.Window);
-        Assert.True(s.Current.Fullscreen);
+        Assert.True(s.Player.Fullscreen);
     }
 
     public static TheoryData<string, string, string> WrongFiles => new()
@@ -108,6 +110,7 @@ public sealed class SettingsTests : IDisposable
         { """{ "keys": { "fly": ["x"], "camera": ["v"] } }""", "\"camera\": [\n      \"v\"\n    ]", "'keys' names 'fly', which is not an action" },
         { """{ "keys": { "fire": "space" }, "vsync": false }""", "\"vsync\": false", "the keys of 'fire' are not a list" },
         { """{ "keys": [], "vsync": false }""", "\"vsync\": false", "'keys' is not an object" },
+        { """{ "fpsLimit": 2.5, "vsync": false }""", "\"vsync\": false", "'fpsLimit' is not a whole number from 0 (no limit) to 1000" },
     };
 
     [Theory]
@@ -115,7 +118,7 @@ public sealed class SettingsTests : IDisposable
     public void A_wrong_file_is_kept_aside_with_one_log_line_and_its_good_settings_are_kept(string content, string kept, string problem)
     {
         System.IO.File.WriteAllText(FilePath, content);
-        var s = new SettingsFile(FilePath, log);
+        var s = PlayerSettingsFile.FromFile(FilePath, log);
 
         Assert.Equal(1, log.Count);
         string line = log.Recent()[0];
@@ -127,7 +130,7 @@ public sealed class SettingsTests : IDisposable
         if (kept.Length == 0)
         {
             // Nothing good in it: the defaults, and no new file until something is saved.
-            Assert.Equal(new PlayerSettings().ToJson(), s.Current.ToJson());
+            Assert.Equal(new PlayerSettings().ToJson(), s.Player.ToJson());
             Assert.False(System.IO.File.Exists(FilePath));
         }
         else
@@ -135,8 +138,8 @@ public sealed class SettingsTests : IDisposable
             // The good settings carry on in a sound file, with the defaults for the rest.
             string written = System.IO.File.ReadAllText(FilePath).ReplaceLineEndings("\n");
             Assert.Contains(kept, written, StringComparison.Ordinal);
-            Assert.Equal(System.Text.Encoding.UTF8.GetString(s.Current.ToJson()).ReplaceLineEndings("\n"), written);
-            var again = new SettingsFile(FilePath, log);
+            Assert.Equal(System.Text.Encoding.UTF8.GetString(s.Player.ToJson()).ReplaceLineEndings("\n"), written);
+            var again = PlayerSettingsFile.FromFile(FilePath, log);
             Assert.Null(again.SetAsidePath);
             Assert.Equal(1, log.Count);
         }
@@ -147,8 +150,8 @@ public sealed class SettingsTests : IDisposable
     {
         System.IO.File.WriteAllText(FilePath, "{\"fpsCounter\": true, \"pad\": \"" + new string('x', (int)DataFiles.MaxBytes) + "\"}");
         long size = new FileInfo(FilePath).Length;
-        var s = new SettingsFile(FilePath, log);
-        Assert.False(s.Current.FpsCounter);
+        var s = PlayerSettingsFile.FromFile(FilePath, log);
+        Assert.False(s.Player.FpsCounter);
         Assert.Equal(1, log.Count);
         Assert.Contains("more than the 1048576 allowed", log.Recent()[0], StringComparison.Ordinal);
         Assert.Equal(size, new FileInfo(s.SetAsidePath!).Length);
@@ -160,23 +163,57 @@ public sealed class SettingsTests : IDisposable
     {
         Directory.CreateDirectory(FilePath);
         System.IO.File.WriteAllText(Path.Combine(FilePath, "keep.txt"), "mine");
-        var s = new SettingsFile(FilePath, log);
-        Assert.Equal(new PlayerSettings().ToJson(), s.Current.ToJson());
-        s.Change(g => g.FpsCounter = true);
+        var s = PlayerSettingsFile.FromFile(FilePath, log);
+        Assert.Equal(new PlayerSettings().ToJson(), s.Player.ToJson());
+        s.ChangePlayer(g => g.FpsCounter = true);
         Assert.False(s.Save());
         Assert.Equal(1, log.Count);
         Assert.Contains("a folder stands where the file should be", log.Recent()[0], StringComparison.Ordinal);
         Assert.Equal("mine", System.IO.File.ReadAllText(Path.Combine(FilePath, "keep.txt")));
     }
 
+    [Theory]
+    [InlineData("folder", "cannot be used")]
+    [InlineData("wrong", "is wrong")]
+    [InlineData("unsaved", "could not be saved")]
+    public void A_settings_fault_is_in_the_log_file_at_once_not_at_the_next_flush(string fault, string line)
+    {
+        // A run that dies right after the fault still leaves its reason on the disk.
+        using var slow = new DebugLog { FlushInterval = TimeSpan.FromHours(1) };
+        string logFile = Path.Combine(dir, "windshear.log");
+        slow.OpenFile(logFile);
+        string path = FilePath;
+        switch (fault)
+        {
+            case "folder":
+                Directory.CreateDirectory(FilePath);
+                break;
+            case "wrong":
+                File.WriteAllText(FilePath, "{ \"musicVolume\": 7 }");
+                break;
+            default:
+                File.WriteAllText(Path.Combine(dir, "plain"), "");
+                path = Path.Combine(dir, "plain", SettingsFile.FileName); // its folder is a file
+                break;
+        }
+        SettingsFile s = PlayerSettingsFile.FromFile(path, slow);
+        if (fault == "unsaved")
+        {
+            s.ChangePlayer(p => p.MusicVolume = 0.25f);
+            Assert.False(s.Save());
+        }
+        using var reader = new FileStream(logFile, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
+        Assert.Contains(line, new StreamReader(reader).ReadToEnd(), StringComparison.Ordinal);
+    }
+
     [Fact]
     public void A_file_written_by_hand_with_comments_and_missing_settings_is_read_without_complaint()
     {
         System.IO.File.WriteAllText(FilePath, "\uFEFF{\n  // quieter\n  \"musicVolume\": 0.2,\n  \"keys\": { \"fire\": [\"f\", \"f\"] },\n}");
-        var s = new SettingsFile(FilePath, log);
-        Assert.Equal(0.2f, s.Current.MusicVolume);
-        Assert.Equal(["f"], s.Current.KeysOf(KeyActions.Fire));
-        Assert.Equal(["escape", "pad back"], s.Current.KeysOf(KeyActions.Back));
+        var s = PlayerSettingsFile.FromFile(FilePath, log);
+        Assert.Equal(0.2f, s.Player.MusicVolume);
+        Assert.Equal(["f"], s.Player.KeysOf(KeyActions.Fire));
+        Assert.Equal(["escape", "pad back"], s.Player.KeysOf(KeyActions.Back));
         Assert.Equal(0, log.Count);
         Assert.Null(s.SetAsidePath);
     }
