@@ -93,7 +93,8 @@ public static class WindowHost
         try
         {
             engine.Audio.Output = audio;
-            renderer = new SceneRenderer(content, Path.Combine(GameSetup.DataDir(options), GameSetup.CacheFolder));
+            // The images are drawn ahead once the first frame is shown: a first start has them all to draw.
+            renderer = new SceneRenderer(content, Path.Combine(GameSetup.DataDir(options), GameSetup.CacheFolder), drawImagesNow: false);
             var session = new Session(options, engine, renderer, audio, data, replay, shot);
             return session.Play(scene);
         }
@@ -186,6 +187,10 @@ public static class WindowHost
                     return SaveShot(shot, scene);
                 }
                 Raylib.EndDrawing();
+                if (frame == 1)
+                {
+                    renderer.Textures.StartDrawing();
+                }
                 if (frame >= frames)
                 {
                     break;
