@@ -44,6 +44,9 @@ public sealed class Options
     /// <summary>Headless: a balance bot plays the level in this style and prints its figures.</summary>
     public Headless.BotStyle? Bot { get; private set; }
 
+    /// <summary>Headless: the corpus folder whose runs are recorded again (tests/replays).</summary>
+    public string? Rerecord { get; private set; }
+
     public int Width { get; private set; } = 1280;
 
     public int Height { get; private set; } = 720;
@@ -85,6 +88,9 @@ public sealed class Options
     /// <summary>Writes every sound effect and music loop as a WAV file into this folder, then exits.</summary>
     public string? ExportSounds { get; private set; }
 
+    /// <summary>Writes the window's icon as PNG files of several sizes into this folder, then exits.</summary>
+    public string? ExportIcons { get; private set; }
+
     /// <summary>For screenshot runs: the window is resized to this size halfway through the frames.</summary>
     public (int Width, int Height)? ResizeTo { get; private set; }
 
@@ -117,6 +123,7 @@ public sealed class Options
             Seed = Whole(Get(r, Syntax.Seed)),
             Monkey = Whole(Get(r, Syntax.Monkey)),
             Bot = Get(r, Syntax.Bot) is Headless.BotStyle bot ? bot : null,
+            Rerecord = Get(r, Syntax.Rerecord) as string,
             DataDir = Get(r, Syntax.DataDir) as string,
             Script = Get(r, Syntax.Script) as string,
             Dump = Get(r, Syntax.Dump) as string,
@@ -132,6 +139,7 @@ public sealed class Options
             EffectsVolume = Real(Get(r, Syntax.EffectsVolume)),
             MusicVolume = Real(Get(r, Syntax.MusicVolume)),
             ExportSounds = Get(r, Syntax.ExportSounds) as string,
+            ExportIcons = Get(r, Syntax.ExportIcons) as string,
         };
         if (Get(r, Syntax.Width) is int w)
         {
@@ -174,9 +182,18 @@ public sealed class Options
         {
             throw new UsageException("--dump, --seconds, --monkey and --bot belong to --headless runs");
         }
-        if (Bot is not null && (Monkey is not null || Script is not null || Replay is not null))
+        if (Bot is not null && (Monkey is not null || Replay is not null))
         {
-            throw new UsageException("--bot plays by itself: --monkey, --script and --replay do not go with it");
+            throw new UsageException("--bot plays by itself: --monkey and --replay do not go with it");
+        }
+        if (!Headless && Rerecord is not null)
+        {
+            throw new UsageException("--rerecord belongs to --headless runs");
+        }
+        if (Rerecord is not null && (Scene is not null || Seed is not null || Script is not null || Seconds is not null || Frames is not null
+            || Dump is not null || Monkey is not null || Record is not null || Replay is not null || Bot is not null || DataDir is not null))
+        {
+            throw new UsageException("--rerecord makes every run of its folder from the folder's corpus.json: it takes no other option of a run");
         }
         if (Monkey is not null && Script is not null)
         {
@@ -233,6 +250,7 @@ public sealed class Options
         public static readonly Option<object?> Seed = Value("--seed", "N", "seed of the random generator, for reproducible runs", (n, v) => WholeNumber(n, v));
         public static readonly Option<object?> Monkey = Value("--monkey", "SEED", "headless: a soak run, random but valid input from SEED", (n, v) => WholeNumber(n, v));
         public static readonly Option<object?> Bot = Value("--bot", ChoiceNames(typeof(Headless.BotStyle), "|"), "headless: a balance bot plays the level and prints its figures as one JSON line", (n, v) => Choice(typeof(Headless.BotStyle), n, v));
+        public static readonly Option<object?> Rerecord = Value("--rerecord", "DIR", "headless: record every run of DIR/corpus.json again (tests/replays) and say what moved in each end state", Folder);
         public static readonly Option<object?> DataDir = Value("--data-dir", "DIR", "the data folder: progress, settings, screenshots, replays and the log", Folder);
         public static readonly Option<object?> Script = Value("--script", "FILE", "a JSON script of presses, keys and checks, played instead of the keyboard (headless, screenshot or window runs)", ExistingFile);
         public static readonly Option<object?> Dump = Value("--dump", "FILE", "headless: write the game's state as JSON at the end", OutputFile);
@@ -250,6 +268,7 @@ public sealed class Options
         public static readonly Option<object?> EffectsVolume = Value("--effects-volume", "V", "volume of the sound effects, 0 to 1", (n, v) => Volume(n, v));
         public static readonly Option<object?> MusicVolume = Value("--music-volume", "V", "volume of the music, 0 to 1", (n, v) => Volume(n, v));
         public static readonly Option<object?> ExportSounds = Value("--export-sounds", "DIR", "write every sound effect and music loop as NAME.wav into DIR (made if missing), exit", Folder);
+        public static readonly Option<object?> ExportIcons = Value("--export-icons", "DIR", "write the game's icon as windshear-SIZE.png files (16 to 512 pixels) into DIR (made if missing), exit", Folder);
         public static readonly Option<bool> Version = Flag("--version", "print the game's version and the commit it was built from, exit");
         public static readonly HelpOption HelpFlag = new("--help", "-h") { Description = "show this help and exit" };
 
@@ -259,8 +278,8 @@ public sealed class Options
             Scene, Seed, DataDir, LogConsole, Frames, Record, Replay,
             Fullscreen, Windowed, Width, Height, Vsync, FpsLimit, FpsCounter, Camera, TouchButtons, EffectsVolume, MusicVolume,
             Screenshot, ResizeTo,
-            Headless, Seconds, FrameDt, Script, Dump, Monkey, Bot,
-            Check, ExportSounds, Version, HelpFlag,
+            Headless, Seconds, FrameDt, Script, Dump, Monkey, Bot, Rerecord,
+            Check, ExportSounds, ExportIcons, Version, HelpFlag,
         ];
 
         private const string Description = """

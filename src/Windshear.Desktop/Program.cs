@@ -26,6 +26,14 @@ try
     {
         return Windshear.Desktop.Audio.SoundExport.Run(options.ExportSounds, Console.Out);
     }
+    if (options.Rerecord is not null)
+    {
+        return Corpus.Rerecord(options.Rerecord, Console.Out);
+    }
+    if (options.ExportIcons is not null)
+    {
+        return Windshear.Desktop.Rendering.WindowIcon.Export(options.ExportIcons, Console.Out);
+    }
     if (options.Headless)
     {
         return HeadlessRunner.Run(options, Console.Out);

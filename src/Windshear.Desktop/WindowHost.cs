@@ -19,7 +19,7 @@ public static class WindowHost
 
     /// <summary>The words that make a run other than a window's: a guess from the raw command line, made before it
     /// is read, only to start <see cref="StartReading"/> early.</summary>
-    private static readonly string[] OtherRuns = ["--headless", "--check", "--help", "-h", "--version", "--export-sounds"];
+    private static readonly string[] OtherRuns = ["--headless", "--check", "--help", "-h", "--version", "--export-sounds", "--export-icons"];
 
     public static bool LooksLikeWindowRun(string[] args) =>
         !args.Any(a => OtherRuns.Contains(a.Split('=')[0], StringComparer.Ordinal));
@@ -141,7 +141,14 @@ public static class WindowHost
             var screenshotKeys = new KeyList(KeyActions.Screenshot);
             int applied = -1;
             replay?.Attach(engine);
-            engine.Scenes.LoadNow(scene);
+            if (replay?.Playing is not null)
+            {
+                replay.Begin(engine);
+            }
+            else
+            {
+                engine.Scenes.LoadNow(scene);
+            }
             int frames = options.Frames ?? (shot is null ? int.MaxValue : DefaultScreenshotFrames);
             int frame = 0;
             while (!Raylib.WindowShouldClose() && !engine.Scenes.QuitRequested)
@@ -187,8 +194,8 @@ public static class WindowHost
                 Raylib.BeginDrawing();
                 if (script is null || shot is null || frame >= frames - 3)
                 {
+                    engine.DrawOverlay(); // before the scene: pictures under the 2D toolkit are drawn with it
                     renderer.DrawScene(engine);
-                    engine.DrawOverlay();
                     renderer.DrawOverlay(engine.Overlay);
                 }
                 // A replay's recorded screenshot key took its pictures when it was played.

@@ -4,6 +4,21 @@ using Windshear.Platform;
 
 namespace Windshear.Desktop.Headless;
 
+/// <summary>What a caller of <see cref="HeadlessRunner"/> adds to a run: input of its own before each frame (given the
+/// runner's clock), a look after each frame that may end it, a look at the engine at its end, and for a playback
+/// whether a replay of another version of the game is played rather than refused (the recorded corpus is played by
+/// every later build).</summary>
+public sealed class RunHooks
+{
+    public Action<Engine, double>? BeforeFrame { get; init; }
+
+    public Func<Engine, bool>? StopWhen { get; init; }
+
+    public Action<Engine, ReplaySession?>? AtEnd { get; init; }
+
+    public bool AnyVersion { get; init; }
+}
+
 /// <summary>Plays the real game without a window, with a fixed frame time and scripted input, as fast as it can.</summary>
 public static class HeadlessRunner
 {
@@ -49,10 +64,10 @@ public static class HeadlessRunner
             : FormattableString.Invariant($"; the game stood still for {seconds:0.###} of {real:0.###} s, first at {from:0.###} s ({why})");
     }
 
-    public static int Run(Options options, TextWriter output)
+    public static int Run(Options options, TextWriter output, RunHooks? hooks = null)
     {
         ContentLibrary content = GameSetup.LoadContent();
-        ReplaySession? replay = ReplaySession.ForRun(options, content, window: false);
+        ReplaySession? replay = ReplaySession.ForRun(options, content, window: false, hooks?.AnyVersion ?? false);
         string scene = replay?.Playing?.Scene ?? GameSetup.StartScene(options, content);
         ButtonStep.Register();
         List<ScriptStep> steps = options.Script is null ? [] : ScriptReader.Read(options.Script);
@@ -79,13 +94,21 @@ public static class HeadlessRunner
             int reported = 0;
             int frames = options.Frames ?? replay?.Playing?.Frames ?? (int)Math.Round((options.Seconds ?? 10) / options.FrameDt);
             var clock = Stopwatch.StartNew();
-            engine.Scenes.LoadNow(scene);
+            if (replay?.Playing is not null)
+            {
+                replay.Begin(engine);
+            }
+            else
+            {
+                engine.Scenes.LoadNow(scene);
+            }
             int frame = 0;
             var still = new StandStill();
             for (; frame < frames && !engine.Scenes.QuitRequested; frame++)
             {
                 double at = frame * (double)options.FrameDt;
                 runner.Advance(at);
+                hooks?.BeforeFrame?.Invoke(engine, at);
                 if (bot is not null)
                 {
                     battle!.Observe();
@@ -116,8 +139,19 @@ public static class HeadlessRunner
                 double gameBefore = engine.Time.Time;
                 engine.Frame(dt);
                 still.After(engine, gameBefore, dt);
+                if (hooks?.StopWhen?.Invoke(engine) == true)
+                {
+                    frame++;
+                    break;
+                }
             }
             replay?.Finish(engine);
+            hooks?.AtEnd?.Invoke(engine, replay);
+            if (replay?.Playing is not null)
+            {
+                output.WriteLine(replay.FirstSplit?.ToString()
+                    ?? $"the run matched its recording at all {replay.ChecksCompared} checks");
+            }
             if (battle is not null)
             {
                 battle.Observe();

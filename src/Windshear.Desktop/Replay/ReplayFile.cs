@@ -16,7 +16,9 @@ public sealed class ReplayFile
     public const string Kind = "windshear-replay";
 
     /// <summary>2: the checksum covers the whole file, the start included, not only the frames.</summary>
-    public const int Format = 2;
+    /// <summary>3: the frames carry a check of the state once a second; the start says how the physics steps' time
+    /// carries over and whether the level was built as a frame began.</summary>
+    public const int Format = 3;
 
     /// <summary>A replay file is refused above this size (a level's recording is far smaller).</summary>
     public const long MaxFileBytes = 64L << 20;
@@ -126,6 +128,8 @@ public sealed class ReplayFile
             w.WriteNumber("frameDt", Start.FrameDeltaTime);
             w.WriteNumber("unscaledDt", Start.UnscaledDeltaTime);
             w.WriteNumber("errors", Start.Errors);
+            w.WriteNumber("physicsCarry", Start.PhysicsAccumulator);
+            w.WriteBoolean("inFrame", Start.InFrame);
             InputCarry c = Start.Input;
             Names(w, "keys", c.Keys);
             Names(w, "pad", c.Pad);
@@ -190,8 +194,9 @@ public sealed class ReplayFile
         w.WriteEndArray();
     }
 
-    /// <summary>Reads and checks a replay; anything wrong is one <see cref="ReplayException"/> naming the file.</summary>
-    public static ReplayFile Read(string path, string currentVersion, Func<string, bool> isLevel)
+    /// <summary>Reads and checks a replay; anything wrong is one <see cref="ReplayException"/> naming the file. With
+    /// <paramref name="anyVersion"/> a replay of another version of the game is read too (its format must be ours).</summary>
+    public static ReplayFile Read(string path, string currentVersion, Func<string, bool> isLevel, bool anyVersion = false)
     {
         DataFileRead read = DataFiles.ReadBounded(path, MaxFileBytes);
         byte[] bytes = read.State switch
@@ -203,7 +208,7 @@ public sealed class ReplayFile
         };
         try
         {
-            return Parse(bytes, currentVersion, isLevel);
+            return Parse(bytes, currentVersion, isLevel, anyVersion);
         }
         catch (OtherVersionException ex)
         {
@@ -220,7 +225,7 @@ public sealed class ReplayFile
         }
     }
 
-    private static ReplayFile Parse(byte[] bytes, string currentVersion, Func<string, bool> isLevel)
+    private static ReplayFile Parse(byte[] bytes, string currentVersion, Func<string, bool> isLevel, bool anyVersion)
     {
         using JsonDocument doc = JsonDocument.Parse(bytes);
         JsonElement r = doc.RootElement;
@@ -230,7 +235,7 @@ public sealed class ReplayFile
             throw new ReplayException("it is not a Windshear replay");
         }
         string version = Str(r, "version");
-        if (version != currentVersion || !r.TryGetProperty("format", out JsonElement format) || format.ValueKind != JsonValueKind.Number
+        if ((version != currentVersion && !anyVersion) || !r.TryGetProperty("format", out JsonElement format) || format.ValueKind != JsonValueKind.Number
             || !format.TryGetInt32(out int f) || f != Format)
         {
             throw new OtherVersionException(version);
@@ -340,7 +345,9 @@ public sealed class ReplayFile
             Int(r, "seed"),
             draws,
             errors >= 0 ? errors : throw OutOfRange("start.errors"),
-            carry);
+            carry,
+            Prop(s, "physicsCarry", JsonValueKind.Number).TryGetDouble(out double pc) && pc is >= 0 and < 1 ? pc : throw OutOfRange("start.physicsCarry"),
+            Bool(s, "inFrame"));
     }
 
     private static ReplayException OutOfRange(string name) => new($"\"{name}\" is out of range");

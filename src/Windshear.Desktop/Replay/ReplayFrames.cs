@@ -7,7 +7,8 @@ namespace Windshear.Desktop.Replay;
 
 // A frame of a replay is one flags byte saying which parts of the raw input changed since the frame before,
 // then those parts: the frame time, the keys that went up or down, the pad buttons, the pad axes, the mouse,
-// the tilt, and the rest (focus, pad plugged in, screen size, host fingers). A frame with nothing new is one byte.
+// the tilt, and the rest (focus, pad plugged in, screen size, host fingers); once a second of game time, the check
+// of the state the frame starts from (StateCheck). A frame with nothing new is one byte.
 [Flags]
 internal enum FrameParts : byte
 {
@@ -19,6 +20,7 @@ internal enum FrameParts : byte
     Mouse = 16,
     Tilt = 32,
     Misc = 64,
+    Check = 128,
 }
 
 /// <summary>Appends frames to a recording: chunks of 64 KiB, so a frame allocates nothing and a long run copies
@@ -46,13 +48,16 @@ internal sealed class FrameWriter
     /// <summary>True once the recording reached its size limit and stopped.</summary>
     public bool Full { get; private set; }
 
-    public void Add(RawInput now, float dt, int width, int height)
+    public void Add(RawInput now, float dt, int width, int height) => Add(now, dt, width, height, []);
+
+    /// <summary>Adds a frame; <paramref name="check"/>, when not empty, is the check record of the state it starts from.</summary>
+    public void Add(RawInput now, float dt, int width, int height, ReadOnlySpan<byte> check)
     {
         if (Full)
         {
             return;
         }
-        if (Length > MaxBytes - 1024)
+        if (Length > MaxBytes - (64 << 10))
         {
             Full = true;
             return;
@@ -79,6 +84,7 @@ internal sealed class FrameWriter
         }
         parts |= !touchesSame || now.FocusLost != last.FocusLost || now.GamepadConnected != last.GamepadConnected
             || width != lastWidth || height != lastHeight ? FrameParts.Misc : 0;
+        parts |= check.IsEmpty ? 0 : FrameParts.Check;
 
         Byte((byte)parts);
         if ((parts & FrameParts.Dt) != 0)
@@ -147,6 +153,10 @@ internal sealed class FrameWriter
                 Float(now.Touches[i].Position.X);
                 Float(now.Touches[i].Position.Y);
             }
+        }
+        if ((parts & FrameParts.Check) != 0)
+        {
+            Bytes(check);
         }
         now.CopyTo(last);
         lastDt = dt;
@@ -223,6 +233,13 @@ internal sealed class FrameReader(byte[] data)
 
     public bool AtEnd => at >= data.Length;
 
+    /// <summary>The check record of the frame just read, empty when it has none.</summary>
+    public ReadOnlySpan<byte> Check => new(data, checkAt, checkLength);
+
+    private int checkAt;
+    private int checkLength;
+    private int checkTags;
+
     /// <summary>Reads the next frame; false at the end. Malformed data throws <see cref="ReplayException"/>.</summary>
     public bool Next()
     {
@@ -231,10 +248,6 @@ internal sealed class FrameReader(byte[] data)
             return false;
         }
         var parts = (FrameParts)Byte();
-        if ((byte)parts >= 128)
-        {
-            throw Bad();
-        }
         if ((parts & FrameParts.Dt) != 0)
         {
             Dt = Float();
@@ -306,6 +319,20 @@ internal sealed class FrameReader(byte[] data)
         else if (Width == 0)
         {
             throw Bad(); // the first frame always gives the screen
+        }
+        checkLength = 0;
+        if ((parts & FrameParts.Check) != 0)
+        {
+            try
+            {
+                checkAt = at;
+                checkLength = StateCheck.Recorded.Measure(data.AsSpan(at), ref checkTags);
+                at += checkLength;
+            }
+            catch (FormatException)
+            {
+                throw Bad();
+            }
         }
         return true;
     }

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text.Json;
+using System.Text.Json.Serialization;
 using Windshear.Game;
 using Windshear.Platform;
 
@@ -18,27 +19,27 @@ public sealed class ReplaySession
         new(StringComparer.Ordinal)
         {
             ["screen"] = (
-                e => JsonSerializer.SerializeToElement(new[] { e.Screen.Width, e.Screen.Height }),
+                e => JsonSerializer.SerializeToElement(new[] { e.Screen.Width, e.Screen.Height }, ReplayJson.Default.Int32Array),
                 (e, v) => (e.Screen.Width, e.Screen.Height) = (v[0].GetInt32(), v[1].GetInt32())),
             ["camera"] = (
-                e => JsonSerializer.SerializeToElement(e.Settings.Player.Camera.ToString()),
+                e => JsonSerializer.SerializeToElement(e.Settings.Player.Camera.ToString(), ReplayJson.Default.String),
                 (e, v) =>
                 {
                     CameraView camera = Enum.Parse<CameraView>(v.GetString()!);
                     e.Settings.OverridePlayer(s => s.Camera = camera);
                 }),
             ["touchButtons"] = (
-                e => JsonSerializer.SerializeToElement(e.Settings.Player.TouchButtons.ToString()),
+                e => JsonSerializer.SerializeToElement(e.Settings.Player.TouchButtons.ToString(), ReplayJson.Default.String),
                 (e, v) =>
                 {
                     TouchButtonsMode mode = Enum.Parse<TouchButtonsMode>(v.GetString()!);
                     e.Settings.OverridePlayer(s => s.TouchButtons = mode);
                 }),
             ["keys"] = (
-                e => JsonSerializer.SerializeToElement(e.Settings.Player.Keys),
+                e => JsonSerializer.SerializeToElement(e.Settings.Player.Keys, ReplayJson.Default.DictionaryStringStringArray),
                 (e, v) =>
                 {
-                    Dictionary<string, string[]> keys = v.Deserialize<Dictionary<string, string[]>>()
+                    Dictionary<string, string[]> keys = v.Deserialize(ReplayJson.Default.DictionaryStringStringArray)
                         ?? throw new FormatException("no key table");
                     e.Settings.OverridePlayer(s => s.Keys = new Dictionary<string, string[]>(keys, StringComparer.Ordinal));
                     FlightInput.Bind(e.Input, Controls.FromSettings(keys, e.Log.Write));
@@ -51,6 +52,9 @@ public sealed class ReplaySession
     private readonly RawInput scratch = new();
     private FrameReader? reader;
     private bool started;
+    private StateCheck? check;
+    private StateCheck.Recorded? recorded;
+    private double nextCheck;
 
     private FrameWriter? writer;
     private string level = "";
@@ -80,6 +84,21 @@ public sealed class ReplaySession
     /// <summary>True once a playback has fed its last frame.</summary>
     public bool Finished { get; private set; }
 
+    /// <summary>For a playback: the first second of game time at which the run parted from its recording, with what
+    /// differed there; null while they agree.</summary>
+    public Split? FirstSplit { get; private set; }
+
+    /// <summary>For a playback: the checks compared so far.</summary>
+    public int ChecksCompared { get; private set; }
+
+    /// <summary>Where a playback parted from its recording: the game time and the frame of the level (counted from its
+    /// first), and one line per field or tag that differed.</summary>
+    public sealed record Split(double Time, int Frame, IReadOnlyList<string> Differences)
+    {
+        public override string ToString() => string.Create(CultureInfo.InvariantCulture,
+            $"the run parted from its recording at {Time:0.###} s of game time (frame {Frame} of the level): {string.Join("; ", Differences)}");
+    }
+
     /// <summary>Where the last recording was written, if one was.</summary>
     public string? LastWritten { get; private set; }
 
@@ -91,11 +110,11 @@ public sealed class ReplaySession
 
     /// <summary>The session a run asks for: a playback with --replay (read and checked now), a recording with
     /// --record, and in the window a recording into the data folder's replays folder; null otherwise.</summary>
-    public static ReplaySession? ForRun(Options options, ContentLibrary content, bool window)
+    public static ReplaySession? ForRun(Options options, ContentLibrary content, bool window, bool anyVersion = false)
     {
         if (options.Replay is string file)
         {
-            return new ReplaySession(ReplayFile.Read(file, GameVersion.Of(content), IsLevel), null, null);
+            return new ReplaySession(ReplayFile.Read(file, GameVersion.Of(content), IsLevel, anyVersion), null, null);
         }
         if (options.Record is null && !window)
         {
@@ -121,6 +140,30 @@ public sealed class ReplaySession
 
     public void Attach(Engine engine) => engine.Scenes.SceneBuilding += scene => OnSceneBuilding(engine, scene);
 
+    /// <summary>For a playback: loads the level as it was loaded when recorded. A level that a background load built at
+    /// the start of a frame is built so again, in the replay's first frame (the one it was built in).</summary>
+    public void Begin(Engine engine)
+    {
+        if (playing is null)
+        {
+            return;
+        }
+        reader = new FrameReader(playing.Data);
+        check = new StateCheck();
+        recorded = new StateCheck.Recorded();
+        if (playing.Start.InFrame)
+        {
+            engine.Scenes.LoadEmpty("Replay");
+            engine.Scenes.LoadAsync(playing.Scene);
+            // An empty frame, so that the load is due at the start of the next one (its clocks are put back then).
+            engine.Frame(0f);
+        }
+        else
+        {
+            engine.Scenes.LoadNow(playing.Scene);
+        }
+    }
+
     /// <summary>Call just before each frame: records its input, or writes the recorded input in place of the
     /// host's and gives the recorded frame time; null when a playback has no frames left.</summary>
     public float? BeforeFrame(Engine engine, float dt)
@@ -136,6 +179,10 @@ public sealed class ReplaySession
                 }
                 return null;
             }
+            if (!reader.Check.IsEmpty)
+            {
+                Compare(engine, reader.Check);
+            }
             engine.Input.ApplyRaw(reader.Input);
             engine.Screen.Width = reader.Width;
             engine.Screen.Height = reader.Height;
@@ -144,7 +191,14 @@ public sealed class ReplaySession
         if (writer is { Full: false })
         {
             engine.Input.CaptureRaw(scratch);
-            writer.Add(scratch, dt, engine.Screen.Width, engine.Screen.Height);
+            ReadOnlySpan<byte> record = [];
+            if (engine.Time.Time >= nextCheck)
+            {
+                check!.Take(engine);
+                record = check.Record();
+                nextCheck = Math.Floor(engine.Time.Time) + 1;
+            }
+            writer.Add(scratch, dt, engine.Screen.Width, engine.Screen.Height, record);
             if (writer.Full)
             {
                 engine.Log.Write($"The replay of {level} reached its size limit after {writer.Frames} frames; it will not be kept.");
@@ -171,7 +225,6 @@ public sealed class ReplaySession
             {
                 started = true;
                 Restore(engine, playing);
-                reader = new FrameReader(playing.Data);
             }
             return;
         }
@@ -193,6 +246,28 @@ public sealed class ReplaySession
         store = new Dictionary<string, int>(engine.Store.All, StringComparer.Ordinal);
         settings = Settings.ToDictionary(kv => kv.Key, kv => kv.Value.Capture(engine), StringComparer.Ordinal);
         writer = new FrameWriter();
+        check = new StateCheck();
+        nextCheck = Math.Floor(start.Time) + 1;
+        if (start.InFrame)
+        {
+            // Built at the start of a frame whose input was taken before: that frame is the level's first.
+            engine.Input.CaptureRaw(scratch);
+            writer.Add(scratch, engine.Time.UnscaledDeltaTime, engine.Screen.Width, engine.Screen.Height);
+        }
+    }
+
+    /// <summary>Compares the state the frame about to be fed starts from with the recording's; the first difference is
+    /// kept and logged.</summary>
+    private void Compare(Engine engine, ReadOnlySpan<byte> record)
+    {
+        recorded!.Apply(record);
+        check!.Take(engine);
+        ChecksCompared++;
+        if (FirstSplit is null && recorded.Total != check!.Total)
+        {
+            FirstSplit = new Split(engine.Time.Time, (int)(engine.Time.FrameCount - playing!.Start.Frame), check.Differences(recorded));
+            engine.Log.Write($"The replay of {playing.Scene}: {FirstSplit}");
+        }
     }
 
     private static void Restore(Engine engine, ReplayFile replay)
@@ -262,3 +337,10 @@ public sealed class ReplaySession
         }
     }
 }
+
+/// <summary>The few plain values a replay's settings are written as, serialized by generated code rather than by
+/// reflection (which the natively compiled package does not have for them).</summary>
+[JsonSerializable(typeof(int[]))]
+[JsonSerializable(typeof(string))]
+[JsonSerializable(typeof(Dictionary<string, string[]>))]
+internal sealed partial class ReplayJson : JsonSerializerContext;

@@ -72,6 +72,18 @@ public static class ProcessFields
         }
     }
 
+    /// <summary>Every field with its key, in key order (for readers that must not box, such as the replays' checks).</summary>
+    public static IReadOnlyList<(string Key, FieldInfo Field)> Fields
+    {
+        get
+        {
+            lock (Gate)
+            {
+                return [.. Entries.Select(e => (e.Key, e.Field))];
+            }
+        }
+    }
+
     public static bool Has(string key) => ByKey.ContainsKey(key);
 
     public static object? Get(string key) => ByKey.TryGetValue(key, out Entry? e) ? e.Field.GetValue(null) : null;

@@ -53,6 +53,9 @@ public sealed class SceneManager
 
     public bool IsKnown(string name) => engine.Content.HasScene(name);
 
+    /// <summary>True while a background load builds its scene at the start of a frame, which then runs in it.</summary>
+    public bool BuildingAtFrameStart { get; private set; }
+
     /// <summary>The scene a background load is preparing, or null.</summary>
     public string? BackgroundLoad => pendingAsync?.SceneName;
 
@@ -117,7 +120,15 @@ public sealed class SceneManager
         if (pendingAsync is SceneLoad op && pendingLoad is null && engine.Time.FrameCount > op.RequestedFrame)
         {
             pendingAsync = null;
-            LoadNow(op.SceneName);
+            BuildingAtFrameStart = true;
+            try
+            {
+                LoadNow(op.SceneName);
+            }
+            finally
+            {
+                BuildingAtFrameStart = false;
+            }
             op.Progress = 1f;
             op.IsDone = true;
         }

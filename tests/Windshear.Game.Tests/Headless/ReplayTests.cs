@@ -52,9 +52,15 @@ public sealed class ReplayTests : IDisposable
         return o.ToJsonString();
     }
 
-    private string Record(string fire = "space", string? settings = null)
+    private string Record(string fire = "space", string? settings = null, bool restart = true)
     {
-        File.WriteAllText(P("s.json"), Script.Replace("FIRE", fire, StringComparison.Ordinal));
+        string script = Script.Replace("FIRE", fire, StringComparison.Ordinal);
+        if (!restart)
+        {
+            script = script.Replace("""{ "at": 9.0, "key": "p", "for": 0.1 },""", "", StringComparison.Ordinal)
+                .Replace("""{ "at": 9.6, "press": "RestartButtonPause" },""", "", StringComparison.Ordinal);
+        }
+        File.WriteAllText(P("s.json"), script);
         if (settings is not null)
         {
             Directory.CreateDirectory(P("rec"));
@@ -84,6 +90,59 @@ public sealed class ReplayTests : IDisposable
         Assert.True(r.RootElement.GetProperty("randomDraws").GetInt64() > 0);
         // A replay is played on a copy of the recorded progress: the player's own is not touched.
         Assert.False(File.Exists(Path.Combine(P("play"), "progress.json")));
+    }
+
+    [Theory]
+    [InlineData("score", "ScoreTxt.GameScore")]
+    [InlineData("aircraft", "objects tagged \"PlayerFlight\"")]
+    public void A_playback_that_parts_from_its_recording_names_the_first_second_and_what_differs(string change, string named)
+    {
+        string replay = Record();
+        bool changed = false;
+        ReplaySession? session = null;
+        var hooks = new RunHooks
+        {
+            // Between two checks, the state is nudged behind the replay's back, as a change of behaviour would.
+            StopWhen = e =>
+            {
+                if (!changed && e.Scenes.CurrentName == "Level1" && e.Time.Time >= 10.5)
+                {
+                    changed = true;
+                    if (change == "score")
+                    {
+                        ScoreTxt.GameScore += 100;
+                    }
+                    else
+                    {
+                        SceneObject plane = e.Scenes.FindWithTag("PlayerFlight")!;
+                        plane.Transform.Position += new System.Numerics.Vector3(0.5f, 0, 0);
+                    }
+                }
+                return false;
+            },
+            AtEnd = (_, s) => session = s,
+        };
+        ProcessFields.ResetAll();
+        var output = new StringWriter();
+        Assert.Equal(0, HeadlessRunner.Run(Options.Parse(["--headless", "--data-dir", P("play"), "--replay", replay]), output, hooks));
+
+        ReplaySession.Split split = session!.FirstSplit!;
+        Assert.InRange(split.Time, 11.0, 11.1);
+        Assert.Contains(split.Differences, d => d.StartsWith(named, StringComparison.Ordinal));
+        Assert.Contains("the run parted from its recording at 11", output.ToString(), StringComparison.Ordinal);
+    }
+
+    [Theory]
+    [InlineData(true, "[6-8]")] // restarted from the pause panel at 9.6 s: the level is loaded between two frames
+    [InlineData(false, "1[2-4]")] // entered from the menu: the loading screen's background load builds it as a frame begins
+    public void A_playback_that_follows_its_recording_says_every_check_matched(bool restart, string checks)
+    {
+        string replay = Record(restart: restart);
+        var output = new StringWriter();
+        ProcessFields.ResetAll();
+        Assert.Equal(0, HeadlessRunner.Run(Options.Parse(["--headless", "--data-dir", P("play"), "--replay", replay]), output));
+        // A check for each second of game time the level was played.
+        Assert.Matches($"the run matched its recording at all {checks} checks", output.ToString());
     }
 
     [Fact]
@@ -188,6 +247,9 @@ public sealed class ReplayTests : IDisposable
         { "start.mouse", "[1e39, 0]", "\"start.mouse\" is out of range" },
         { "start.touches", "[[1, 2]]", "a finger of \"start.touches\" is not [id, x, y]" },
         { "start.errors", "-1", "\"start.errors\" is out of range" },
+        // Restoring the generator draws this many numbers: a huge count would hang the playback, a negative one throw.
+        { "randomDraws", "1000000000000", "\"randomDraws\" is out of range" },
+        { "randomDraws", "-3", "\"randomDraws\" is out of range" },
         { "settings.keys", "{\"fire\": null}", "\"settings.keys\" holds {\"fire\":null}, which it cannot take" },
         { "settings.keys", "{\"fire\": [\"no such key\"]}", "\"settings.keys\" holds" },
         { "settings.camera", "\"Drone\"", "\"settings.camera\" holds \"Drone\"" },
