@@ -132,6 +132,7 @@ public static class WindowHost
             }
             var hud = new HostHud();
             var viewer = new ReplayViewer();
+            var viewerInput = new RawInput();
             // The title's demo flight, in a run the player plays (not a replay's, nor a script's).
             using AttractMode? attract = replay?.Playing is null && script is null ? new AttractMode(content) : null;
             // A full disk: play goes on, and the player is told once that the progress or settings were not saved.
@@ -187,7 +188,8 @@ public static class WindowHost
                 {
                     // A replay's frames take the place of the player's, as the viewer's keys ask; once over, its
                     // last picture stays.
-                    ViewerKeys(viewer);
+                    engine.Input.CaptureRaw(viewerInput);
+                    viewer.Read(viewerInput);
                     for (int n = viewer.FramesNow(); n > 0 && !replay.Finished; n--)
                     {
                         if (replay.BeforeFrame(engine, dt) is float frameDt)
@@ -275,31 +277,6 @@ public static class WindowHost
             audio.Dispose();
             engine.Log.Dispose();
             Raylib.CloseWindow();
-        }
-    }
-
-    /// <summary>The replay viewer's keys, read from the keyboard itself: the recorded input plays the game.</summary>
-    private static void ViewerKeys(ReplayViewer viewer)
-    {
-        if (Raylib.IsKeyPressed(KeyboardKey.Space) || Raylib.IsKeyPressed(KeyboardKey.P))
-        {
-            viewer.Press(ReplayViewer.Key.Pause);
-        }
-        if (Raylib.IsKeyPressed(KeyboardKey.Right) || Raylib.IsKeyPressedRepeat(KeyboardKey.Right) || Raylib.IsKeyPressed(KeyboardKey.Period))
-        {
-            viewer.Press(ReplayViewer.Key.Step);
-        }
-        if (Raylib.IsKeyPressed(KeyboardKey.One))
-        {
-            viewer.Press(ReplayViewer.Key.Speed1);
-        }
-        if (Raylib.IsKeyPressed(KeyboardKey.Two))
-        {
-            viewer.Press(ReplayViewer.Key.Speed2);
-        }
-        if (Raylib.IsKeyPressed(KeyboardKey.Four))
-        {
-            viewer.Press(ReplayViewer.Key.Speed4);
         }
     }
 

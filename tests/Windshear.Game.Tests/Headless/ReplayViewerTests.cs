@@ -9,10 +9,10 @@ public sealed class ReplayViewerTests
     [InlineData("2", 2, "REPLAY 2x")]
     [InlineData("4", 4, "REPLAY 4x")]
     [InlineData("4 1", 1, "REPLAY 1x")]
-    [InlineData("p", 0, "REPLAY PAUSED - RIGHT ARROW STEPS A FRAME, SPACE PLAYS")]
-    [InlineData("p s", 1, "REPLAY PAUSED - RIGHT ARROW STEPS A FRAME, SPACE PLAYS")]
+    [InlineData("p", 0, "REPLAY PAUSED - RIGHT ARROW: A FRAME")]
+    [InlineData("p s", 1, "REPLAY PAUSED - RIGHT ARROW: A FRAME")]
     [InlineData("s", 1, "REPLAY 1x")] // a step while playing does nothing more
-    [InlineData("4 p s", 1, "REPLAY PAUSED - RIGHT ARROW STEPS A FRAME, SPACE PLAYS")] // a step is one frame at any speed
+    [InlineData("4 p s", 1, "REPLAY PAUSED - RIGHT ARROW: A FRAME")] // a step is one frame at any speed
     [InlineData("4 p p", 4, "REPLAY 4x")]
     public void The_viewer_plays_as_many_recorded_frames_as_its_state_asks_and_says_which(string keys, int frames, string label)
     {
