@@ -88,6 +88,9 @@ public sealed class Options
     /// <summary>Writes every sound effect and music loop as a WAV file into this folder, then exits.</summary>
     public string? ExportSounds { get; private set; }
 
+    /// <summary>Writes the window's icon as PNG files of several sizes into this folder, then exits.</summary>
+    public string? ExportIcons { get; private set; }
+
     /// <summary>For screenshot runs: the window is resized to this size halfway through the frames.</summary>
     public (int Width, int Height)? ResizeTo { get; private set; }
 
@@ -136,6 +139,7 @@ public sealed class Options
             EffectsVolume = Real(Get(r, Syntax.EffectsVolume)),
             MusicVolume = Real(Get(r, Syntax.MusicVolume)),
             ExportSounds = Get(r, Syntax.ExportSounds) as string,
+            ExportIcons = Get(r, Syntax.ExportIcons) as string,
         };
         if (Get(r, Syntax.Width) is int w)
         {
@@ -264,6 +268,7 @@ public sealed class Options
         public static readonly Option<object?> EffectsVolume = Value("--effects-volume", "V", "volume of the sound effects, 0 to 1", (n, v) => Volume(n, v));
         public static readonly Option<object?> MusicVolume = Value("--music-volume", "V", "volume of the music, 0 to 1", (n, v) => Volume(n, v));
         public static readonly Option<object?> ExportSounds = Value("--export-sounds", "DIR", "write every sound effect and music loop as NAME.wav into DIR (made if missing), exit", Folder);
+        public static readonly Option<object?> ExportIcons = Value("--export-icons", "DIR", "write the game's icon as windshear-SIZE.png files (16 to 512 pixels) into DIR (made if missing), exit", Folder);
         public static readonly Option<bool> Version = Flag("--version", "print the game's version and the commit it was built from, exit");
         public static readonly HelpOption HelpFlag = new("--help", "-h") { Description = "show this help and exit" };
 
@@ -274,7 +279,7 @@ public sealed class Options
             Fullscreen, Windowed, Width, Height, Vsync, FpsLimit, FpsCounter, Camera, TouchButtons, EffectsVolume, MusicVolume,
             Screenshot, ResizeTo,
             Headless, Seconds, FrameDt, Script, Dump, Monkey, Bot, Rerecord,
-            Check, ExportSounds, Version, HelpFlag,
+            Check, ExportSounds, ExportIcons, Version, HelpFlag,
         ];
 
         private const string Description = """

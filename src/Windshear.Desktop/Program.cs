@@ -30,6 +30,10 @@ try
     {
         return Corpus.Rerecord(options.Rerecord, Console.Out);
     }
+    if (options.ExportIcons is not null)
+    {
+        return Windshear.Desktop.Rendering.WindowIcon.Export(options.ExportIcons, Console.Out);
+    }
     if (options.Headless)
     {
         return HeadlessRunner.Run(options, Console.Out);

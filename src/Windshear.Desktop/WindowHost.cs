@@ -19,7 +19,7 @@ public static class WindowHost
 
     /// <summary>The words that make a run other than a window's: a guess from the raw command line, made before it
     /// is read, only to start <see cref="StartReading"/> early.</summary>
-    private static readonly string[] OtherRuns = ["--headless", "--check", "--help", "-h", "--version", "--export-sounds"];
+    private static readonly string[] OtherRuns = ["--headless", "--check", "--help", "-h", "--version", "--export-sounds", "--export-icons"];
 
     public static bool LooksLikeWindowRun(string[] args) =>
         !args.Any(a => OtherRuns.Contains(a.Split('=')[0], StringComparer.Ordinal));
@@ -120,7 +120,8 @@ public static class WindowHost
         try
         {
             engine.Audio.Output = audio;
-            renderer = new SceneRenderer(content, Path.Combine(GameSetup.DataDir(options), GameSetup.CacheFolder));
+            // The images are drawn ahead once the first frame is shown: a first start has them all to draw.
+            renderer = new SceneRenderer(content, Path.Combine(GameSetup.DataDir(options), GameSetup.CacheFolder), drawImagesNow: false);
             var input = new RaylibInput();
             // A script is played instead of the keyboard, at a fixed 1/60 s a frame; a scripted screenshot draws only
             // its last frames.
@@ -223,8 +224,8 @@ public static class WindowHost
                 }
                 else if (script is null || shot is null || frame >= frames - 3)
                 {
+                    engine.DrawOverlay(); // before the scene: pictures under the 2D toolkit are drawn with it
                     renderer.DrawScene(engine);
-                    engine.DrawOverlay();
                     renderer.DrawOverlay(engine.Overlay);
                     if (replay?.Playing is not null)
                     {
@@ -252,6 +253,10 @@ public static class WindowHost
                     return 0;
                 }
                 Raylib.EndDrawing();
+                if (frame == 1)
+                {
+                    renderer.Textures.StartDrawing();
+                }
                 if (frame >= frames)
                 {
                     break;

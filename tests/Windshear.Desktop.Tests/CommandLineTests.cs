@@ -17,6 +17,7 @@ public sealed class CommandLineTests
         "Camera=Cockpit TouchButtons=On Vsync=False FpsCounter=True MusicVolume=0 Windowed=True")]
     [InlineData("--check", "Check=True Headless=False")]
     [InlineData("--export-sounds sounds", "ExportSounds=sounds")]
+    [InlineData("--export-icons icons", "ExportIcons=icons")]
     [InlineData("-h", "Help=True")]
     [InlineData("--version", "Version=True Help=False")]
     public void A_good_line_sets_what_it_says(string line, string expected)
@@ -51,11 +52,12 @@ public sealed class CommandLineTests
     [InlineData("--help")]
     [InlineData("--export-sounds=sounds")]
     [InlineData("--version")]
+    [InlineData("--export-icons icons")]
     public void The_early_guess_of_a_window_run_matches_the_parsed_line(string line)
     {
         string[] args = line.Split(' ', StringSplitOptions.RemoveEmptyEntries);
         Options o = Options.Parse(args);
-        bool window = !o.Help && !o.Version && !o.Check && !o.Headless && o.ExportSounds is null;
+        bool window = !o.Help && !o.Version && !o.Check && !o.Headless && o.ExportSounds is null && o.ExportIcons is null;
         Assert.Equal(window, WindowHost.LooksLikeWindowRun(args));
     }
 
@@ -109,7 +111,7 @@ public sealed class CommandLineTests
             "--fullscreen", "--windowed", "--width <W>", "--height <H>", "--vsync <on|off>", "--fps-counter <on|off>",
             "--camera <chase|cockpit>", "--touch-buttons <auto|on|off>", "--effects-volume <V>", "--music-volume <V>",
             "--screenshot <FILE>", "--resize-to <WxH>", "--headless", "--seconds <S>", "--frame-dt <DT>", "--script <FILE>",
-            "--dump <FILE>", "--monkey <SEED>", "--bot <idle|gun|newcomer|skilled>", "--rerecord <DIR>", "--check", "--export-sounds <DIR>", "--version", "-h, --help",
+            "--dump <FILE>", "--monkey <SEED>", "--bot <idle|gun|newcomer|skilled>", "--rerecord <DIR>", "--check", "--export-sounds <DIR>", "--export-icons <DIR>", "--version", "-h, --help",
         ];
         foreach (string option in options)
         {

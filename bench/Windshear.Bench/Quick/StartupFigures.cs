@@ -82,7 +82,7 @@ public sealed partial class StartupFigures : IQuickFigure
 
     /// <summary>The environment of a run whose default ALSA device is <paramref name="pcm"/> and which has no sound
     /// server; null where the system's ALSA configuration is not found.</summary>
-    private static Dictionary<string, string>? Alsa(string root, string pcm)
+    internal static Dictionary<string, string>? Alsa(string root, string pcm)
     {
         const string System = "/usr/share/alsa/alsa.conf";
         if (!File.Exists(System))
@@ -105,7 +105,7 @@ public sealed partial class StartupFigures : IQuickFigure
         }
     }
 
-    private static IEnumerable<(string, double)> Memory(string game, string bare, string root, Dictionary<string, string> silent)
+    internal static IEnumerable<(string, double)> Memory(string game, string bare, string root, Dictionary<string, string> silent)
     {
         string script = Path.Combine(root, "level8.json");
         string mid = Path.Combine(root, "mid.json");

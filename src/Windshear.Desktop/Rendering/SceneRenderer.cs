@@ -37,9 +37,10 @@ public sealed unsafe class SceneRenderer : IDisposable
     private bool glowing;
 
     /// <param name="cacheDir">Where drawn sprite images are kept between runs (null: drawn every run).</param>
-    public SceneRenderer(ContentLibrary content, string? cacheDir = null)
+    /// <param name="drawImagesNow">False: the images are drawn ahead only from <see cref="TextureLibrary.StartDrawing"/> on.</param>
+    public SceneRenderer(ContentLibrary content, string? cacheDir = null, bool drawImagesNow = true)
     {
-        Textures = new TextureLibrary(content, cacheDir);
+        Textures = new TextureLibrary(content, cacheDir, drawImagesNow);
         shader = Rl.LoadShaderFromMemory(Shaders.LitVertex, Shaders.LitFragment);
         if (!Rl.IsShaderValid(shader))
         {
@@ -131,9 +132,19 @@ public sealed unsafe class SceneRenderer : IDisposable
         {
             still.Forget();
         }
+        bool underUi = false;
         for (int i = first; i < cameras.Count; i++)
         {
+            if (!underUi && cameras[i].Object.GetComponent<UiCamera>() is not null)
+            {
+                ui.DrawOverlay(engine.Overlay, underUi: true);
+                underUi = true;
+            }
             DrawCamera(engine, cameras[i]);
+        }
+        if (!underUi)
+        {
+            ui.DrawOverlay(engine.Overlay, underUi: true);
         }
     }
 
@@ -152,8 +163,9 @@ public sealed unsafe class SceneRenderer : IDisposable
         return n;
     }
 
-    /// <summary>Draws the pictures the overlay components asked for, over everything.</summary>
-    public void DrawOverlay(Overlay overlay) => ui.DrawOverlay(overlay);
+    /// <summary>Draws the pictures the overlay components asked for, over everything (those under the 2D toolkit's
+    /// camera were drawn with the scene, so the engine's overlay is filled before <see cref="DrawScene"/>).</summary>
+    public void DrawOverlay(Overlay overlay) => ui.DrawOverlay(overlay, underUi: false);
 
     private void Collect(Engine engine)
     {

@@ -58,6 +58,41 @@ public static class WindowIcon
         Raylib.UnloadImage(img);
     }
 
+    /// <summary>The sizes <see cref="Export"/> writes: those the desktops' icon files hold.</summary>
+    public static readonly int[] ExportSizes = [16, 32, 48, 64, 128, 256, 512];
+
+    /// <summary>Writes the icon as windshear-SIZE.png for each of <see cref="ExportSizes"/> into a folder (made if
+    /// missing), for the packages' icon files; 0, or 1 with one line when a file cannot be written.</summary>
+    public static unsafe int Export(string dir, TextWriter output)
+    {
+        try
+        {
+            Directory.CreateDirectory(dir);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            output.WriteLine($"windshear: the folder {dir} cannot be made: {ex.Message}");
+            return 1;
+        }
+        foreach (int size in ExportSizes)
+        {
+            byte[] px = Pixels(size);
+            string path = Path.Combine(dir, $"windshear-{size}.png");
+            Image img = Raylib.GenImageColor(size, size, Raylib_cs.Color.Blank);
+            Raylib.ImageFormat(ref img, PixelFormat.UncompressedR8G8B8A8);
+            px.CopyTo(new Span<byte>(img.Data, px.Length));
+            bool saved = Raylib.ExportImage(img, path);
+            Raylib.UnloadImage(img);
+            if (!saved)
+            {
+                output.WriteLine($"windshear: the icon could not be written to {path}");
+                return 1;
+            }
+        }
+        output.WriteLine($"{ExportSizes.Length} icons written to {dir}");
+        return 0;
+    }
+
     private static byte ToByte(float v) => (byte)Math.Clamp(MathF.Round(v * 255f), 0f, 255f);
 
     /// <summary>Premultiplied colour at a point of the unit square (y down).</summary>

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text.Json;
+using System.Text.Json.Serialization;
 using Windshear.Game;
 using Windshear.Platform;
 
@@ -18,27 +19,27 @@ public sealed class ReplaySession
         new(StringComparer.Ordinal)
         {
             ["screen"] = (
-                e => JsonSerializer.SerializeToElement(new[] { e.Screen.Width, e.Screen.Height }),
+                e => JsonSerializer.SerializeToElement(new[] { e.Screen.Width, e.Screen.Height }, ReplayJson.Default.Int32Array),
                 (e, v) => (e.Screen.Width, e.Screen.Height) = (v[0].GetInt32(), v[1].GetInt32())),
             ["camera"] = (
-                e => JsonSerializer.SerializeToElement(e.Settings.Player.Camera.ToString()),
+                e => JsonSerializer.SerializeToElement(e.Settings.Player.Camera.ToString(), ReplayJson.Default.String),
                 (e, v) =>
                 {
                     CameraView camera = Enum.Parse<CameraView>(v.GetString()!);
                     e.Settings.OverridePlayer(s => s.Camera = camera);
                 }),
             ["touchButtons"] = (
-                e => JsonSerializer.SerializeToElement(e.Settings.Player.TouchButtons.ToString()),
+                e => JsonSerializer.SerializeToElement(e.Settings.Player.TouchButtons.ToString(), ReplayJson.Default.String),
                 (e, v) =>
                 {
                     TouchButtonsMode mode = Enum.Parse<TouchButtonsMode>(v.GetString()!);
                     e.Settings.OverridePlayer(s => s.TouchButtons = mode);
                 }),
             ["keys"] = (
-                e => JsonSerializer.SerializeToElement(e.Settings.Player.Keys),
+                e => JsonSerializer.SerializeToElement(e.Settings.Player.Keys, ReplayJson.Default.DictionaryStringStringArray),
                 (e, v) =>
                 {
-                    Dictionary<string, string[]> keys = v.Deserialize<Dictionary<string, string[]>>()
+                    Dictionary<string, string[]> keys = v.Deserialize(ReplayJson.Default.DictionaryStringStringArray)
                         ?? throw new FormatException("no key table");
                     e.Settings.OverridePlayer(s => s.Keys = new Dictionary<string, string[]>(keys, StringComparer.Ordinal));
                     FlightInput.Bind(e.Input, Controls.FromSettings(keys, e.Log.Write));
@@ -336,3 +337,10 @@ public sealed class ReplaySession
         }
     }
 }
+
+/// <summary>The few plain values a replay's settings are written as, serialized by generated code rather than by
+/// reflection (which the natively compiled package does not have for them).</summary>
+[JsonSerializable(typeof(int[]))]
+[JsonSerializable(typeof(string))]
+[JsonSerializable(typeof(Dictionary<string, string[]>))]
+internal sealed partial class ReplayJson : JsonSerializerContext;
