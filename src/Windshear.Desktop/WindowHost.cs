@@ -96,7 +96,7 @@ public static class WindowHost
             // The images are drawn ahead once the first frame is shown: a first start has them all to draw.
             renderer = new SceneRenderer(content, Path.Combine(GameSetup.DataDir(options), GameSetup.CacheFolder), drawImagesNow: false);
             var session = new Session(options, engine, renderer, audio, data, replay, shot);
-            return session.Play(scene);
+            return session.Play(scene, content);
         }
         finally
         {
@@ -110,8 +110,10 @@ public static class WindowHost
 
     /// <summary>One run in the open window. What differs by mode: a screenshot steps a fixed 1/60 s, draws a set number
     /// of frames and saves the last; a script plays instead of the keyboard at 1/60 s and, for a screenshot, draws only
-    /// its last frames; a replay's frames take the place of the player's, and its last picture stays until Escape;
-    /// play reads the keyboard, the mouse and the pads, and keeps the window's size and the settings at the end.</summary>
+    /// its last frames; a replay's frames take the place of the player's, as many a window frame as the viewer's keys
+    /// ask (paused, stepped, 2x, 4x), and its last picture stays until Escape; play reads the keyboard, the mouse and
+    /// the pads, shows the title's demo flight after a while without input, and keeps the window's size and the
+    /// settings at the end.</summary>
     private sealed class Session
     {
         private readonly Options options;
@@ -128,6 +130,8 @@ public static class WindowHost
         private readonly KeyList screenshotKeys = new(KeyActions.Screenshot);
         private readonly int frames;
         private readonly FrameLoop loop;
+        private readonly ReplayViewer viewer = new();
+        private readonly RawInput viewerInput = new();
         private int applied = -1;
         private int frame;
 
@@ -153,14 +157,16 @@ public static class WindowHost
             settings.SaveFailed += hud.Show;
             screenshots = new Screenshots(GameSetup.DataDir(options));
             frames = options.Frames ?? (shot is null ? int.MaxValue : DefaultScreenshotFrames);
-            loop = new FrameLoop(engine, replay).Add(ReadInput).Add(FollowWindow);
+            loop = new FrameLoop(engine, replay);
         }
 
         /// <summary>Screenshots and scripts step a fixed 1/60 s, so the same run gives the same picture.</summary>
         private bool FixedStep => shot is not null || script is not null;
 
-        public int Play(string scene)
+        public int Play(string scene, ContentLibrary content)
         {
+            // The title's demo flight, in a run the player plays (not a replay's, nor a script's).
+            using AttractMode? attract = replay?.Playing is null && script is null ? new AttractMode(content) : null;
             replay?.Attach(engine);
             if (replay?.Playing is not null)
             {
@@ -173,14 +179,34 @@ public static class WindowHost
             while (!Raylib.WindowShouldClose() && !engine.Scenes.QuitRequested)
             {
                 float dt = FixedStep ? 1f / 60f : Raylib.GetFrameTime();
-                // A replay's frames take the place of the player's; once over, its last picture stays.
-                if (!loop.Step(frame / 60.0, dt) && Raylib.IsKeyPressed(KeyboardKey.Escape))
+                ReadInput(frame / 60.0, dt);
+                FollowWindow();
+                if (replay?.Playing is not null)
                 {
-                    break;
+                    // A replay's frames take the place of the player's, as the viewer's keys ask; once over, its
+                    // last picture stays.
+                    engine.Input.CaptureRaw(viewerInput);
+                    viewer.Read(viewerInput);
+                    for (int n = viewer.FramesNow(); n > 0 && !replay.Finished; n--)
+                    {
+                        loop.Step(frame / 60.0, dt);
+                    }
+                    if (Raylib.IsKeyPressed(KeyboardKey.Escape))
+                    {
+                        break;
+                    }
+                }
+                else if (attract is null || attract.BeforeFrame(engine, dt))
+                {
+                    loop.Step(frame / 60.0, dt);
+                }
+                else
+                {
+                    attract.Frame(engine, dt);
                 }
                 audio.UpdateMusic(engine.Scenes.CurrentName, dt);
                 Raylib.BeginDrawing();
-                Draw(dt);
+                Draw(dt, attract?.Demo);
                 frame++;
                 if (shot is not null && frame >= frames)
                 {
@@ -225,7 +251,7 @@ public static class WindowHost
 
         /// <summary>The window's own keys and changes: fullscreen, settings changed in play, a screenshot's resize
         /// halfway, the screen's size.</summary>
-        private void FollowWindow(double clock, float dt)
+        private void FollowWindow()
         {
             if (input.ToggleFullscreen)
             {
@@ -246,13 +272,24 @@ public static class WindowHost
             engine.Screen.Height = Raylib.GetScreenHeight();
         }
 
-        private void Draw(float dt)
+        private void Draw(float dt, Engine? demo)
         {
-            if (script is null || shot is null || frame >= frames - 3)
+            if (demo is not null)
+            {
+                renderer.DrawScene(demo);
+                demo.DrawOverlay();
+                renderer.DrawOverlay(demo.Overlay);
+                HostHud.DrawAttractTitle(demo.Time.RealTime);
+            }
+            else if (script is null || shot is null || frame >= frames - 3)
             {
                 engine.DrawOverlay(); // before the scene: pictures under the 2D toolkit are drawn with it
                 renderer.DrawScene(engine);
                 renderer.DrawOverlay(engine.Overlay);
+                if (replay?.Playing is not null)
+                {
+                    HostHud.DrawReplayState(viewer.Label(replay.Finished));
+                }
             }
             // A replay's recorded screenshot key took its pictures when it was played.
             if (replay?.Playing is null && screenshotKeys.Pressed(engine.Input))
