@@ -23,8 +23,8 @@ public static class Figures
     {
         engine.Frame(1f / 60f);
         Raylib_cs.Raylib.BeginDrawing();
+        engine.DrawOverlay(); // before the scene: pictures under the 2D toolkit are drawn with it
         renderer.DrawScene(engine);
-        engine.DrawOverlay();
         renderer.DrawOverlay(engine.Overlay);
         Raylib_cs.Raylib.EndDrawing();
     }

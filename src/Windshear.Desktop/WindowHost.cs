@@ -194,8 +194,8 @@ public static class WindowHost
                 Raylib.BeginDrawing();
                 if (script is null || shot is null || frame >= frames - 3)
                 {
+                    engine.DrawOverlay(); // before the scene: pictures under the 2D toolkit are drawn with it
                     renderer.DrawScene(engine);
-                    engine.DrawOverlay();
                     renderer.DrawOverlay(engine.Overlay);
                 }
                 // A replay's recorded screenshot key took its pictures when it was played.

@@ -7,7 +7,8 @@ public sealed class StillPictureTests
     public void The_world_under_the_pause_panel_stays_as_it_was_drawn()
     {
         WindowRun.SkipWithoutDisplay();
-        string dir = Directory.CreateTempSubdirectory("windshear-still").FullName;
+        using var folder = new TempFolder("windshear-still");
+        string dir = folder.Path;
         string script = Path.Combine(dir, "pause.json");
         File.WriteAllText(script, """[{"at": 0.5, "key": "space", "for": 1}, {"at": 1.0, "key": "p", "for": 0}]""");
         // The first three frames of a pause are drawn as ever (the picture is kept from the third): the first shot,

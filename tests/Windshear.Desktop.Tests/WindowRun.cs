@@ -46,15 +46,36 @@ internal static class WindowRun
         return (p.ExitCode, stdout.Result, stderr.Result);
     }
 
-    /// <summary>Draws frames of a scene and returns the screenshot's pixels.</summary>
+    /// <summary>Draws frames of a scene and returns the screenshot's pixels; a data folder of its own, made for the
+    /// run, is deleted after it (the caller's stays).</summary>
     public static Shot Screenshot(string scene, int frames, string extra = "", string? dataDir = null)
     {
-        string dir = dataDir ?? Directory.CreateTempSubdirectory("windshear-shot").FullName;
-        string file = Path.Combine(dir, "shot.png");
+        using var own = dataDir is null ? new TempFolder("windshear-shot") : null;
+        string dir = dataDir ?? own!.Path;
+        string file = System.IO.Path.Combine(dir, "shot.png");
         var (code, output, err) = Run($"--screenshot \"{file}\" --frames {frames} --scene {scene} --data-dir \"{dir}\" {extra}");
         Assert.True(code == 0, $"exit {code}: {output} {err}");
         Assert.True(File.Exists(file), "no screenshot was written");
         return Shot.Load(file);
+    }
+}
+
+/// <summary>A folder in the temp folder for one test, deleted with everything in it when disposed.</summary>
+internal sealed class TempFolder : IDisposable
+{
+    public TempFolder(string prefix)
+    {
+        Path = Directory.CreateTempSubdirectory(prefix).FullName;
+    }
+
+    public string Path { get; }
+
+    public void Dispose()
+    {
+        if (Directory.Exists(Path))
+        {
+            Directory.Delete(Path, recursive: true);
+        }
     }
 }
 

@@ -87,17 +87,19 @@ public sealed class WindowTests
     {
         WindowRun.SkipWithoutDisplay();
         Shot s = WindowRun.Screenshot("RenderDemo", 30);
-        // Not one flat colour: the lower half is land, the top has the HUD.
-        var colours = new HashSet<int>();
-        for (int y = 0; y < s.Height; y += 8)
-        {
-            for (int x = 0; x < s.Width; x += 8)
-            {
-                var c = s[x, y];
-                colours.Add((c.R >> 4) << 8 | (c.G >> 4) << 4 | (c.B >> 4));
-            }
-        }
-        Assert.True(colours.Count > 60, $"only {colours.Count} colours");
+        Assert.Equal((1280, 720), (s.Width, s.Height));
+        static bool Green(Raylib_cs.Color c) => c.G > c.R + 15 && c.G > c.B + 15;
+        // The valley floor in front of the aircraft is green land.
+        int land = s.Count(100, 450, 500, 500, Green);
+        Assert.True(land > 400 * 50 * 8 / 10, $"only {land} land pixels");
+        // The player's jet stands out of that land where it flies, low in the middle of the picture.
+        int jet = s.Count(590, 385, 690, 430, c => !Green(c));
+        Assert.True(jet > 700, $"only {jet} pixels of the jet");
+        // The HUD: the score's white digits at the top left and the red fire button at the bottom right.
+        int digits = s.Count(30, 60, 200, 105, c => c.R > 230 && c.G > 230 && c.B > 230);
+        Assert.True(digits > 1200, $"only {digits} pixels of the score's digits");
+        int fire = s.Count(1150, 590, 1255, 695, c => c.R > 150 && c.G < 90 && c.B < 90);
+        Assert.True(fire > 3000, $"only {fire} pixels of the fire button");
     }
 }
 
@@ -108,7 +110,8 @@ public sealed class NoDisplayTests
     public void Without_a_display_the_game_says_so_and_exits_with_2()
     {
         Assert.SkipUnless(OperatingSystem.IsLinux(), "the display check is for X11 systems");
-        var (code, output, err) = WindowRun.Run("--scene RenderTest --data-dir " + Path.GetTempPath(), psi =>
+        using var data = new TempFolder("ws-nodisplay-");
+        var (code, output, err) = WindowRun.Run($"--scene RenderTest --data-dir \"{data.Path}\"", psi =>
         {
             psi.Environment.Remove("DISPLAY");
             psi.Environment.Remove("WAYLAND_DISPLAY");
@@ -126,7 +129,8 @@ public sealed class NoDisplayTests
     [InlineData("--scene NoSuchScene", "there is no scene named 'NoSuchScene'")]
     public void A_bad_window_command_line_is_one_clear_error(string args, string message)
     {
-        var (code, output, err) = WindowRun.Run(args + " --data-dir " + Path.GetTempPath());
+        using var data = new TempFolder("ws-badargs-");
+        var (code, output, err) = WindowRun.Run($"{args} --data-dir \"{data.Path}\"");
         Assert.Equal(2, code);
         Assert.Contains(message, err);
         Assert.DoesNotContain("   at ", err + output);
@@ -136,7 +140,8 @@ public sealed class NoDisplayTests
     public void A_display_that_cannot_be_opened_is_no_display()
     {
         Assert.SkipUnless(OperatingSystem.IsLinux(), "the display check is for X11 systems");
-        var (code, _, err) = WindowRun.Run("--scene RenderTest --data-dir " + Path.GetTempPath(), psi => psi.Environment["DISPLAY"] = ":987");
+        using var data = new TempFolder("ws-nodisplay-");
+        var (code, _, err) = WindowRun.Run($"--scene RenderTest --data-dir \"{data.Path}\"", psi => psi.Environment["DISPLAY"] = ":987");
         Assert.Equal(2, code);
         Assert.Contains("cannot be opened", err);
     }

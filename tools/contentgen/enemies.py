@@ -132,7 +132,9 @@ def boss():
         {"type": "DestroyBoss"}, {"type": "Damageenemy"}, {"type": "BossAI"},
         # Two controllers: each fires its own launcher, so the boss fires both of its kinds.
         {"type": "EnemyWeaponControler", "WeaponLists": ["#guns"]},
-        {"type": "BossEnemYHealth", "HealthBarGreen": "#hb_green", "HealthBarRed": "#hb_red"},
+        # The bar itself is the heads-up display's, under the score (BossHealthHud): in the world it ran through the
+        # score or the aircraft as the boss stood higher or lower in the view. Here the health is only followed.
+        {"type": "BossEnemYHealth", "HealthBarGreen": "#hb_value"},
         # Under a hail of rounds a full flash would bleach the boss: a light one.
         {"type": "HitFlash", "Strength": 0.35, "Duration": 0.06}],
         "children": [
@@ -141,8 +143,7 @@ def boss():
             gun("heavy", [(0, 4.6, -34), (-16, -1.2, -34), (16, -1.2, -34)], "BossEnemyBullet Middle", heavy,
                 round_speed * 0.45, "BossHeavyMuzzleFlash", "boss_shot_heavy", spread=1,
                 extra=[{"type": "EnemyWeaponControler", "WeaponLists": ["#heavy"]}]),
-            # In front of the hull's face, low enough to stay in view from the stopped aircraft.
-            dict(bar("hb", 9, 40, 100 / 9.5, 1.6), position=[-20, 9, -33]), *exhausts(BOSS)]}
+            {"id": "hb_value", "name": "HealthValue"}, *exhausts(BOSS)]}
     return {"name": BOSS, "children": [
         hull, explosion("boom1", "BossExplosion1", (-14, 4, -10)), explosion("boom2", "BossExplosion2", (18, 2, -6)),
         explosion("boom3", "BossExplosion3", (0, 6, -4))]}

@@ -32,7 +32,8 @@ def aircraft(id, name, model, trail):
                              "FireRate": 0.1, "InfinityAmmo": True, "Ammo": 40, "AmmoMax": 40,
                              "MuzzleFlash": "@MissileFlash", "MuzzleLifeTime": 0.25,
                              "SoundGun": ["missile_launch"], "Seeker": True, "DistanceLock": 250, "TimeToLock": 0.5,
-                             "AimDirection": 0.9, "TargetTag": ENEMY_TAGS}],
+                             # Nothing beside the wing is locked: a missile could not turn onto it.
+                             "MinDistanceLock": 30, "AimDirection": 0.9, "TargetTag": ENEMY_TAGS}],
              "children": [
                  {"id": id + "_ml", "name": "MissilePointLeft", "position": [-2.2, 0, 4.6]},
                  {"id": id + "_mr", "name": "MissilePointRight", "position": [2.2, 0, 4.6]}]},

@@ -133,6 +133,10 @@ def sprites():
     add("hud_bar_back", [3.8, 0.4], "bar", "#101820c0")
     add("hud_health", [3.6, 0.26], "bar", "#48e060")
     add("hud_missiles", [3.6, 0.16], "bar", "#b070ff")
+    # The boss's bar under the score (LevelHud): red under the green, which shrinks toward its left end.
+    add("hud_boss_back", [BOSS_BAR + 0.2, 0.34], "bar", "#101820c0")
+    add("hud_boss_red", [BOSS_BAR, 0.2], "bar", "#c02020", pivot=[0, 0.5])
+    add("hud_boss", [BOSS_BAR, 0.2], "bar", "#48e060", pivot=[0, 0.5])
     return s + options_sprites()
 
 
@@ -193,7 +197,7 @@ def help_lines():
         "the pale crates that ride far ahead of you cannot be reached.",
         "",
         "{climb} / {dive}   climb, dive (the nose follows)        {left} / {right}   drift sideways",
-        "{pitch up} / {pitch down}   nose up, down        LEFT STICK   climb, dive, drift",
+        PITCH_LINE,
         "{fire} (hold)   fire bullets        {missile}   fire a missile",
         "{faster} (hold)   faster        {slower} (hold)   slower        {camera}   chase / cockpit view",
         "{pause}   pause        {back}   back (pause in flight)        {screenshot}   screenshot",
@@ -202,7 +206,17 @@ def help_lines():
     ]
 
 
+# The pitch keys are listed only when they are not the climb's and the dive's (by default they are: one key does both).
+PITCH_LINE = "{pitch up} / {pitch down}   nose up, down        LEFT STICK   climb, dive, drift"
+PITCH_SAME = "LEFT STICK   climb, dive, drift"
+
+
 def help_label(text, pos):
+    if text == PITCH_LINE:
+        o = label(text, pos, 0.27, "#ffd23f")
+        o["components"].append({"type": "ControlsText", "Pattern": text, "SameKeys": ["pitch up", "climb", "pitch down", "dive"],
+                                "PatternIfSame": PITCH_SAME})
+        return o
     if "{" in text:
         o = label(text, pos, 0.27, "#ffd23f")
         o["components"].append({"type": "ControlsText", "Pattern": text})
@@ -465,6 +479,7 @@ HUD_OUTLINE = "#000000c8"   # the rim of every text the level's UI camera draws,
 KEY_HINT_SIZE = 0.28
 CROSSHAIR = 0.9
 SPEED_BAR = 2.2
+BOSS_BAR = 6.0
 CAPTION, VALUE = 0.28, 0.42  # 20 and 30 pixels on a screen 720 high, 60 and 90 on one 2160 high
 CAPTION_COLOR = "#c0d8ff"
 

@@ -78,8 +78,8 @@ public sealed class BlastFigures : IQuickFigure
         engine.Frame(Dt);
         engineMs = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
         Rl.BeginDrawing();
+        engine.DrawOverlay(); // before the scene: pictures under the 2D toolkit are drawn with it
         renderer.DrawScene(engine);
-        engine.DrawOverlay();
         renderer.DrawOverlay(engine.Overlay);
         Rl.EndDrawing();
         return Stopwatch.GetElapsedTime(t0).TotalMilliseconds;

@@ -157,16 +157,18 @@ public sealed class Monkey
             return;
         }
         Key key = MenuKeys[random.Next(MenuKeys.Length)];
-        if (key == Key.Escape && BackQuits())
+        if (key == Key.Escape && BackQuits(scene))
         {
             key = Key.Down;
         }
         Hold(key, clock, Between(0.05, 0.2));
     }
 
-    /// <summary>The main menu's own rule: the back key on the start page, with no other page open, quits.</summary>
-    private static bool BackQuits() =>
-        MainMenuStart.isStartMainMenu && !MainMenuStart.isnextMenu && !LevelselectionUI.islevelselection
+    /// <summary>The main menu's own rule: the back key on the start page, with no other page open, quits. The start
+    /// page's flag is only set in its first frame, so the main menu with no other page open counts as the start page
+    /// too (a run's very first action comes before that frame).</summary>
+    private static bool BackQuits(string scene) =>
+        (MainMenuStart.isStartMainMenu || scene == "MainMenu") && !MainMenuStart.isnextMenu && !LevelselectionUI.islevelselection
         && !PlaneSelection.isplayerSelectionMenu && !HelpCredit.isHelp && !HelpCredit.isCredit;
 
     private void PressAny(double clock, string? exclude, bool leave)

@@ -131,9 +131,19 @@ public sealed unsafe class SceneRenderer : IDisposable
         {
             still.Forget();
         }
+        bool underUi = false;
         for (int i = first; i < cameras.Count; i++)
         {
+            if (!underUi && cameras[i].Object.GetComponent<UiCamera>() is not null)
+            {
+                ui.DrawOverlay(engine.Overlay, underUi: true);
+                underUi = true;
+            }
             DrawCamera(engine, cameras[i]);
+        }
+        if (!underUi)
+        {
+            ui.DrawOverlay(engine.Overlay, underUi: true);
         }
     }
 
@@ -152,8 +162,9 @@ public sealed unsafe class SceneRenderer : IDisposable
         return n;
     }
 
-    /// <summary>Draws the pictures the overlay components asked for, over everything.</summary>
-    public void DrawOverlay(Overlay overlay) => ui.DrawOverlay(overlay);
+    /// <summary>Draws the pictures the overlay components asked for, over everything (those under the 2D toolkit's
+    /// camera were drawn with the scene, so the engine's overlay is filled before <see cref="DrawScene"/>).</summary>
+    public void DrawOverlay(Overlay overlay) => ui.DrawOverlay(overlay, underUi: false);
 
     private void Collect(Engine engine)
     {

@@ -317,12 +317,16 @@ internal sealed class UiPass(TextureLibrary textures)
         Rl.DrawTextPro(font, text, at, origin, rotation, size, spacing, TextureLibrary.ToRaylib(color));
     }
 
-    public void DrawOverlay(Overlay overlay)
+    public void DrawOverlay(Overlay overlay, bool underUi)
     {
         IReadOnlyList<OverlayCommand> list = overlay.Commands;
         for (int i = 0; i < list.Count; i++)
         {
             OverlayCommand c = list[i];
+            if (c.UnderUi != underUi)
+            {
+                continue;
+            }
             Texture2D tex = textures.Picture(c.Picture);
             var src = new Rectangle(0, 0, tex.Width, tex.Height);
             var dst = new Rectangle(c.Pixels.X, c.Pixels.Y, c.Pixels.Width, c.Pixels.Height);

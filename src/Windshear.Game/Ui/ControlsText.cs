@@ -10,12 +10,31 @@ public class ControlsText : Component
 {
     public string Pattern = "";
 
+    /// <summary>Actions in pairs ("pitch up", "climb", ...): when each pair is bound alike, <see cref="PatternIfSame"/>
+    /// is shown instead, so one key is not listed twice with two meanings.</summary>
+    public List<string> SameKeys = [];
+
+    public string PatternIfSame = "";
+
     protected override void OnEnable()
     {
         if (GetComponent<TextLabel>() is TextLabel label)
         {
-            label.Text = Format(Input, Pattern);
+            label.Text = Format(Input, SameKeys.Count >= 2 && BoundAlike(Input, SameKeys) ? PatternIfSame : Pattern);
         }
+    }
+
+    /// <summary>Whether every pair of actions in <paramref name="pairs"/> has the same keys and buttons.</summary>
+    public static bool BoundAlike(InputState input, IReadOnlyList<string> pairs)
+    {
+        for (int i = 0; i + 1 < pairs.Count; i += 2)
+        {
+            if (!Controls.IsAction(pairs[i]) || !Controls.IsAction(pairs[i + 1]) || Bound(input, pairs[i]) != Bound(input, pairs[i + 1]))
+            {
+                return false;
+            }
+        }
+        return true;
     }
 
     /// <summary>The pattern with every "{action}" replaced by what is bound to it; an unbound action reads "-".</summary>

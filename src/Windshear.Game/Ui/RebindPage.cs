@@ -47,6 +47,11 @@ public class RebindPage : Component
     private SceneObject? openerPage;
     private bool fromNextMenu;
 
+    // Beside each row's text, the names that clash with another action, in the clash colour; the row's own text keeps
+    // the rest in the normal colour.
+    private readonly List<TextLabel?> clashTexts = [];
+    private readonly List<System.Numerics.Vector3> rowCentres = [];
+
     /// <summary>Whether the page is showing.</summary>
     public bool IsOpen => open;
 
@@ -72,6 +77,11 @@ public class RebindPage : Component
         if (resetButton is not null)
         {
             resetButton.ButtonPressedEvent += _ => ResetAll();
+        }
+        foreach (TextLabel? text in rowTexts)
+        {
+            clashTexts.Add(text is null ? null : ClashLabel(text));
+            rowCentres.Add(text?.Transform.LocalPosition ?? default);
         }
         for (int i = 0; i < rows.Count && i < Controls.Actions.Count; i++)
         {
@@ -257,9 +267,25 @@ public class RebindPage : Component
                 continue;
             }
             string action = Controls.Actions[i];
-            bool conflict = controls.Get(action).Any(n => controls.ConflictsWith(action, n).Count > 0);
-            text.Text = i == waitingRow ? "press a key" : Keys(controls, action);
-            text.Color = i == waitingRow ? waitingColor : conflict ? conflictColor : normalColor;
+            TextLabel? clash = i < clashTexts.Count ? clashTexts[i] : null;
+            if (i == waitingRow)
+            {
+                Place(text, clash, i, "press a key", "");
+                text.Color = waitingColor;
+                continue;
+            }
+            IReadOnlyList<string> names = controls.Get(action);
+            string clean = Keys(names.Where(n => controls.ConflictsWith(action, n).Count == 0));
+            string clashing = Keys(names.Where(n => controls.ConflictsWith(action, n).Count > 0));
+            text.Color = normalColor;
+            if (clash is null)
+            {
+                // No label of its own for the clashing names: the whole row says it.
+                Place(text, null, i, Keys(names), "");
+                text.Color = clashing.Length > 0 ? conflictColor : normalColor;
+                continue;
+            }
+            Place(text, clash, i, clashing.Length == 0 ? (clean.Length == 0 ? "-" : clean) : clean.Length == 0 ? "" : clean + " / ", clashing);
         }
         if (status.Exists())
         {
@@ -270,10 +296,50 @@ public class RebindPage : Component
         }
     }
 
-    private static string Keys(Controls controls, string action)
+    private static string Keys(IEnumerable<string> names) =>
+        string.Join(" / ", names.Select(n => Controls.Label(n).ToUpperInvariant()));
+
+    private static string Keys(IReadOnlyList<string> names) =>
+        names.Count == 0 ? "-" : Keys((IEnumerable<string>)names);
+
+    /// <summary>The row's text and its clashing names side by side, the pair centred where the row's text stands.</summary>
+    private void Place(TextLabel text, TextLabel? clash, int row, string clean, string clashing)
     {
-        IReadOnlyList<string> names = controls.Get(action);
-        return names.Count == 0 ? "-" : string.Join(" / ", names.Select(n => Controls.Label(n).ToUpperInvariant()));
+        text.Text = clean;
+        System.Numerics.Vector3 centre = row < rowCentres.Count ? rowCentres[row] : text.Transform.LocalPosition;
+        if (clash is null || clashing.Length == 0)
+        {
+            text.Anchor = TextAnchor.MiddleCenter;
+            text.Transform.LocalPosition = centre;
+            if (clash is not null)
+            {
+                clash.Text = "";
+            }
+            return;
+        }
+        // The split between the two, so that the pair is about centred (the widths are the font's rough ones).
+        float w = text.Size * TextLabel.CharWidth;
+        var split = centre + new System.Numerics.Vector3((clean.Length - clashing.Length) * w * 0.5f, 0f, 0f);
+        text.Anchor = TextAnchor.MiddleRight;
+        text.Transform.LocalPosition = split;
+        clash.Text = clashing;
+        clash.Color = conflictColor;
+        clash.Transform.LocalPosition = split;
+    }
+
+    /// <summary>A label beside a row's text for the names that clash: the same size and rim, left-aligned.</summary>
+    private TextLabel ClashLabel(TextLabel text)
+    {
+        var o = new SceneObject("BindClash") { Layer = text.Object.Layer };
+        o.Transform.SetParent(text.Transform.Parent, false);
+        o.Transform.LocalPosition = text.Transform.LocalPosition;
+        var clash = o.AddComponent<TextLabel>();
+        clash.Size = text.Size;
+        clash.Outline = text.Outline;
+        clash.Anchor = TextAnchor.MiddleLeft;
+        clash.Color = conflictColor;
+        Engine.Place(o);
+        return clash;
     }
 
     private static string Title(string action) => action.ToUpperInvariant();

@@ -140,7 +140,8 @@ public sealed class TargetIndicator : Component
             Vector3 p = view.WorldToScreenPoint(l.Target.Transform.Position, overlay.Screen);
             if (p.Z > view.NearClip)
             {
-                overlay.DrawPicture(new Rect(p.X - size * 0.5f, p.Y - size * 0.5f, size, size), LockRing);
+                // Under the heads-up texts: a target near the top of the view must not hide the score's digits.
+                overlay.DrawPictureUnderUi(new Rect(p.X - size * 0.5f, p.Y - size * 0.5f, size, size), LockRing);
             }
         }
     }

@@ -54,6 +54,9 @@ public sealed class ProjectileLauncher : WeaponBase
 
     public float DistanceLock = 200f;
 
+    /// <summary>Nearer than this a target is neither locked nor kept: a projectile could not turn onto it.</summary>
+    public float MinDistanceLock;
+
     /// <summary>Seconds a target must be looked for before it is locked.</summary>
     public float TimeToLock = 2f;
 
@@ -245,6 +248,6 @@ public sealed class ProjectileLauncher : WeaponBase
     {
         Vector3 to = p - Transform.Position;
         float d = to.Length();
-        return d > 1e-4f && d <= DistanceLock && Vector3.Dot(Transform.Forward, to / d) > AimDirection;
+        return d > 1e-4f && d >= MinDistanceLock && d <= DistanceLock && Vector3.Dot(Transform.Forward, to / d) > AimDirection;
     }
 }

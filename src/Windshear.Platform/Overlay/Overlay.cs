@@ -13,11 +13,12 @@ public sealed class Picture : Asset
     public string Text = "";
 }
 
-/// <summary>One picture over a screen rectangle in pixels, its colours multiplied by a tint (white: as drawn).</summary>
-public readonly record struct OverlayCommand(Rect Pixels, Picture Picture, Color Tint);
+/// <summary>One picture over a screen rectangle in pixels, its colours multiplied by a tint (white: as drawn); one
+/// <see cref="UnderUi"/> is drawn over the world but under the 2D toolkit's texts and sprites.</summary>
+public readonly record struct OverlayCommand(Rect Pixels, Picture Picture, Color Tint, bool UnderUi = false);
 
 /// <summary>The immediate-mode screen overlay: components draw pictures over screen rectangles in pixels,
-/// after the cameras.</summary>
+/// after the cameras, or (<see cref="DrawPictureUnderUi"/>) between the world's cameras and the 2D toolkit's.</summary>
 public sealed class Overlay
 {
     private readonly List<OverlayCommand> commands = [];
@@ -40,6 +41,16 @@ public sealed class Overlay
         if (picture is not null)
         {
             commands.Add(new OverlayCommand(pixels, picture, tint));
+        }
+    }
+
+    /// <summary>A picture that marks something in the world: drawn over the world, under the heads-up texts, so
+    /// those stay readable where the two meet.</summary>
+    public void DrawPictureUnderUi(Rect pixels, Picture? picture)
+    {
+        if (picture is not null)
+        {
+            commands.Add(new OverlayCommand(pixels, picture, Color.White, UnderUi: true));
         }
     }
 }

@@ -26,13 +26,20 @@ public sealed class EnemyDeadTests
     public void A_kill_without_a_killer_or_a_GameManager_counts_nothing()
     {
         var g = new TestGame().Empty();
+        SceneObject early = g.Add("Early", default, typeof(HealthComponent), typeof(EnemyDead));
         SceneObject enemy = g.Add("Enemy", default, typeof(HealthComponent), typeof(EnemyDead));
         SceneObject player = g.Add("PlayerFlight", default, typeof(PlayerManager));
         g.Frame();
 
+        // The player's kill before the scene has a GameManager has nowhere to count: nothing is thrown or kept.
+        early.GetComponent<HealthComponent>()!.ApplyDamage(100, player);
+        var manager = g.Add("GameManager", default, typeof(GameManager)).GetComponent<GameManager>()!;
+        g.Frame();
+        // With one, a kill that nobody dealt counts nothing either.
         enemy.GetComponent<HealthComponent>()!.ApplyDamage(100, null);
-        enemy.GetComponent<HealthComponent>()!.ApplyDamage(100, player);
 
-        Assert.Null(g.FindComponent<GameManager>());
+        Assert.True(enemy.GetComponent<HealthComponent>()!.HP <= 0);
+        Assert.Equal((0, 0), (manager.Score, manager.Killed));
+        Assert.Equal(0, ScoreTxt.GameScore);
     }
 }

@@ -100,6 +100,48 @@ public sealed class HeadlessRunnerTests : IDisposable
     }
 
     [Fact]
+    public void The_monkey_starts_safely_on_every_seed()
+    {
+        // Seeds 4, 31 and 48 once pressed the back key in their first action, before the start page had set its
+        // flag, and so quit the game at once.
+        for (int seed = 1; seed <= 60; seed++)
+        {
+            string summary = Run("--monkey", seed.ToString(System.Globalization.CultureInfo.InvariantCulture), "--seconds", "3")
+                .Split('\n', StringSplitOptions.RemoveEmptyEntries)[^1];
+            Assert.StartsWith($"monkey seed {seed}: 3 s played", summary, StringComparison.Ordinal);
+            Assert.Contains("errors 0,", summary, StringComparison.Ordinal);
+        }
+    }
+
+    [Fact]
+    public void The_monkey_never_opens_the_rebinding_page_and_keeps_the_peak_of_pending_routines()
+    {
+        var g = new TestGame().Load("MainMenu");
+        var monkey = new Monkey(g.Engine, 5, null);
+        int peak = 0;
+        bool menus = false;
+        for (int f = 0; f < 300 * 60; f++)
+        {
+            // The monkey looks at the engine before each frame, as the runner calls it.
+            peak = Math.Max(peak, g.Engine.Routines.Pending);
+            monkey.Act(f * TestGame.FrameDt);
+            g.Frame();
+            menus |= g.Engine.Scenes.CurrentName == "MainMenu" && f > 600;
+            foreach (SceneObject o in g.Engine.Scenes.Current!.Objects)
+            {
+                if (o.GetComponent<RebindPage>() is { IsOpen: true })
+                {
+                    Assert.Fail($"the monkey opened the rebinding page in {g.Engine.Scenes.CurrentName} at frame {f}");
+                }
+            }
+        }
+        Assert.True(menus && monkey.Visits.Keys.Any(LevelTable.IsLevel), "the run should have gone through the menus and into a level");
+        Assert.True(peak > 0);
+        Assert.Equal(peak, monkey.PeakRoutines);
+        Assert.Equal(0, g.Engine.ErrorCount);
+    }
+
+    [Fact]
     public void A_long_monkey_run_keeps_moving_between_levels()
     {
         // Seed 11 once got stuck on a page over the pause panel and spent the rest of the run in one level.

@@ -247,6 +247,9 @@ public sealed class ReplayTests : IDisposable
         { "start.mouse", "[1e39, 0]", "\"start.mouse\" is out of range" },
         { "start.touches", "[[1, 2]]", "a finger of \"start.touches\" is not [id, x, y]" },
         { "start.errors", "-1", "\"start.errors\" is out of range" },
+        // Restoring the generator draws this many numbers: a huge count would hang the playback, a negative one throw.
+        { "randomDraws", "1000000000000", "\"randomDraws\" is out of range" },
+        { "randomDraws", "-3", "\"randomDraws\" is out of range" },
         { "settings.keys", "{\"fire\": null}", "\"settings.keys\" holds {\"fire\":null}, which it cannot take" },
         { "settings.keys", "{\"fire\": [\"no such key\"]}", "\"settings.keys\" holds" },
         { "settings.camera", "\"Drone\"", "\"settings.camera\" holds \"Drone\"" },

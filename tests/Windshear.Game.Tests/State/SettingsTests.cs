@@ -172,6 +172,40 @@ public sealed class SettingsTests : IDisposable
         Assert.Equal("mine", System.IO.File.ReadAllText(Path.Combine(FilePath, "keep.txt")));
     }
 
+    [Theory]
+    [InlineData("folder", "cannot be used")]
+    [InlineData("wrong", "is wrong")]
+    [InlineData("unsaved", "could not be saved")]
+    public void A_settings_fault_is_in_the_log_file_at_once_not_at_the_next_flush(string fault, string line)
+    {
+        // A run that dies right after the fault still leaves its reason on the disk.
+        using var slow = new DebugLog { FlushInterval = TimeSpan.FromHours(1) };
+        string logFile = Path.Combine(dir, "windshear.log");
+        slow.OpenFile(logFile);
+        string path = FilePath;
+        switch (fault)
+        {
+            case "folder":
+                Directory.CreateDirectory(FilePath);
+                break;
+            case "wrong":
+                File.WriteAllText(FilePath, "{ \"musicVolume\": 7 }");
+                break;
+            default:
+                File.WriteAllText(Path.Combine(dir, "plain"), "");
+                path = Path.Combine(dir, "plain", SettingsFile.FileName); // its folder is a file
+                break;
+        }
+        SettingsFile s = PlayerSettingsFile.FromFile(path, slow);
+        if (fault == "unsaved")
+        {
+            s.ChangePlayer(p => p.MusicVolume = 0.25f);
+            Assert.False(s.Save());
+        }
+        using var reader = new FileStream(logFile, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
+        Assert.Contains(line, new StreamReader(reader).ReadToEnd(), StringComparison.Ordinal);
+    }
+
     [Fact]
     public void A_file_written_by_hand_with_comments_and_missing_settings_is_read_without_complaint()
     {

@@ -125,6 +125,26 @@ public sealed class HudTests
     }
 
     [Fact]
+    public void The_bosss_bar_shows_under_the_score_while_the_boss_is_there_and_follows_its_health()
+    {
+        TestGame g = Level();
+        Assert.False(g.Active("BossBar"));
+
+        SceneObject boss = new("Hull") { Tag = "Boss" };
+        g.Engine.Place(boss);
+        BossEnemYHealth.bosshealth = 40f;
+        g.Frame();
+        Assert.True(g.Active("BossBar"));
+        Assert.Equal(0.4f, g.Find("BossFill")!.Transform.LocalScale.X, 4);
+        // Under the score's digits, never through them.
+        Assert.True(g.Find("BossBar")!.Transform.Position.Y < g.Find("ScoreTxt")!.Transform.Position.Y - 0.6f);
+
+        g.Engine.Destroy(boss);
+        g.Frame(2);
+        Assert.False(g.Active("BossBar"));
+    }
+
+    [Fact]
     public void The_missile_launcher_reads_ready_then_locked_on_an_enemy_ahead_and_empty_without_missiles()
     {
         TestGame g = Level();

@@ -37,12 +37,19 @@ public sealed class RebindPageTests
         Assert.Equal(["down", "pad a"], Controls.Of(g.Engine).Get("fire"));
         Assert.Equal("Bind1", keys.Focused?.TargetName);
         Assert.Equal("DOWN is also DIVE and PITCH DOWN: both happen", Status(g));
+        // Only the clashing key is in the clash colour; the pad button beside it is not.
+        TextLabel clean = g.Find("Bind1")!.Transform.Children[0].Object.GetComponent<TextLabel>()!;
+        TextLabel clash = g.Find("Bind1")!.Transform.Find("BindClash")!.Object.GetComponent<TextLabel>()!;
+        RebindPage page = g.FindComponent<RebindPage>()!;
+        Assert.Equal(("PAD A / ", page.normalColor), (clean.Text, clean.Color));
+        Assert.Equal(("DOWN", page.conflictColor), (clash.Text, clash.Color));
 
         g.Tap(Key.Enter);
         g.Tap(Key.F);
         Assert.Equal(["f", "pad a"], Controls.Of(g.Engine).Get("fire"));
         Assert.Equal("FIRE: F", Status(g));
         Assert.Equal("F / PAD A", Row(g, 1));
+        Assert.Equal("", clash.Text);
         Assert.Equal(["f", "pad a"], Saved(g, "fire"));
         g.Input.SetKey(Key.F, true);
         g.Frame();

@@ -141,6 +141,30 @@ public sealed class LauncherTests
     }
 
     [Fact]
+    public void A_seeking_launcher_locks_nothing_nearer_than_its_least_distance_and_lets_go_of_what_comes_that_near()
+    {
+        var g = new TestGame().Empty("Test");
+        ProjectileLauncher launcher = Launcher(g);
+        launcher.Seeker = true;
+        launcher.TimeToLock = 0.1f;
+        launcher.MinDistanceLock = 30f;
+        launcher.TargetTag = ["Enemy"];
+        SceneObject fence = g.Add("Fence", new Vector3(1f, 0f, 12f));
+        fence.Tag = "Enemy";
+
+        g.StepSeconds(0.5);
+        Assert.Null(launcher.Target);
+
+        fence.Transform.Position = new Vector3(1f, 0f, 60f);
+        g.StepSeconds(0.5);
+        Assert.Same(fence, launcher.Target);
+
+        fence.Transform.Position = new Vector3(1f, 0f, 20f);
+        g.Steps();
+        Assert.Null(launcher.Target);
+    }
+
+    [Fact]
     public void The_selector_fires_its_chosen_launcher_and_ignores_indices_past_its_end()
     {
         var g = new TestGame().Empty("Test");

@@ -29,7 +29,21 @@ public sealed class Recorder : Component
 /// <summary>Runs a routine given by the test.</summary>
 public sealed class RoutineHost : Component
 {
+    /// <summary>Started in the next update (a routine begun inside a frame's own work).</summary>
+    public IEnumerable<Wait>? StartInUpdate;
+
+    public Routine? StartedInUpdate;
+
     public Routine Run(IEnumerable<Wait> steps) => StartRoutine(steps.GetEnumerator());
+
+    protected internal override void Update()
+    {
+        if (StartInUpdate is not null)
+        {
+            StartedInUpdate = Run(StartInUpdate);
+            StartInUpdate = null;
+        }
+    }
 }
 
 /// <summary>A component with references, lists and state, for copies.</summary>

@@ -167,6 +167,58 @@ public sealed class RoutineTests
     }
 
     [Fact]
+    public void A_frame_wait_begun_inside_an_update_resumes_in_the_next_frame_not_in_this_frames_routine_step()
+    {
+        var (t, host) = Setup();
+        var frames = new List<long>();
+        IEnumerable<Wait> Steps()
+        {
+            frames.Add(t.Engine.Time.FrameCount);
+            yield return Wait.Frame;
+            frames.Add(t.Engine.Time.FrameCount);
+        }
+        host.StartInUpdate = Steps();
+        t.Frame();
+        long f = t.Engine.Time.FrameCount;
+        Assert.Equal([f], frames); // the routines' step of the same frame came after the update and left it waiting
+        t.Frame();
+        Assert.Equal([f, f + 1], frames);
+        Assert.True(host.StartedInUpdate!.Completed);
+    }
+
+    [Fact]
+    public void A_routine_started_on_an_inactive_object_ends_at_once_without_running_a_step()
+    {
+        var (t, host) = Setup();
+        host.Object.SetActive(false);
+        bool ran = false;
+        IEnumerable<Wait> Steps() { ran = true; yield return Wait.Frame; }
+        Routine r = host.Run(Steps());
+        host.Object.SetActive(true);
+        t.Frame(3);
+        Assert.False(ran);
+        Assert.True(r.IsDone);
+        Assert.False(r.Completed);
+        Assert.Equal(0, t.Engine.Routines.Pending);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_stopped_wait_leaves_the_pending_count_at_once(bool realTime)
+    {
+        var (t, host) = Setup();
+        IEnumerable<Wait> Steps() { yield return realTime ? Wait.RealSeconds(5) : Wait.Seconds(5); }
+        Routine kept = host.Run(Steps());
+        Routine stopped = host.Run(Steps());
+        Assert.Equal((2, realTime ? 0 : 2), (t.Engine.Routines.Pending, t.Engine.Routines.PendingGameTime));
+        stopped.Stop();
+        Assert.Equal((1, realTime ? 0 : 1), (t.Engine.Routines.Pending, t.Engine.Routines.PendingGameTime));
+        kept.Stop();
+        Assert.Equal(0, t.Engine.Routines.Pending);
+    }
+
+    [Fact]
     public void Many_pending_routines_wait_in_the_queue()
     {
         var (t, host) = Setup();
