@@ -120,7 +120,8 @@ public static class WindowHost
         try
         {
             engine.Audio.Output = audio;
-            renderer = new SceneRenderer(content, Path.Combine(GameSetup.DataDir(options), GameSetup.CacheFolder));
+            // The images are drawn ahead once the first frame is shown: a first start has them all to draw.
+            renderer = new SceneRenderer(content, Path.Combine(GameSetup.DataDir(options), GameSetup.CacheFolder), drawImagesNow: false);
             var input = new RaylibInput();
             // A script is played instead of the keyboard, at a fixed 1/60 s a frame; a scripted screenshot draws only
             // its last frames.
@@ -219,6 +220,10 @@ public static class WindowHost
                     return 0;
                 }
                 Raylib.EndDrawing();
+                if (frame == 1)
+                {
+                    renderer.Textures.StartDrawing();
+                }
                 if (frame >= frames)
                 {
                     break;

@@ -9,7 +9,10 @@ namespace Windshear.Bench;
 /// lives to the boss), and the figure is game seconds per wall second of the whole process, from its start to its exit,
 /// on one core (pinned with taskset where there is one): the median of the runs after a first one. Each run's dump is
 /// checked: the level's waves and boss came, the gun fired, no fault, and game time never stood still before the end.
-/// headless-level-wall-s: that process's wall seconds.</summary>
+/// headless-level-wall-s: that process's wall seconds. soak-hour-process-growth-mb and soak-hour-heap-growth-mb: an
+/// hour's soak run of the shipped executable (random but valid input through menus and levels, seed 5), its resident
+/// memory and its heap after a full collection at the end against the sample nearest ten minutes in; checked: no
+/// fault, levels played.</summary>
 public sealed class HeadlessFigures : IQuickFigure
 {
     private const int Seconds = 340;
@@ -45,13 +48,39 @@ public sealed class HeadlessFigures : IQuickFigure
             {
                 Console.Error.WriteLine("headless-level-speedup: taskset not found, the runs were not pinned to one core");
             }
-            return [("headless-level-speedup", Figures.Median(speeds)), ("headless-level-wall-s", Figures.Median(walls))];
+            var (process, heap) = Soak(exe, Path.Combine(dir, "soak"));
+            return [("headless-level-speedup", Figures.Median(speeds)), ("headless-level-wall-s", Figures.Median(walls)),
+                ("soak-hour-process-growth-mb", process), ("soak-hour-heap-growth-mb", heap)];
         }
         finally
         {
             Directory.Delete(dir, recursive: true);
         }
     }
+
+    private static (double Process, double Heap) Soak(string exe, string data)
+    {
+        string output = GameProcess.Run(exe, ["--headless", "--monkey", "5", "--seconds", "3600", "--data-dir", data], timeoutSeconds: 600).Output;
+        var samples = new List<(double At, double Heap, double Process)>();
+        foreach (string line in output.Split('\n'))
+        {
+            var m = System.Text.RegularExpressions.Regex.Match(line, @"^monkey at (\d+) s: .*heap ([\d.]+) MB, process ([\d.]+) MB");
+            if (m.Success)
+            {
+                samples.Add((Num(m.Groups[1].Value), Num(m.Groups[2].Value), Num(m.Groups[3].Value)));
+            }
+        }
+        string summary = output.Split('\n', StringSplitOptions.RemoveEmptyEntries)[^1];
+        if (samples.Count < 10 || samples[^1].At < 3000 || !summary.Contains("errors 0,", StringComparison.Ordinal)
+            || !System.Text.RegularExpressions.Regex.IsMatch(summary, @"Level\d \d"))
+        {
+            throw new InvalidOperationException($"soak figures: the run did not play an hour of menus and levels without a fault: {summary}");
+        }
+        var tenMinutes = samples.MinBy(s => Math.Abs(s.At - 600));
+        return (samples[^1].Process - tenMinutes.Process, samples[^1].Heap - tenMinutes.Heap);
+    }
+
+    private static double Num(string s) => double.Parse(s, CultureInfo.InvariantCulture);
 
     /// <summary>The gun held for the whole run, a tilt every quarter second, the health topped up every second.</summary>
     private static string Script()

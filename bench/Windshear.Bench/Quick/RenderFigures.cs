@@ -84,8 +84,9 @@ public sealed class RenderFigures : IQuickFigure
         return sw.Elapsed.TotalMilliseconds / n;
     }
 
-    /// <summary>The same picture drawn straight from lists made once: what raylib alone costs.</summary>
-    private sealed unsafe class BareLoop
+    /// <summary>The same picture drawn straight from lists made once: what raylib alone costs (meshes, sprites and
+    /// labels; particles are ours alone).</summary>
+    internal sealed unsafe class BareLoop
     {
         private readonly List<(Mesh Mesh, Matrix4x4 M, Raylib_cs.Color C)> meshes = [];
         private readonly List<(Texture2D Tex, Rectangle Dst)> sprites = [];

@@ -37,9 +37,10 @@ public sealed unsafe class SceneRenderer : IDisposable
     private bool glowing;
 
     /// <param name="cacheDir">Where drawn sprite images are kept between runs (null: drawn every run).</param>
-    public SceneRenderer(ContentLibrary content, string? cacheDir = null)
+    /// <param name="drawImagesNow">False: the images are drawn ahead only from <see cref="TextureLibrary.StartDrawing"/> on.</param>
+    public SceneRenderer(ContentLibrary content, string? cacheDir = null, bool drawImagesNow = true)
     {
-        Textures = new TextureLibrary(content, cacheDir);
+        Textures = new TextureLibrary(content, cacheDir, drawImagesNow);
         shader = Rl.LoadShaderFromMemory(Shaders.LitVertex, Shaders.LitFragment);
         if (!Rl.IsShaderValid(shader))
         {

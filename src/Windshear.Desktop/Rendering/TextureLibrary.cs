@@ -19,10 +19,12 @@ public sealed unsafe class TextureLibrary : IDisposable
     private readonly Lock pendingGate = new();
     private readonly SpriteCache? cache;
     private readonly CancellationTokenSource stop = new();
-    private readonly Task prebuild;
+    private readonly Lazy<Task> prebuild;
 
     /// <param name="cacheDir">Where drawn images are kept between runs; null draws them every time.</param>
-    public TextureLibrary(ContentLibrary content, string? cacheDir = null)
+    /// <param name="drawNow">False: the workers start at <see cref="StartDrawing"/> (the window calls it once its first
+    /// frame is shown, so that on a first start, with nothing in the cache, they do not slow that frame).</param>
+    public TextureLibrary(ContentLibrary content, string? cacheDir = null, bool drawNow = true)
     {
         cache = cacheDir is null ? null : new SpriteCache(cacheDir);
         var all = new List<object>();
@@ -42,7 +44,7 @@ public sealed unsafe class TextureLibrary : IDisposable
         }
         // A few workers: enough to be ready long before a level opens, few enough to leave the main thread a core.
         var parallel = new ParallelOptions { MaxDegreeOfParallelism = Math.Clamp(Environment.ProcessorCount / 2, 1, 4), CancellationToken = stop.Token };
-        prebuild = Task.Run(() =>
+        prebuild = new Lazy<Task>(() => Task.Run(() =>
         {
             try
             {
@@ -51,7 +53,11 @@ public sealed unsafe class TextureLibrary : IDisposable
             catch (OperationCanceledException)
             {
             }
-        });
+        }));
+        if (drawNow)
+        {
+            StartDrawing();
+        }
         Dot = Upload(new SpritePixels(32, 32, 1, DotPixels(32)), mipmaps: false);
         White = Upload(new SpritePixels(4, 4, 1, Enumerable.Repeat((byte)255, 64).ToArray()), mipmaps: false);
     }
@@ -68,8 +74,11 @@ public sealed unsafe class TextureLibrary : IDisposable
 
     public Texture2D Picture(Picture p) => Get(p, mipmaps: false);
 
+    /// <summary>Starts drawing every image ahead on workers (once).</summary>
+    public void StartDrawing() => _ = prebuild.Value;
+
     /// <summary>Waits until every image is drawn (for measurements that must not include drawing them).</summary>
-    public void WaitForImages() => prebuild.Wait();
+    public void WaitForImages() => prebuild.Value.Wait();
 
     private Texture2D Get(object key, bool mipmaps)
     {
@@ -238,7 +247,10 @@ public sealed unsafe class TextureLibrary : IDisposable
         stop.Cancel();
         try
         {
-            prebuild.Wait();
+            if (prebuild.IsValueCreated)
+            {
+                prebuild.Value.Wait();
+            }
         }
         catch (AggregateException)
         {
