@@ -132,6 +132,10 @@ public static class WindowHost
                 script = new ScriptRunner(engine, ScriptReader.Read(options.Script));
             }
             var hud = new HostHud();
+            var viewer = new ReplayViewer();
+            var viewerInput = new RawInput();
+            // The title's demo flight, in a run the player plays (not a replay's, nor a script's).
+            using AttractMode? attract = replay?.Playing is null && script is null ? new AttractMode(content) : null;
             // A full disk: play goes on, and the player is told once that the progress or settings were not saved.
             if (data.Store is JsonFileStore progress)
             {
@@ -181,23 +185,52 @@ public static class WindowHost
                 }
                 engine.Screen.Width = Raylib.GetScreenWidth();
                 engine.Screen.Height = Raylib.GetScreenHeight();
-                // A replay's frames take the place of the player's; once over, its last picture stays.
-                if ((replay is null ? dt : replay.BeforeFrame(engine, dt)) is float frameDt)
+                if (replay?.Playing is not null)
                 {
-                    engine.Frame(frameDt);
+                    // A replay's frames take the place of the player's, as the viewer's keys ask; once over, its
+                    // last picture stays.
+                    engine.Input.CaptureRaw(viewerInput);
+                    viewer.Read(viewerInput);
+                    for (int n = viewer.FramesNow(); n > 0 && !replay.Finished; n--)
+                    {
+                        if (replay.BeforeFrame(engine, dt) is float frameDt)
+                        {
+                            engine.Frame(frameDt);
+                        }
+                    }
+                    if (Raylib.IsKeyPressed(KeyboardKey.Escape))
+                    {
+                        break;
+                    }
                 }
-                else if (Raylib.IsKeyPressed(KeyboardKey.Escape))
+                else if (attract is null || attract.BeforeFrame(engine, dt))
                 {
-                    break;
+                    replay?.BeforeFrame(engine, dt);
+                    engine.Frame(dt);
+                }
+                else
+                {
+                    attract.Frame(engine, dt);
                 }
                 audio.UpdateMusic(engine.Scenes.CurrentName, dt);
 
                 Raylib.BeginDrawing();
-                if (script is null || shot is null || frame >= frames - 3)
+                if (attract?.Demo is Engine demo)
+                {
+                    renderer.DrawScene(demo);
+                    demo.DrawOverlay();
+                    renderer.DrawOverlay(demo.Overlay);
+                    HostHud.DrawAttractTitle(demo.Time.RealTime);
+                }
+                else if (script is null || shot is null || frame >= frames - 3)
                 {
                     engine.DrawOverlay(); // before the scene: pictures under the 2D toolkit are drawn with it
                     renderer.DrawScene(engine);
                     renderer.DrawOverlay(engine.Overlay);
+                    if (replay?.Playing is not null)
+                    {
+                        HostHud.DrawReplayState(viewer.Label(replay.Finished));
+                    }
                 }
                 // A replay's recorded screenshot key took its pictures when it was played.
                 if (replay?.Playing is null && screenshotKeys.Pressed(engine.Input))
