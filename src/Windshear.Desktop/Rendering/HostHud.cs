@@ -57,6 +57,39 @@ public sealed class HostHud
         }
     }
 
+    /// <summary>What a replay being watched is doing (playing and how fast, paused, over), in a box at the top of the
+    /// screen under the score.</summary>
+    public static void DrawReplayState(string text)
+    {
+        int w = Raylib.GetScreenWidth();
+        int h = Raylib.GetScreenHeight();
+        float k = MathF.Max(1f, h / 720f);
+        int size = (int)MathF.Round(Size * k);
+        Vector2 box = Raylib.MeasureTextEx(Raylib.GetFontDefault(), text, size, size / 10f);
+        var at = new Vector2(w / 2f, 118 * k);
+        Raylib.DrawRectangleRounded(new Rectangle(at.X - box.X / 2 - 14 * k, at.Y - box.Y / 2 - 8 * k, box.X + 28 * k, box.Y + 16 * k), 0.4f, 6,
+            new Raylib_cs.Color(0, 0, 0, 150));
+        Shadowed(text, at, new Vector2(0.5f, 0.5f), new Color(1f, 0.85f, 0.3f, 1f), size);
+    }
+
+    /// <summary>The title over the demo flight: the game's name on a dark band and a blinking "PRESS ANY KEY".</summary>
+    public static void DrawAttractTitle(double seconds)
+    {
+        int w = Raylib.GetScreenWidth();
+        int h = Raylib.GetScreenHeight();
+        float k = h / 720f;
+        Raylib.DrawRectangle(0, (int)(h * 0.2f), w, (int)(h * 0.26f), new Raylib_cs.Color(0, 0, 0, 120));
+        int title = (int)MathF.Round(110 * k);
+        Shadowed("WINDSHEAR", new Vector2(w / 2f, h * 0.3f), new Vector2(0.5f, 0.5f), new Color(1f, 1f, 1f, 1f), title);
+        int line = (int)MathF.Round(26 * k);
+        Shadowed("DEMO FLIGHT", new Vector2(w / 2f, h * 0.405f), new Vector2(0.5f, 0.5f), new Color(0.75f, 0.85f, 1f, 0.9f), line);
+        // On for 0.8 s, off for 0.4 s.
+        if (seconds % 1.2 < 0.8)
+        {
+            Shadowed("PRESS ANY KEY", new Vector2(w / 2f, h * 0.515f), new Vector2(0.5f, 0.5f), new Color(1f, 0.85f, 0.3f, 1f), (int)MathF.Round(34 * k));
+        }
+    }
+
     private static void Shadowed(string text, Vector2 at, Vector2 anchor, Color color, int size)
     {
         float shadow = MathF.Max(2f, size / 10f);

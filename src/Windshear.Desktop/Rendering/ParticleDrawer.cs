@@ -13,10 +13,10 @@ internal static class ParticleDrawer
 {
     /// <summary>Screens' worth of pixels one effect may cover: a blast at the camera's nose would otherwise fill the
     /// screen many times over, the one thing a software renderer cannot afford.</summary>
-    private const float ScreensPerEffect = 0.5f;
+    private const float ScreensPerEffect = 0.4f;
 
     /// <summary>Screens' worth of pixels the particles of a camera may cover in each of the two blends.</summary>
-    private const float ScreensPerFrame = 1.5f;
+    private const float ScreensPerFrame = 1f;
 
     private static float frameBudget;
 
@@ -236,7 +236,7 @@ internal static class ParticleDrawer
     }
 
     /// <summary>Screens' worth of pixels the clouds of a camera may cover.</summary>
-    private const float CloudScreens = 1.5f;
+    private const float CloudScreens = 1f;
 
     private static void DrawCloud(ParticleEffect e, Camera cam, Vector3 right, Vector3 up)
     {

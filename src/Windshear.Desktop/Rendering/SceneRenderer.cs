@@ -19,6 +19,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     private readonly Dictionary<TerrainKey, Mesh> terrain = [];
     private readonly Dictionary<PropKey, Mesh> props = [];
     private readonly Dictionary<ModelAsset, Matrix4x4[]> partMatrices = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<ModelAsset, Mesh?> merged = new(ReferenceEqualityComparer.Instance);
     private readonly List<Camera> cameras = [];
     private readonly List<ModelRenderer> models = [];
     private readonly List<TerrainTile> tiles = [];
@@ -34,7 +35,11 @@ public sealed unsafe class SceneRenderer : IDisposable
     private int locFogColor;
     private int locFogRange;
     private int locGlow;
+    private int locShade;
+    private int locFlash;
     private bool glowing;
+    private Vector2 shading = new(1f, 0f);
+    private Vector3 flashing;
 
     /// <param name="cacheDir">Where drawn sprite images are kept between runs (null: drawn every run).</param>
     /// <param name="drawImagesNow">False: the images are drawn ahead only from <see cref="TextureLibrary.StartDrawing"/> on.</param>
@@ -51,6 +56,8 @@ public sealed unsafe class SceneRenderer : IDisposable
         locFogColor = Rl.GetShaderLocation(shader, "fogColor");
         locFogRange = Rl.GetShaderLocation(shader, "fogRange");
         locGlow = Rl.GetShaderLocation(shader, "glow");
+        locShade = Rl.GetShaderLocation(shader, "shade");
+        locFlash = Rl.GetShaderLocation(shader, "flashAdd");
         material = Rl.LoadMaterialDefault();
         material.Shader = shader;
         shapes = new ShapeMeshes();
@@ -76,6 +83,22 @@ public sealed unsafe class SceneRenderer : IDisposable
         Rl.SetShaderValue(shader, locFogColor, new Vector3(cam.FogColor.R, cam.FogColor.G, cam.FogColor.B), ShaderUniformDataType.Vec3);
         Rl.SetShaderValue(shader, locFogRange, new Vector2(cam.FogStart, cam.FogEnd), ShaderUniformDataType.Vec2);
         SetGlow(false);
+        SetShading(new Vector2(1f, 0f), Vector3.Zero, force: true);
+    }
+
+    // Set only when they change: most models are drawn as they are.
+    private void SetShading(Vector2 shade, Vector3 flash, bool force = false)
+    {
+        if (force || shade != shading)
+        {
+            shading = shade;
+            Rl.SetShaderValue(shader, locShade, shade, ShaderUniformDataType.Vec2);
+        }
+        if (force || flash != flashing)
+        {
+            flashing = flash;
+            Rl.SetShaderValue(shader, locFlash, flash, ShaderUniformDataType.Vec3);
+        }
     }
 
     // Set only when it changes: most parts are lit, a few glow.
@@ -254,7 +277,22 @@ public sealed unsafe class SceneRenderer : IDisposable
         Begin3D(cam, screen, x, y, w, h);
         SetCameraUniforms(cam);
         int mask = cam.CullingMask;
+        // The models first: they stand in front of the ground, so the ground's pixels behind them fail the depth
+        // test before they are shaded.
+        for (int i = 0; i < models.Count; i++)
+        {
+            ModelRenderer m = models[i];
+            if (Sees(mask, m.Object))
+            {
+                DrawModel(m, m.Standout ? cam.StandoutShade : 1f);
+            }
+        }
         SetColor(Color.White);
+        SetShading(new Vector2(1f, 0f), Vector3.Zero);
+        if (glowing)
+        {
+            SetGlow(false);
+        }
         for (int i = 0; i < tiles.Count; i++)
         {
             TerrainTile t = tiles[i];
@@ -268,14 +306,6 @@ public sealed unsafe class SceneRenderer : IDisposable
                     Rl.DrawMesh(PropMeshFor(t), material, at);
                     MeshDraws++;
                 }
-            }
-        }
-        for (int i = 0; i < models.Count; i++)
-        {
-            ModelRenderer m = models[i];
-            if (Sees(mask, m.Object))
-            {
-                DrawModel(m, m.Standout ? cam.StandoutShade : 1f);
             }
         }
         if (glowing)
@@ -418,10 +448,29 @@ public sealed unsafe class SceneRenderer : IDisposable
     private void DrawModel(ModelRenderer m, float shade)
     {
         ModelAsset asset = m.Model!;
-        Matrix4x4[] parts = PartMatrices(asset);
         Matrix4x4 world = m.LookRotation.IsIdentity
             ? m.Transform.LocalToWorld
             : Matrix4x4.CreateFromQuaternion(m.LookRotation) * m.Transform.LocalToWorld;
+        Color t = m.Tint;
+        Color f = m.Flash;
+        float k = Mathx.Clamp01(f.A);
+        if (MergedMesh(asset) is Mesh merged)
+        {
+            // One draw for the whole model: its parts' colours are in the mesh, a glowing part's alpha 0.
+            Vector2 s = shade == 1f ? new Vector2(1f, 0f) : shade < 1f ? new Vector2(shade, 0f) : new Vector2(1f / shade, 1f - 1f / shade);
+            SetShading(s, new Vector3(f.R * k, f.G * k, f.B * k));
+            SetColor(new Color(t.R * (1f - k), t.G * (1f - k), t.B * (1f - k), t.A));
+            bool glow = shade > 1f;
+            if (glow != glowing)
+            {
+                SetGlow(glow);
+            }
+            Rl.DrawMesh(merged, material, Matrix4x4.Transpose(world));
+            MeshDraws++;
+            return;
+        }
+        SetShading(new Vector2(1f, 0f), Vector3.Zero);
+        Matrix4x4[] parts = PartMatrices(asset);
         for (int i = 0; i < parts.Length; i++)
         {
             ModelPart p = asset.Parts[i];
@@ -435,9 +484,6 @@ public sealed unsafe class SceneRenderer : IDisposable
                     : new Color(1f - (1f - c.R) / shade, 1f - (1f - c.G) / shade, 1f - (1f - c.B) / shade, c.A);
                 glow = shade > 1f;
             }
-            Color t = m.Tint;
-            Color f = m.Flash;
-            float k = Mathx.Clamp01(f.A);
             SetColor(new Color(
                 c.R * t.R + (f.R - c.R * t.R) * k,
                 c.G * t.G + (f.G - c.G * t.G) * k,
@@ -450,6 +496,70 @@ public sealed unsafe class SceneRenderer : IDisposable
             Rl.DrawMesh(shapes.For(p.Shape), material, Matrix4x4.Transpose(parts[i] * world));
             MeshDraws++;
         }
+    }
+
+    /// <summary>The model's parts baked into one mesh (positions, normals and colours, a glowing part's alpha 0), or
+    /// null for a model with a see-through part, which is drawn part by part so its blending stays as it was.</summary>
+    private Mesh? MergedMesh(ModelAsset asset)
+    {
+        if (merged.TryGetValue(asset, out Mesh? mesh))
+        {
+            return mesh;
+        }
+        mesh = null;
+        bool opaque = asset.Parts.Count > 0;
+        foreach (ModelPart p in asset.Parts)
+        {
+            opaque &= p.Color.A >= 1f;
+        }
+        if (opaque)
+        {
+            mesh = Merge(asset, PartMatrices(asset));
+        }
+        merged[asset] = mesh;
+        return mesh;
+    }
+
+    private Mesh Merge(ModelAsset asset, Matrix4x4[] parts)
+    {
+        int count = 0;
+        for (int i = 0; i < parts.Length; i++)
+        {
+            Mesh shape = shapes.For(asset.Parts[i].Shape);
+            count += shape.Indices == null ? shape.VertexCount : shape.TriangleCount * 3;
+        }
+        var mesh = new Mesh(count, count / 3);
+        mesh.AllocVertices();
+        mesh.AllocNormals();
+        mesh.AllocColors();
+        Span<Vector3> pos = mesh.VerticesAs<Vector3>();
+        Span<Vector3> nrm = mesh.NormalsAs<Vector3>();
+        Span<Raylib_cs.Color> col = mesh.ColorsAs<Raylib_cs.Color>();
+        int n = 0;
+        for (int i = 0; i < parts.Length; i++)
+        {
+            ModelPart p = asset.Parts[i];
+            Mesh shape = shapes.For(p.Shape);
+            Matrix4x4 m = parts[i];
+            Matrix4x4.Invert(m, out Matrix4x4 inv);
+            Matrix4x4 normalM = Matrix4x4.Transpose(inv);
+            Raylib_cs.Color c = TextureLibrary.ToRaylib(p.Color with { A = p.Glow ? 0f : 1f });
+            ReadOnlySpan<Vector3> sv = new(shape.Vertices, shape.VertexCount);
+            ReadOnlySpan<Vector3> sn = new(shape.Normals, shape.VertexCount);
+            int corners = shape.Indices == null ? shape.VertexCount : shape.TriangleCount * 3;
+            for (int j = 0; j < corners; j++)
+            {
+                int v = shape.Indices == null ? j : shape.Indices[j];
+                pos[n] = Vector3.Transform(sv[v], m);
+                Vector3 nn = Vector3.TransformNormal(sn[v], normalM);
+                float len = nn.Length();
+                nrm[n] = len > 1e-8f ? nn / len : Vector3.UnitY;
+                col[n] = c;
+                n++;
+            }
+        }
+        Rl.UploadMesh(ref mesh, false);
+        return mesh;
     }
 
     internal Matrix4x4[] PartMatrices(ModelAsset asset)
@@ -573,6 +683,14 @@ public sealed unsafe class SceneRenderer : IDisposable
             Rl.UnloadMesh(m);
         }
         props.Clear();
+        foreach (Mesh? m in merged.Values)
+        {
+            if (m is Mesh mesh)
+            {
+                Rl.UnloadMesh(mesh);
+            }
+        }
+        merged.Clear();
         still.Dispose();
         shapes.Dispose();
         Textures.Dispose();

@@ -34,20 +34,27 @@ internal static class Shaders
         uniform vec3 fogColor;
         uniform vec2 fogRange;
         uniform float glow;
+        uniform vec2 shade;
+        uniform vec3 flashAdd;
         out vec4 finalColor;
         void main()
         {
-            // A vertex's alpha of 0 marks it glowing (the lamps among a tile's props); meshes are otherwise opaque.
-            vec4 base = vec4(fragColor.rgb, 1.0) * colDiffuse;
-            float selfLit = max(glow, 1.0 - fragColor.a);
+            // A vertex's alpha of 0 marks a glowing part (a model's engines, a tile's lamps): it keeps its colour
+            // whatever the light and the standout shade. The other parts take the shade (colour x shade.x +
+            // shade.y); then the model's tint (colDiffuse) and its hit flash (flashAdd). Meshes are opaque.
+            vec3 raw = fragColor.rgb;
+            float glowPart = 1.0 - fragColor.a;
+            vec3 c = mix(raw * shade.x + vec3(shade.y), raw, glowPart);
+            vec3 base = c * colDiffuse.rgb + flashAdd;
+            float selfLit = max(glow, glowPart);
             float diffuse = max(dot(normalize(fragNormal), -lightDir), 0.0);
-            vec3 lit = mix(base.rgb * (0.5 + 0.6 * diffuse), base.rgb, selfLit);
+            vec3 lit = mix(base * (0.5 + 0.6 * diffuse), base, selfLit);
             float fog = 0.0;
             if (fogRange.y > fogRange.x)
             {
                 fog = clamp((length(viewPos - fragPosition) - fogRange.x) / (fogRange.y - fogRange.x), 0.0, 1.0);
             }
-            finalColor = vec4(mix(lit, fogColor, fog), base.a);
+            finalColor = vec4(mix(lit, fogColor, fog), colDiffuse.a);
         }
         """;
 }

@@ -46,6 +46,7 @@ internal sealed class StateCheck
     }
 
     private const string EffectTag = "Particle";
+    private const string CameraTag = "MainCamera";
 
     /// <summary>Tags past this many share the last group.</summary>
     private const int MaxGroups = 200;
@@ -85,6 +86,10 @@ internal sealed class StateCheck
             {
                 SceneObject o = objects[i];
                 if (o.IsDestroyed)
+                {
+                    continue;
+                }
+                if (!InPlay(o))
                 {
                     continue;
                 }
@@ -247,6 +252,32 @@ internal sealed class StateCheck
         var added = new Group(tag);
         groups.Add(added);
         return added;
+    }
+
+    /// <summary>Whether an object is part of play rather than of its look: one with a tag of its own or under a root that
+    /// has one (the aircraft, enemies, rounds, pick-ups and their parts), or one that bodies can touch or hurt. The
+    /// untagged scenery, the menus, the HUD and the cameras are left out, so a change to how the game looks (props,
+    /// mist, a camera shake) does not read as a change of play.</summary>
+    private static bool InPlay(SceneObject o)
+    {
+        string tag = o.Transform.Root.Object.Tag;
+        if (tag == CameraTag || o.Tag == CameraTag)
+        {
+            return false;
+        }
+        if (o.Tag != SceneObject.Untagged || tag != SceneObject.Untagged)
+        {
+            return true;
+        }
+        IReadOnlyList<Component> components = o.Components;
+        for (int i = 0; i < components.Count; i++)
+        {
+            if (components[i] is Collider or Rigidbody or HealthComponent)
+            {
+                return true;
+            }
+        }
+        return false;
     }
 
     private static ulong ObjectHash(SceneObject o)

@@ -84,6 +84,28 @@ public static class ProcessFields
         }
     }
 
+    /// <summary>The values of every field now, to be put back by <see cref="Restore"/> (a second game run in the same
+    /// process, such as the title's demo flight, must leave them as it found them).</summary>
+    public static object Capture()
+    {
+        lock (Gate)
+        {
+            return Entries.Select(e => (e, Clone(e.Field.GetValue(null)))).ToArray();
+        }
+    }
+
+    /// <summary>Puts back the values taken by <see cref="Capture"/>.</summary>
+    public static void Restore(object captured)
+    {
+        lock (Gate)
+        {
+            foreach (var (e, value) in ((Entry, object?)[])captured)
+            {
+                e.Field.SetValue(null, Clone(value));
+            }
+        }
+    }
+
     public static bool Has(string key) => ByKey.ContainsKey(key);
 
     public static object? Get(string key) => ByKey.TryGetValue(key, out Entry? e) ? e.Field.GetValue(null) : null;
