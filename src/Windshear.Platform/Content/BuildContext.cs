@@ -68,63 +68,65 @@ internal sealed class BuildContext
             obj.Transform.SetParentRaw(parent.Transform);
         }
         ApplyObjectKeys(o, obj);
-        if (o["components"] is JsonNode cn)
+        foreach (JsonObject co in Elements(o, "components", "component"))
         {
-            if (cn is not JsonArray comps)
-            {
-                throw Error(cn.GetPath(), "\"components\" is an array");
-            }
-            foreach (JsonNode? c in comps)
-            {
-                if (c is not JsonObject co)
-                {
-                    throw Error(c?.GetPath() ?? Path(o, "components"), "each component is a JSON object");
-                }
-                string typeName = Str(co, "type") ?? throw Error(co.GetPath(), "a component needs a \"type\"");
-                if (!library.TryComponentType(typeName, out Type t))
-                {
-                    throw Error(co["type"]!.GetPath(), $"unknown component class '{typeName}'");
-                }
-                var comp = (Component)Activator.CreateInstance(t)!;
-                comp.Object = obj;
-                obj.ComponentList.Add(comp);
-                foreach (var kv in co)
-                {
-                    if (kv.Key == "type")
-                    {
-                        continue;
-                    }
-                    if (kv.Key == "enabled")
-                    {
-                        comp.SetEnabledRaw(ReadBool(kv.Value, Path(co, "enabled")));
-                        continue;
-                    }
-                    FindMember(t, kv.Key, Path(co, kv.Key));
-                    pending.Add((comp, kv.Key, kv.Value, Path(co, kv.Key)));
-                }
-            }
+            BuildComponent(co, obj);
         }
         BuildChildren(o, obj);
         return obj;
     }
 
+    private void BuildComponent(JsonObject co, SceneObject obj)
+    {
+        string typeName = Str(co, "type") ?? throw Error(co.GetPath(), "a component needs a \"type\"");
+        if (!library.TryComponentType(typeName, out Type t))
+        {
+            throw Error(co["type"]!.GetPath(), $"unknown component class '{typeName}'");
+        }
+        var comp = (Component)Activator.CreateInstance(t)!;
+        comp.Object = obj;
+        obj.ComponentList.Add(comp);
+        foreach (var kv in co)
+        {
+            if (kv.Key == "type")
+            {
+                continue;
+            }
+            if (kv.Key == "enabled")
+            {
+                comp.SetEnabledRaw(ReadBool(kv.Value, Path(co, "enabled")));
+                continue;
+            }
+            FindMember(t, kv.Key, Path(co, kv.Key));
+            pending.Add((comp, kv.Key, kv.Value, Path(co, kv.Key)));
+        }
+    }
+
     private void BuildChildren(JsonObject o, SceneObject obj)
     {
-        if (o["children"] is JsonNode chn)
+        foreach (JsonObject child in Elements(o, "children", "child"))
         {
-            if (chn is not JsonArray children)
-            {
-                throw Error(chn.GetPath(), "\"children\" is an array");
-            }
-            foreach (JsonNode? ch in children)
-            {
-                if (ch is not JsonObject cho)
-                {
-                    throw Error(ch?.GetPath() ?? Path(o, "children"), "each child is a JSON object");
-                }
-                BuildObject(cho, obj);
-            }
+            BuildObject(child, obj);
         }
+    }
+
+    /// <summary>The objects of an object's array member (none when it is missing), each checked to be an object.</summary>
+    private List<JsonObject> Elements(JsonObject o, string key, string what)
+    {
+        var list = new List<JsonObject>();
+        if (o[key] is not JsonNode node)
+        {
+            return list;
+        }
+        if (node is not JsonArray array)
+        {
+            throw Error(node.GetPath(), $"\"{key}\" is an array");
+        }
+        foreach (JsonNode? e in array)
+        {
+            list.Add(e as JsonObject ?? throw Error(e?.GetPath() ?? Path(o, key), $"each {what} is a JSON object"));
+        }
+        return list;
     }
 
     private void ApplyObjectKeys(JsonObject o, SceneObject obj)
