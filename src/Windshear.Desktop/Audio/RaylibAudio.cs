@@ -29,6 +29,8 @@ public sealed class RaylibAudio : IAudioOutput, IDisposable
     private Loop? wanted;
     private float fade;
     private Task<List<(string Name, byte[] Wav)>>? rendering;
+    private MusicLoop[] recipes = [];
+    private int updates;
     private readonly DebugLog log;
     private readonly Task opening;
     private volatile bool ready;
@@ -68,6 +70,13 @@ public sealed class RaylibAudio : IAudioOutput, IDisposable
         if (!Ready)
         {
             return;
+        }
+        // The loops take a while to synthesise (80 ms here): they are made from the second frame on, beside the
+        // first frames of play rather than in the way of the first.
+        if (++updates == 2 && recipes.Length > 0)
+        {
+            MusicLoop[] all = recipes;
+            rendering = Task.Run(() => all.Select(l => (l.Name, SoundSynth.ToWav(MusicSynth.Render(l)))).ToList());
         }
         if (rendering is { IsCompleted: true })
         {
@@ -176,9 +185,7 @@ public sealed class RaylibAudio : IAudioOutput, IDisposable
         {
             Load(clip, wav);
         }
-        // The loops take a while to synthesise (80 ms here): they come in beside the first frames of play.
-        MusicLoop[] recipes = [.. content.Assets.OfType<MusicLoop>()];
-        rendering = Task.Run(() => recipes.Select(l => (l.Name, SoundSynth.ToWav(MusicSynth.Render(l)))).ToList());
+        recipes = [.. content.Assets.OfType<MusicLoop>()];
         ready = true;
     }
 
