@@ -56,21 +56,7 @@ public static class WindowHost
         Task<byte[]> icon = Task.Run(() => WindowIcon.Pixels());
         GameSetup.RunData data = GameSetup.OpenData(options, replay?.Store());
         SettingsFile settings = data.Settings;
-        if (shot is not null)
-        {
-            settings.OverridePlayer(s =>
-            {
-                s.Fullscreen = options.Fullscreen;
-                s.Vsync = false;
-            });
-        }
-        // A screenshot run keeps its own fixed size, so the same command gives the same picture.
-        WindowPlacement place = shot is null ? settings.Player.Window : new WindowPlacement(options.Width, options.Height);
-        if (replay?.ScreenSize is (int replayWidth, int replayHeight))
-        {
-            // A replay is shown at the size it was played at, where its clicks land.
-            place = new WindowPlacement(replayWidth, replayHeight);
-        }
+        WindowPlacement place = Placement(options, shot, settings, replay);
 
         // The engine is made on a worker as soon as the content is read, while the window opens.
         Task<Engine> building = reading.ContinueWith(t => GameSetup.Create(options, t.GetAwaiter().GetResult(), data),
@@ -79,25 +65,12 @@ public static class WindowHost
         RaylibLog.Install();
         // The sound device opens and the effects are made on a worker, off the way to the first frame.
         RaylibAudio audio = RaylibAudio.Start(reading, data.Log);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | (settings.Player.Vsync ? ConfigFlags.VSyncHint : 0));
-        ScreenCapture.WithoutRaylibCapture(() => Raylib.InitWindow(place.Width, place.Height, Title));
-        if (!Raylib.IsWindowReady())
+        if (!OpenWindow(place, settings.Player, shot, icon))
         {
-            Console.Error.WriteLine("windshear: the window could not be opened: " + string.Join(" | ", RaylibLog.Recent().TakeLast(3)));
             audio.Dispose();
             Settle(building, data);
             return 1;
         }
-        WindowIcon.Apply(icon.GetAwaiter().GetResult());
-        if (shot is null && place.X is int px && place.Y is int py && OnAMonitor(px, py))
-        {
-            Raylib.SetWindowPosition(px, py);
-        }
-        Raylib.SetWindowMinSize(WindowPlacement.MinWidth, WindowPlacement.MinHeight);
-        // Escape is the game's back key, not a way out of the window.
-        Raylib.SetExitKey(KeyboardKey.Null);
-        // Screenshots draw as fast as they can; the window holds the player's limit (0: none), applied below.
-        Raylib.SetTargetFPS(shot is null ? settings.Player.FpsLimit : 0);
 
         ContentLibrary content;
         string scene;
@@ -122,29 +95,78 @@ public static class WindowHost
             engine.Audio.Output = audio;
             // The images are drawn ahead once the first frame is shown: a first start has them all to draw.
             renderer = new SceneRenderer(content, Path.Combine(GameSetup.DataDir(options), GameSetup.CacheFolder), drawImagesNow: false);
-            var input = new RaylibInput();
-            // A script is played instead of the keyboard, at a fixed 1/60 s a frame; a scripted screenshot draws only
-            // its last frames.
-            ScriptRunner? script = null;
+            var session = new Session(options, engine, renderer, audio, data, replay, shot);
+            return session.Play(scene, content);
+        }
+        finally
+        {
+            replay?.Finish(engine);
+            renderer?.Dispose();
+            audio.Dispose();
+            engine.Log.Dispose();
+            Raylib.CloseWindow();
+        }
+    }
+
+    /// <summary>One run in the open window. What differs by mode: a screenshot steps a fixed 1/60 s, draws a set number
+    /// of frames and saves the last; a script plays instead of the keyboard at 1/60 s and, for a screenshot, draws only
+    /// its last frames; a replay's frames take the place of the player's, as many a window frame as the viewer's keys
+    /// ask (paused, stepped, 2x, 4x), and its last picture stays until Escape; play reads the keyboard, the mouse and
+    /// the pads, shows the title's demo flight after a while without input, and keeps the window's size and the
+    /// settings at the end.</summary>
+    private sealed class Session
+    {
+        private readonly Options options;
+        private readonly Engine engine;
+        private readonly SceneRenderer renderer;
+        private readonly RaylibAudio audio;
+        private readonly SettingsFile settings;
+        private readonly ReplaySession? replay;
+        private readonly string? shot;
+        private readonly RaylibInput input = new();
+        private readonly ScriptRunner? script;
+        private readonly HostHud hud = new();
+        private readonly Screenshots screenshots;
+        private readonly KeyList screenshotKeys = new(KeyActions.Screenshot);
+        private readonly int frames;
+        private readonly FrameLoop loop;
+        private readonly ReplayViewer viewer = new();
+        private readonly RawInput viewerInput = new();
+        private int applied = -1;
+        private int frame;
+
+        public Session(Options options, Engine engine, SceneRenderer renderer, RaylibAudio audio, GameSetup.RunData data, ReplaySession? replay, string? shot)
+        {
+            this.options = options;
+            this.engine = engine;
+            this.renderer = renderer;
+            this.audio = audio;
+            this.replay = replay;
+            this.shot = shot;
+            settings = data.Settings;
             if (options.Script is not null)
             {
                 ButtonStep.Register();
                 script = new ScriptRunner(engine, ScriptReader.Read(options.Script));
             }
-            var hud = new HostHud();
-            var viewer = new ReplayViewer();
-            var viewerInput = new RawInput();
-            // The title's demo flight, in a run the player plays (not a replay's, nor a script's).
-            using AttractMode? attract = replay?.Playing is null && script is null ? new AttractMode(content) : null;
             // A full disk: play goes on, and the player is told once that the progress or settings were not saved.
             if (data.Store is JsonFileStore progress)
             {
                 progress.SaveFailed += hud.Show;
             }
             settings.SaveFailed += hud.Show;
-            var screenshots = new Screenshots(GameSetup.DataDir(options));
-            var screenshotKeys = new KeyList(KeyActions.Screenshot);
-            int applied = -1;
+            screenshots = new Screenshots(GameSetup.DataDir(options));
+            frames = options.Frames ?? (shot is null ? int.MaxValue : DefaultScreenshotFrames);
+            loop = new FrameLoop(engine, replay);
+        }
+
+        /// <summary>Screenshots and scripts step a fixed 1/60 s, so the same run gives the same picture.</summary>
+        private bool FixedStep => shot is not null || script is not null;
+
+        public int Play(string scene, ContentLibrary content)
+        {
+            // The title's demo flight, in a run the player plays (not a replay's, nor a script's).
+            using AttractMode? attract = replay?.Playing is null && script is null ? new AttractMode(content) : null;
             replay?.Attach(engine);
             if (replay?.Playing is not null)
             {
@@ -154,37 +176,11 @@ public static class WindowHost
             {
                 engine.Scenes.LoadNow(scene);
             }
-            int frames = options.Frames ?? (shot is null ? int.MaxValue : DefaultScreenshotFrames);
-            int frame = 0;
             while (!Raylib.WindowShouldClose() && !engine.Scenes.QuitRequested)
             {
-                // Screenshots and scripts step a fixed 1/60 s, so the same run gives the same picture.
-                float dt = shot is null && script is null ? Raylib.GetFrameTime() : 1f / 60f;
-                if (script is not null)
-                {
-                    script.Advance(frame / 60.0);
-                }
-                else
-                {
-                    input.Poll(engine.Input, dt);
-                }
-                if (input.ToggleFullscreen)
-                {
-                    bool full = !settings.Player.Fullscreen;
-                    settings.ChangePlayer(s => s.Fullscreen = full);
-                }
-                if (applied != settings.Version)
-                {
-                    applied = settings.Version;
-                    Apply(settings.Player, audio, shot is null);
-                    screenshotKeys.Update(settings.Player);
-                }
-                if (shot is not null && options.ResizeTo is (int rw, int rh) && frame == frames / 2)
-                {
-                    Raylib.SetWindowSize(rw, rh);
-                }
-                engine.Screen.Width = Raylib.GetScreenWidth();
-                engine.Screen.Height = Raylib.GetScreenHeight();
+                float dt = FixedStep ? 1f / 60f : Raylib.GetFrameTime();
+                ReadInput(frame / 60.0, dt);
+                FollowWindow();
                 if (replay?.Playing is not null)
                 {
                     // A replay's frames take the place of the player's, as the viewer's keys ask; once over, its
@@ -193,10 +189,7 @@ public static class WindowHost
                     viewer.Read(viewerInput);
                     for (int n = viewer.FramesNow(); n > 0 && !replay.Finished; n--)
                     {
-                        if (replay.BeforeFrame(engine, dt) is float frameDt)
-                        {
-                            engine.Frame(frameDt);
-                        }
+                        loop.Step(frame / 60.0, dt);
                     }
                     if (Raylib.IsKeyPressed(KeyboardKey.Escape))
                     {
@@ -205,52 +198,19 @@ public static class WindowHost
                 }
                 else if (attract is null || attract.BeforeFrame(engine, dt))
                 {
-                    replay?.BeforeFrame(engine, dt);
-                    engine.Frame(dt);
+                    loop.Step(frame / 60.0, dt);
                 }
                 else
                 {
                     attract.Frame(engine, dt);
                 }
                 audio.UpdateMusic(engine.Scenes.CurrentName, dt);
-
                 Raylib.BeginDrawing();
-                if (attract?.Demo is Engine demo)
-                {
-                    renderer.DrawScene(demo);
-                    demo.DrawOverlay();
-                    renderer.DrawOverlay(demo.Overlay);
-                    HostHud.DrawAttractTitle(demo.Time.RealTime);
-                }
-                else if (script is null || shot is null || frame >= frames - 3)
-                {
-                    engine.DrawOverlay(); // before the scene: pictures under the 2D toolkit are drawn with it
-                    renderer.DrawScene(engine);
-                    renderer.DrawOverlay(engine.Overlay);
-                    if (replay?.Playing is not null)
-                    {
-                        HostHud.DrawReplayState(viewer.Label(replay.Finished));
-                    }
-                }
-                // A replay's recorded screenshot key took its pictures when it was played.
-                if (replay?.Playing is null && screenshotKeys.Pressed(engine.Input))
-                {
-                    // Taken before the counter and the message are drawn, so the picture is the game's alone.
-                    TakeScreenshot(screenshots, hud, engine.Log);
-                }
-                hud.Draw(settings.Player.FpsCounter, dt);
+                Draw(dt, attract?.Demo);
                 frame++;
                 if (shot is not null && frame >= frames)
                 {
-                    bool saved = SaveScreen(shot);
-                    Raylib.EndDrawing();
-                    if (!saved)
-                    {
-                        Console.Error.WriteLine($"windshear: the screenshot could not be written to {shot}.");
-                        return 1;
-                    }
-                    Console.WriteLine($"screenshot of '{scene}' after {frame} frames: {shot}");
-                    return 0;
+                    return SaveShot(shot, scene);
                 }
                 Raylib.EndDrawing();
                 if (frame == 1)
@@ -275,14 +235,122 @@ public static class WindowHost
             }
             return 0;
         }
-        finally
+
+        /// <summary>A script is played instead of the keyboard.</summary>
+        private void ReadInput(double clock, float dt)
         {
-            replay?.Finish(engine);
-            renderer?.Dispose();
-            audio.Dispose();
-            engine.Log.Dispose();
-            Raylib.CloseWindow();
+            if (script is not null)
+            {
+                script.Advance(clock);
+            }
+            else
+            {
+                input.Poll(engine.Input, dt);
+            }
         }
+
+        /// <summary>The window's own keys and changes: fullscreen, settings changed in play, a screenshot's resize
+        /// halfway, the screen's size.</summary>
+        private void FollowWindow()
+        {
+            if (input.ToggleFullscreen)
+            {
+                bool full = !settings.Player.Fullscreen;
+                settings.ChangePlayer(s => s.Fullscreen = full);
+            }
+            if (applied != settings.Version)
+            {
+                applied = settings.Version;
+                Apply(settings.Player, audio, shot is null);
+                screenshotKeys.Update(settings.Player);
+            }
+            if (shot is not null && options.ResizeTo is (int rw, int rh) && frame == frames / 2)
+            {
+                Raylib.SetWindowSize(rw, rh);
+            }
+            engine.Screen.Width = Raylib.GetScreenWidth();
+            engine.Screen.Height = Raylib.GetScreenHeight();
+        }
+
+        private void Draw(float dt, Engine? demo)
+        {
+            if (demo is not null)
+            {
+                renderer.DrawScene(demo);
+                demo.DrawOverlay();
+                renderer.DrawOverlay(demo.Overlay);
+                HostHud.DrawAttractTitle(demo.Time.RealTime);
+            }
+            else if (script is null || shot is null || frame >= frames - 3)
+            {
+                engine.DrawOverlay(); // before the scene: pictures under the 2D toolkit are drawn with it
+                renderer.DrawScene(engine);
+                renderer.DrawOverlay(engine.Overlay);
+                if (replay?.Playing is not null)
+                {
+                    HostHud.DrawReplayState(viewer.Label(replay.Finished));
+                }
+            }
+            // A replay's recorded screenshot key took its pictures when it was played.
+            if (replay?.Playing is null && screenshotKeys.Pressed(engine.Input))
+            {
+                // Taken before the counter and the message are drawn, so the picture is the game's alone.
+                TakeScreenshot(screenshots, hud, engine.Log);
+            }
+            hud.Draw(settings.Player.FpsCounter, dt);
+        }
+
+        private int SaveShot(string file, string scene)
+        {
+            bool saved = SaveScreen(file);
+            Raylib.EndDrawing();
+            if (!saved)
+            {
+                Console.Error.WriteLine($"windshear: the screenshot could not be written to {file}.");
+                return 1;
+            }
+            Console.WriteLine($"screenshot of '{scene}' after {frame} frames: {file}");
+            return 0;
+        }
+    }
+
+    /// <summary>The window's size and place: the player's, a screenshot's own fixed size (so the same command gives the
+    /// same picture), or a replay's recorded size (where its clicks land).</summary>
+    private static WindowPlacement Placement(Options options, string? shot, SettingsFile settings, ReplaySession? replay)
+    {
+        if (shot is not null)
+        {
+            settings.OverridePlayer(s =>
+            {
+                s.Fullscreen = options.Fullscreen;
+                s.Vsync = false;
+            });
+        }
+        WindowPlacement place = shot is null ? settings.Player.Window : new WindowPlacement(options.Width, options.Height);
+        return replay?.ScreenSize is (int replayWidth, int replayHeight) ? new WindowPlacement(replayWidth, replayHeight) : place;
+    }
+
+    /// <summary>Opens the window where and as the settings say; false (with one line) when it cannot be opened.</summary>
+    private static bool OpenWindow(WindowPlacement place, PlayerSettings settings, string? shot, Task<byte[]> icon)
+    {
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | (settings.Vsync ? ConfigFlags.VSyncHint : 0));
+        ScreenCapture.WithoutRaylibCapture(() => Raylib.InitWindow(place.Width, place.Height, Title));
+        if (!Raylib.IsWindowReady())
+        {
+            Console.Error.WriteLine("windshear: the window could not be opened: " + string.Join(" | ", RaylibLog.Recent().TakeLast(3)));
+            return false;
+        }
+        WindowIcon.Apply(icon.GetAwaiter().GetResult());
+        if (shot is null && place.X is int px && place.Y is int py && OnAMonitor(px, py))
+        {
+            Raylib.SetWindowPosition(px, py);
+        }
+        Raylib.SetWindowMinSize(WindowPlacement.MinWidth, WindowPlacement.MinHeight);
+        // Escape is the game's back key, not a way out of the window.
+        Raylib.SetExitKey(KeyboardKey.Null);
+        // Screenshots draw as fast as they can; the window holds the player's limit (0: none), applied below.
+        Raylib.SetTargetFPS(shot is null ? settings.FpsLimit : 0);
+        return true;
     }
 
     private static ContentLibrary ReadContent()

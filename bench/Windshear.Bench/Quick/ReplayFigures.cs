@@ -7,7 +7,8 @@ using Windshear.Platform;
 namespace Windshear.Bench;
 
 /// <summary>What recording a level costs: the bytes allocated per recorded frame, and the recording's size per
-/// frame in a minute of flying with fire held, a tilt that eases in and out, and a key tapped now and then.</summary>
+/// frame in a minute of flying with fire held, a tilt that eases in and out, and a key tapped now and then; and the
+/// time and allocation of one check of the state (taken once a second of game time).</summary>
 public sealed class ReplayFigures : IQuickFigure
 {
     public int Order => 55;
@@ -54,6 +55,21 @@ public sealed class ReplayFigures : IQuickFigure
             }
             yield return ("replay-flying-bytes-per-frame", (double)replay.Data.Length / replay.Frames);
             yield return ("replay-file-bytes-per-minute", new FileInfo(file).Length);
+
+            // The check of the state taken once a second, on the level as the minute left it (a few hundred objects).
+            var check = new StateCheck();
+            void Check()
+            {
+                check.Take(engine);
+                _ = check.Record();
+            }
+            Check();
+            if (engine.Scenes.CurrentName != "Level1" || engine.ObjectCount < 100)
+            {
+                throw new InvalidOperationException($"the check was to look at a level in play, not {engine.Scenes.CurrentName} with {engine.ObjectCount} objects");
+            }
+            yield return ("replay-check-us", EngineFigures.PerCall(Check, 2000));
+            yield return ("replay-check-bytes", EngineFigures.BytesPerCall(Check, 1000));
 
             // The recorder alone, on a fresh recording (its 64 KiB chunks counted in).
             engine.Scenes.LoadNow("Level1");

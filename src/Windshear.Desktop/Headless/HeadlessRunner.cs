@@ -102,43 +102,52 @@ public static class HeadlessRunner
             {
                 engine.Scenes.LoadNow(scene);
             }
-            int frame = 0;
             var still = new StandStill();
-            for (; frame < frames && !engine.Scenes.QuitRequested; frame++)
+            var loop = new FrameLoop(engine, replay) { AfterFrame = (gameBefore, dt) => still.After(engine, gameBefore, dt) };
+            loop.Add((at, _) => runner.Advance(at));
+            if (hooks?.BeforeFrame is Action<Engine, double> before)
             {
-                double at = frame * (double)options.FrameDt;
-                runner.Advance(at);
-                hooks?.BeforeFrame?.Invoke(engine, at);
-                if (bot is not null)
+                loop.Add((at, _) => before(engine, at));
+            }
+            if (bot is not null)
+            {
+                loop.Add((at, _) =>
                 {
                     battle!.Observe();
                     if (BattleLog.Over)
                     {
-                        break;
+                        return false;
                     }
                     bot.Act(at);
-                }
-                if (monkey is not null)
+                    return true;
+                });
+            }
+            if (monkey is not null)
+            {
+                loop.Add((at, _) =>
                 {
                     monkey.Act(at);
                     for (; reported < monkey.Samples.Count; reported++)
                     {
                         output.WriteLine(Monkey.Describe(monkey.Samples[reported]));
                     }
-                }
-                // Held tilt keys tilt as in the window; otherwise the script's own "tilt" steps stand.
+                });
+            }
+            // Held tilt keys tilt as in the window; otherwise the script's own "tilt" steps stand.
+            loop.Add((_, dt) =>
+            {
                 if (Input.KeyTilt.AnyHeld(engine.Input) || !tilt.AtRest)
                 {
-                    tilt.Step(engine.Input, options.FrameDt, System.Numerics.Vector2.Zero);
+                    tilt.Step(engine.Input, dt, System.Numerics.Vector2.Zero);
                 }
-                // A replay's recorded input and frame time take the place of the script's.
-                if ((replay is null ? options.FrameDt : replay.BeforeFrame(engine, options.FrameDt)) is not float dt)
+            });
+            int frame = 0;
+            for (; frame < frames && !engine.Scenes.QuitRequested; frame++)
+            {
+                if (!loop.Step(frame * (double)options.FrameDt, options.FrameDt))
                 {
                     break;
                 }
-                double gameBefore = engine.Time.Time;
-                engine.Frame(dt);
-                still.After(engine, gameBefore, dt);
                 if (hooks?.StopWhen?.Invoke(engine) == true)
                 {
                     frame++;

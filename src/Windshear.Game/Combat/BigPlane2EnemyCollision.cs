@@ -28,6 +28,7 @@ public class BigPlane2EnemyCollision : Component
         {
             CombatSteps.Show(explode, true);
             StartRoutine(HealthRest());
+            CombatSteps.Killed(this);
         }
     }
 
@@ -39,11 +40,13 @@ public class BigPlane2EnemyCollision : Component
             Log.Write(other.Name);
             StartRoutine(Destroytim());
             ScoreTxt.AwardScore(this, 200);
+            CombatSteps.Killed(this);
         }
         if (other.Name == CombatSteps.PlayerTag)
         {
             Destroy(Object);
             ScoreTxt.AwardScore(this, 200);
+            CombatSteps.Killed(this);
         }
         if (other.Name == CombatSteps.PlayerBullet)
         {

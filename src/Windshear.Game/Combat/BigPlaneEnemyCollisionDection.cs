@@ -17,6 +17,7 @@ public class BigPlaneEnemyCollisionDection : Component
         if (bigplaneHealth <= 10f)
         {
             Destroy(Object);
+            CombatSteps.Killed(this);
             // The enemy is gone before the payment: the level's own timer keeps it, so it ends with the level.
             LevelTimers timers = LevelTimers.Of(this);
             timers.Run(HealthRest(timers));
@@ -30,6 +31,7 @@ public class BigPlaneEnemyCollisionDection : Component
         {
             Destroy(Object);
             ScoreTxt.AwardScore(this, 200);
+            CombatSteps.Killed(this);
         }
         if (other.Name == CombatSteps.PlayerBullet)
         {

@@ -24,6 +24,7 @@ public class BulletDetectionEnenmyCollider : Component
         {
             CombatSteps.Show(Explosion, true);
             StartRoutine(Waitforsetactive());
+            CombatSteps.Killed(this);
         }
     }
 
@@ -33,6 +34,7 @@ public class BulletDetectionEnenmyCollider : Component
         Log.Write(other.Name);
         if (other.Name == CombatSteps.PlayerMissile)
         {
+            CombatSteps.Killed(this);
             Object.SetActive(false);
         }
         if (other.Name == CombatSteps.PlayerBullet)

@@ -21,6 +21,9 @@ internal static class CombatSteps
         }
     }
 
+    /// <summary>The enemy is going by the player's doing: it counts once in the scene's kills.</summary>
+    public static void Killed(Component enemy) => enemy.GetComponent<EnemyDead>()?.CountKill();
+
     /// <summary>The first two contact tests of the small enemies: a player missile removes the enemy at once for 200
     /// points, the player's aircraft (by tag) for none.</summary>
     public static void MissileOrRam(Component enemy, SceneObject other)
@@ -29,10 +32,12 @@ internal static class CombatSteps
         {
             enemy.Destroy(enemy.Object);
             ScoreTxt.AwardScore(enemy, 200);
+            Killed(enemy);
         }
         if (other.Tag == PlayerTag)
         {
             enemy.Destroy(enemy.Object);
+            Killed(enemy);
         }
     }
 

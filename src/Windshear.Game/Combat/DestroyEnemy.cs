@@ -29,6 +29,7 @@ public class DestroyEnemy : Component
             CombatSteps.Show(explosion, true);
             ScoreTxt.AwardScore(this, 100);
             StartRoutine(DestroyTime());
+            CombatSteps.Killed(this);
         }
     }
 

@@ -35,6 +35,7 @@ public class DestroyEnemy3 : Component
             CombatSteps.PlayScoreClip(this);
             CombatSteps.Show(explosion, true);
             StartRoutine(WaitDestroy());
+            CombatSteps.Killed(this);
         }
     }
 

@@ -13,8 +13,19 @@ public class EnemyDead : FlightOnDead
 
     public override void OnDead(SceneObject? killer)
     {
-        // Hit points that land exactly on 0 run this hook again on the next hit; a kill counts once.
-        if (counted || !killer.Exists() || killer!.GetComponent<PlayerManager>() is null)
+        if (!killer.Exists() || killer!.GetComponent<PlayerManager>() is null)
+        {
+            return;
+        }
+        CountKill();
+    }
+
+    /// <summary>Counts this enemy as destroyed by the player, once however many ways say so: hit points that land
+    /// exactly on 0 run the hook again on the next hit, and the hit classes' own kills (a missile, a ram, a shared
+    /// health used up) come without the hit points running out.</summary>
+    public void CountKill()
+    {
+        if (counted)
         {
             return;
         }

@@ -31,6 +31,7 @@ public class PathEnemyHits : Component
             return;
         }
         down = true;
+        CombatSteps.Killed(this);
         CombatSteps.Show(explosion, true);
         ScoreTxt.AwardScore(this, DownPoints);
         StartRoutine(Gone());

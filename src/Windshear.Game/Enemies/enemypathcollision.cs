@@ -19,6 +19,7 @@ public class enemypathcollision : Component
             return;
         }
         IsHit = true;
+        CombatSteps.Killed(this);
         explosion?.SetActive(true);
         StartRoutine(Wait());
         ScoreTxt.AwardScore(this, 400);

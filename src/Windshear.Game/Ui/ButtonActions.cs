@@ -10,173 +10,153 @@ public static class ButtonActions
     /// <summary>The second page's way back to the start page.</summary>
     public const string BackToStart = "Back_Start";
 
-    private static readonly string[] LevelButtons = ["Level1", "Level2", "Level3", "Level4", "Level5", "Level6", "Level7", "Level8"];
-    private static readonly string[] NextLevelButtons = ["NextLevel", "NextLevel1", "NextLevel2", "NextLevel3", "NextLevel4", "NextLevel5", "NextLevel6", "NextLevel7"];
     private static readonly string[] RestartPrefixes = ["RestartButtonPause", "RestartButtonGameover", "RestartButtonGameWin"];
 
-    // Restart names by suffix: 0 for none ("Level1"), n for "Level" n + 1.
-    private static readonly string[][] RestartButtons = BuildRestartNames();
+    /// <summary>Every frame while a button with this target is pressed.</summary>
+    private static readonly Dictionary<string, Action> Holds = new(StringComparer.Ordinal)
+    {
+        ["UpButton"] = () => playerFlightControler.isUpControl = true,
+        ["DownButton"] = () => playerFlightControler.isDownControl = true,
+        ["BulletFirebutton"] = () =>
+        {
+            WeaponController.currentWeaponNumber = 1;
+            PlayerWeaponcontrol.currentWeaponNumber = 0;
+            playerFlightControler.isbulletFire = true;
+        },
+    };
+
+    /// <summary>Once when a press completes on a button with this target.</summary>
+    private static readonly Dictionary<string, Action<Engine>> Releases = BuildReleases();
 
     public static void Held(string name)
     {
-        switch (name)
+        if (Holds.TryGetValue(name, out Action? hold))
         {
-            case "UpButton":
-                playerFlightControler.isUpControl = true;
-                break;
-            case "DownButton":
-                playerFlightControler.isDownControl = true;
-                break;
-            case "BulletFirebutton":
-                WeaponController.currentWeaponNumber = 1;
-                PlayerWeaponcontrol.currentWeaponNumber = 0;
-                playerFlightControler.isbulletFire = true;
-                break;
+            hold();
         }
     }
 
     /// <summary>The release action of a target name; <paramref name="button"/> reaches the engine.</summary>
     public static void Release(string name, Component button)
     {
-        Engine engine = button.Engine;
-        SceneManager scenes = engine.Scenes;
-
-        if (name == "GameStart")
+        if (Releases.TryGetValue(name, out Action<Engine>? release))
         {
-            MainMenuStart.isnextMenu = true;
-            MainMenuStart.isStartMainMenu = false;
+            release(button.Engine);
         }
-        if (name == BackToStart)
-        {
-            MainMenuStart.isnextMenu = false;
-            MainMenuStart.isStartMainMenu = true;
-        }
-        if (name == "Exit")
-        {
-            scenes.Quit();
-        }
-        if (name == "Load")
-        {
-            PlaneSelection.PlayerselectionCount = 0;
-            MainMenuStart.isnextMenu = false;
-            PlaneSelection.isMainMenu = false;
-            PlaneSelection.isPlanePage1 = true;
-            PlaneSelection.isplayerSelectionMenu = true;
-        }
-        if (name == "Back")
-        {
-            PlaneSelection.PlayerselectionCount--;
-        }
-        if (name == "Next")
-        {
-            PlaneSelection.PlayerselectionCount++;
-        }
-        if (name == "Credits")
-        {
-            HelpCredit.isCredit = true;
-            MainMenuStart.isnextMenu = false;
-        }
-        for (int i = 0; i < LevelButtons.Length; i++)
-        {
-            if (name == LevelButtons[i])
-            {
-                LevelselectionUI.levelnumber = i;
-                scenes.Load("Loading");
-            }
-        }
-        if (name == "Back_Main")
-        {
-            PlaneSelection.isplayerSelectionMenu = false;
-            PlaneSelection.isMainMenu = true;
-            MainMenuStart.isnextMenu = true;
-        }
-        if (name == "BackButton")
-        {
-            HelpCredit.isCredit = false;
-            MainMenuStart.isnextMenu = true;
-        }
-        if (name == "BackButton1")
-        {
-            HelpCredit.isHelp = false;
-            MainMenuStart.isnextMenu = true;
-        }
-        for (int i = 0; i < NextLevelButtons.Length; i++)
-        {
-            if (name == NextLevelButtons[i])
-            {
-                engine.Time.TimeScale = 1f;
-                scenes.Load("Loading");
-                LevelselectionUI.levelnumber = i + 1;
-                BossEnemyBulletDection.isGameComplete = false;
-            }
-        }
-        if (name == "HowToPlay")
-        {
-            HelpCredit.isHelp = true;
-            MainMenuStart.isnextMenu = false;
-        }
-        if (name == "Back_Playerselection")
-        {
-            PlaneSelection.isplayerSelectionMenu = true;
-            LevelselectionUI.islevelselection = false;
-        }
-        if (name == "Play")
-        {
-            PlaneSelection.isplayerSelectionMenu = false;
-            LevelselectionUI.islevelselection = true;
-        }
-        if (name == "MissileFireButton")
-        {
-            playerFlightControler.isbulletFire = false;
-            MissiloeCounttxt.ismissileButtonPressed = true;
-            MissiloeCounttxt.decrementonce = 0;
-            WeaponController.currentWeaponNumber = 0;
-            if (MissiloeCounttxt.MissileCount >= 1)
-            {
-                playerFlightControler.isbulletFire = true;
-            }
-        }
+        // Any other release takes the missile button's press back.
         if (name != "MissileFireButton")
         {
             MissiloeCounttxt.ismissileButtonPressed = false;
         }
-        if (name == "PauseButton")
-        {
-            GameManagerScript.isPauseMenuActive = true;
-        }
-        for (int suffix = 0; suffix < RestartButtons.Length; suffix++)
-        {
-            foreach (string restart in RestartButtons[suffix])
-            {
-                if (name == restart)
-                {
-                    engine.Time.TimeScale = 1f;
-                    scenes.Load(LevelTable.Scene(suffix));
-                }
-            }
-        }
-        if (name == "MainMenuButton1")
-        {
-            engine.Time.TimeScale = 1f;
-            scenes.Load("MainMenu");
-        }
-        if (name == "ResumeButton")
-        {
-            GameManagerScript.isresumeButtonClicked = true;
-        }
     }
 
-    private static string[][] BuildRestartNames()
+    private static Dictionary<string, Action<Engine>> BuildReleases()
     {
-        var all = new string[LevelTable.Count][];
-        for (int suffix = 0; suffix < all.Length; suffix++)
+        var t = new Dictionary<string, Action<Engine>>(StringComparer.Ordinal)
         {
-            all[suffix] = new string[RestartPrefixes.Length];
-            for (int p = 0; p < RestartPrefixes.Length; p++)
+            ["GameStart"] = _ =>
             {
-                all[suffix][p] = suffix == 0 ? RestartPrefixes[p] : RestartPrefixes[p] + suffix;
+                MainMenuStart.isnextMenu = true;
+                MainMenuStart.isStartMainMenu = false;
+            },
+            [BackToStart] = _ =>
+            {
+                MainMenuStart.isnextMenu = false;
+                MainMenuStart.isStartMainMenu = true;
+            },
+            ["Exit"] = e => e.Scenes.Quit(),
+            ["Load"] = _ =>
+            {
+                PlaneSelection.PlayerselectionCount = 0;
+                MainMenuStart.isnextMenu = false;
+                PlaneSelection.isMainMenu = false;
+                PlaneSelection.isPlanePage1 = true;
+                PlaneSelection.isplayerSelectionMenu = true;
+            },
+            ["Back"] = _ => PlaneSelection.PlayerselectionCount--,
+            ["Next"] = _ => PlaneSelection.PlayerselectionCount++,
+            ["Credits"] = _ =>
+            {
+                HelpCredit.isCredit = true;
+                MainMenuStart.isnextMenu = false;
+            },
+            ["Back_Main"] = _ =>
+            {
+                PlaneSelection.isplayerSelectionMenu = false;
+                PlaneSelection.isMainMenu = true;
+                MainMenuStart.isnextMenu = true;
+            },
+            ["BackButton"] = _ =>
+            {
+                HelpCredit.isCredit = false;
+                MainMenuStart.isnextMenu = true;
+            },
+            ["BackButton1"] = _ =>
+            {
+                HelpCredit.isHelp = false;
+                MainMenuStart.isnextMenu = true;
+            },
+            ["HowToPlay"] = _ =>
+            {
+                HelpCredit.isHelp = true;
+                MainMenuStart.isnextMenu = false;
+            },
+            ["Back_Playerselection"] = _ =>
+            {
+                PlaneSelection.isplayerSelectionMenu = true;
+                LevelselectionUI.islevelselection = false;
+            },
+            ["Play"] = _ =>
+            {
+                PlaneSelection.isplayerSelectionMenu = false;
+                LevelselectionUI.islevelselection = true;
+            },
+            ["MissileFireButton"] = _ =>
+            {
+                playerFlightControler.isbulletFire = false;
+                MissiloeCounttxt.ismissileButtonPressed = true;
+                MissiloeCounttxt.decrementonce = 0;
+                WeaponController.currentWeaponNumber = 0;
+                if (MissiloeCounttxt.MissileCount >= 1)
+                {
+                    playerFlightControler.isbulletFire = true;
+                }
+            },
+            ["PauseButton"] = _ => GameManagerScript.isPauseMenuActive = true,
+            ["MainMenuButton1"] = e =>
+            {
+                e.Time.TimeScale = 1f;
+                e.Scenes.Load("MainMenu");
+            },
+            ["ResumeButton"] = _ => GameManagerScript.isresumeButtonClicked = true,
+        };
+        for (int i = 0; i < LevelTable.Count; i++)
+        {
+            int index = i;
+            // The level selection's buttons go through the loading screen, which opens the level chosen.
+            t[LevelTable.Scene(i)] = e =>
+            {
+                LevelselectionUI.levelnumber = index;
+                e.Scenes.Load("Loading");
+            };
+            // The cleared panel of level n (its button "NextLevel", then "NextLevel1" ...) opens level n + 1.
+            t[i == 0 ? "NextLevel" : "NextLevel" + i] = e =>
+            {
+                e.Time.TimeScale = 1f;
+                e.Scenes.Load("Loading");
+                LevelselectionUI.levelnumber = index + 1;
+                BossEnemyBulletDection.isGameComplete = false;
+            };
+            // A level's restart buttons (pause, game over, cleared) carry the number of the level before as a suffix.
+            foreach (string prefix in RestartPrefixes)
+            {
+                t[i == 0 ? prefix : prefix + i] = e =>
+                {
+                    e.Time.TimeScale = 1f;
+                    e.Scenes.Load(LevelTable.Scene(index));
+                };
             }
         }
-        return all;
+        return t;
     }
 }

@@ -68,63 +68,65 @@ internal sealed class BuildContext
             obj.Transform.SetParentRaw(parent.Transform);
         }
         ApplyObjectKeys(o, obj);
-        if (o["components"] is JsonNode cn)
+        foreach (JsonObject co in Elements(o, "components", "component"))
         {
-            if (cn is not JsonArray comps)
-            {
-                throw Error(cn.GetPath(), "\"components\" is an array");
-            }
-            foreach (JsonNode? c in comps)
-            {
-                if (c is not JsonObject co)
-                {
-                    throw Error(c?.GetPath() ?? Path(o, "components"), "each component is a JSON object");
-                }
-                string typeName = Str(co, "type") ?? throw Error(co.GetPath(), "a component needs a \"type\"");
-                if (!library.TryComponentType(typeName, out Type t))
-                {
-                    throw Error(co["type"]!.GetPath(), $"unknown component class '{typeName}'");
-                }
-                var comp = (Component)Activator.CreateInstance(t)!;
-                comp.Object = obj;
-                obj.ComponentList.Add(comp);
-                foreach (var kv in co)
-                {
-                    if (kv.Key == "type")
-                    {
-                        continue;
-                    }
-                    if (kv.Key == "enabled")
-                    {
-                        comp.SetEnabledRaw(ReadBool(kv.Value, Path(co, "enabled")));
-                        continue;
-                    }
-                    FindMember(t, kv.Key, Path(co, kv.Key));
-                    pending.Add((comp, kv.Key, kv.Value, Path(co, kv.Key)));
-                }
-            }
+            BuildComponent(co, obj);
         }
         BuildChildren(o, obj);
         return obj;
     }
 
+    private void BuildComponent(JsonObject co, SceneObject obj)
+    {
+        string typeName = Str(co, "type") ?? throw Error(co.GetPath(), "a component needs a \"type\"");
+        if (!library.TryComponentType(typeName, out Type t))
+        {
+            throw Error(co["type"]!.GetPath(), $"unknown component class '{typeName}'");
+        }
+        var comp = (Component)Activator.CreateInstance(t)!;
+        comp.Object = obj;
+        obj.ComponentList.Add(comp);
+        foreach (var kv in co)
+        {
+            if (kv.Key == "type")
+            {
+                continue;
+            }
+            if (kv.Key == "enabled")
+            {
+                comp.SetEnabledRaw(ReadBool(kv.Value, Path(co, "enabled")));
+                continue;
+            }
+            FindMember(t, kv.Key, Path(co, kv.Key));
+            pending.Add((comp, kv.Key, kv.Value, Path(co, kv.Key)));
+        }
+    }
+
     private void BuildChildren(JsonObject o, SceneObject obj)
     {
-        if (o["children"] is JsonNode chn)
+        foreach (JsonObject child in Elements(o, "children", "child"))
         {
-            if (chn is not JsonArray children)
-            {
-                throw Error(chn.GetPath(), "\"children\" is an array");
-            }
-            foreach (JsonNode? ch in children)
-            {
-                if (ch is not JsonObject cho)
-                {
-                    throw Error(ch?.GetPath() ?? Path(o, "children"), "each child is a JSON object");
-                }
-                BuildObject(cho, obj);
-            }
+            BuildObject(child, obj);
         }
+    }
+
+    /// <summary>The objects of an object's array member (none when it is missing), each checked to be an object.</summary>
+    private List<JsonObject> Elements(JsonObject o, string key, string what)
+    {
+        var list = new List<JsonObject>();
+        if (o[key] is not JsonNode node)
+        {
+            return list;
+        }
+        if (node is not JsonArray array)
+        {
+            throw Error(node.GetPath(), $"\"{key}\" is an array");
+        }
+        foreach (JsonNode? e in array)
+        {
+            list.Add(e as JsonObject ?? throw Error(e?.GetPath() ?? Path(o, key), $"each {what} is a JSON object"));
+        }
+        return list;
     }
 
     private void ApplyObjectKeys(JsonObject o, SceneObject obj)
@@ -387,6 +389,24 @@ internal sealed class BuildContext
             throw Error(path, $"expected {Describe(t)}, found null");
         }
         t = nullable ?? t;
+        if (t == typeof(string) || t == typeof(bool) || t.IsPrimitive || t.IsEnum || t == typeof(Color))
+        {
+            return Plain(node, t, path);
+        }
+        if (t == typeof(Vector2) || t == typeof(Vector3) || t == typeof(Vector4) || t == typeof(Quaternion) || t == typeof(Rect))
+        {
+            return Vector(node, t, path);
+        }
+        if (t == typeof(SceneObject) || t == typeof(Transform) || typeof(Component).IsAssignableFrom(t) || typeof(Asset).IsAssignableFrom(t))
+        {
+            return Linked(node, t, path);
+        }
+        return Composite(node, t, path);
+    }
+
+    /// <summary>A string, a boolean, a number, an enum's name or a colour.</summary>
+    private object Plain(JsonNode node, Type t, string path)
+    {
         if (t == typeof(string))
         {
             return node is JsonValue v && v.GetValueKind() == JsonValueKind.String ? v.GetValue<string>() : throw Wrong(node, t, path);
@@ -397,23 +417,7 @@ internal sealed class BuildContext
         }
         if (t == typeof(int) || t == typeof(long) || t == typeof(short) || t == typeof(byte))
         {
-            if (node is JsonValue v && v.GetValueKind() == JsonValueKind.Number)
-            {
-                double d = v.GetValue<double>();
-                if (d == Math.Floor(d) && d >= long.MinValue && d <= long.MaxValue)
-                {
-                    try
-                    {
-                        return System.Convert.ChangeType((long)d, t, CultureInfo.InvariantCulture);
-                    }
-                    catch (OverflowException)
-                    {
-                        throw Error(path, $"{d} is out of range for {Describe(t)}");
-                    }
-                }
-                throw Error(path, $"expected a whole number, found {d}");
-            }
-            throw Wrong(node, t, path);
+            return Whole(node, t, path);
         }
         if (t == typeof(float) || t == typeof(double))
         {
@@ -432,6 +436,41 @@ internal sealed class BuildContext
             }
             throw Error(path, $"expected one of {string.Join(", ", Enum.GetNames(t))}");
         }
+        if (t == typeof(Color))
+        {
+            if (node is JsonValue v && v.GetValueKind() == JsonValueKind.String && Color.TryParse(v.GetValue<string>(), out Color c))
+            {
+                return c;
+            }
+            throw Error(path, "expected a colour as \"#rrggbb\" or \"#rrggbbaa\"");
+        }
+        throw Error(path, $"fields of type {t.Name} cannot be set from content");
+    }
+
+    private object Whole(JsonNode node, Type t, string path)
+    {
+        if (node is JsonValue v && v.GetValueKind() == JsonValueKind.Number)
+        {
+            double d = v.GetValue<double>();
+            if (d == Math.Floor(d) && d >= long.MinValue && d <= long.MaxValue)
+            {
+                try
+                {
+                    return System.Convert.ChangeType((long)d, t, CultureInfo.InvariantCulture);
+                }
+                catch (OverflowException)
+                {
+                    throw Error(path, $"{d} is out of range for {Describe(t)}");
+                }
+            }
+            throw Error(path, $"expected a whole number, found {d}");
+        }
+        throw Wrong(node, t, path);
+    }
+
+    /// <summary>An array of numbers: a vector, a rotation as Euler degrees, a rectangle.</summary>
+    private object Vector(JsonNode node, Type t, string path)
+    {
         if (t == typeof(Vector2))
         {
             float[] a = Numbers(node, 2, path);
@@ -442,42 +481,18 @@ internal sealed class BuildContext
             float[] a = Numbers(node, 3, path);
             return new Vector3(a[0], a[1], a[2]);
         }
-        if (t == typeof(Vector4))
-        {
-            float[] a = Numbers(node, 4, path);
-            return new Vector4(a[0], a[1], a[2], a[3]);
-        }
         if (t == typeof(Quaternion))
         {
             float[] a = Numbers(node, 3, path);
             return Mathx.Euler(a[0], a[1], a[2]);
         }
-        if (t == typeof(Rect))
-        {
-            float[] a = Numbers(node, 4, path);
-            return new Rect(a[0], a[1], a[2], a[3]);
-        }
-        if (t == typeof(Color))
-        {
-            if (node is JsonValue v && v.GetValueKind() == JsonValueKind.String && Color.TryParse(v.GetValue<string>(), out Color c))
-            {
-                return c;
-            }
-            throw Error(path, "expected a colour as \"#rrggbb\" or \"#rrggbbaa\"");
-        }
-        if (t == typeof(SceneObject))
-        {
-            return Reference(node, path, allowTemplate: true);
-        }
-        if (t == typeof(Transform))
-        {
-            return Reference(node, path, allowTemplate: true).Transform;
-        }
-        if (typeof(Component).IsAssignableFrom(t))
-        {
-            SceneObject o = Reference(node, path, allowTemplate: true);
-            return o.GetComponent(t) ?? throw Error(path, $"the object '{o.Name}' has no {t.Name}");
-        }
+        float[] four = Numbers(node, 4, path);
+        return t == typeof(Rect) ? new Rect(four[0], four[1], four[2], four[3]) : new Vector4(four[0], four[1], four[2], four[3]);
+    }
+
+    /// <summary>An object ("#id"), a template ("@Name"), a component of either, or an asset by name.</summary>
+    private object Linked(JsonNode node, Type t, string path)
+    {
         if (typeof(Asset).IsAssignableFrom(t))
         {
             if (node is JsonValue v && v.GetValueKind() == JsonValueKind.String)
@@ -487,6 +502,21 @@ internal sealed class BuildContext
             }
             throw Error(path, $"expected the name of a {t.Name}");
         }
+        SceneObject o = Reference(node, path, allowTemplate: true);
+        if (t == typeof(SceneObject))
+        {
+            return o;
+        }
+        if (t == typeof(Transform))
+        {
+            return o.Transform;
+        }
+        return o.GetComponent(t) ?? throw Error(path, $"the object '{o.Name}' has no {t.Name}");
+    }
+
+    /// <summary>An array, a list, a dictionary by string, or an object of public fields.</summary>
+    private object Composite(JsonNode node, Type t, string path)
+    {
         if (t.IsArray && t.GetArrayRank() == 1)
         {
             JsonArray arr = node as JsonArray ?? throw Wrong(node, t, path);

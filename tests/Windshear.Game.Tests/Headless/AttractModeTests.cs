@@ -97,23 +97,23 @@ public sealed class AttractModeTests : IDisposable
         menu.Log.Dispose();
     }
 
-    [Fact]
-    public void The_demo_waits_for_the_start_page_alone()
+    [Theory]
+    [InlineData("GameStart")] // the page after START
+    [InlineData("Options")] // the options page, opened over the start page
+    public void The_demo_waits_for_the_start_page_alone(string button)
     {
-        ProcessFields.ResetAll();
-        using Engine menu = GameSetup.Create(Options.Parse(["--data-dir", dir]), TestGame.Content);
-        menu.Scenes.LoadNow("MainMenu");
-        menu.Frame(Dt);
-        MainMenuStart.isnextMenu = true;
-        MainMenuStart.isStartMainMenu = false;
-        menu.Frame(Dt);
-        Assert.False(AttractMode.OnStartPage(menu));
+        var g = new TestGame().Load("MainMenu");
+        g.Frame(5);
+        Assert.True(AttractMode.OnStartPage(g.Engine));
+        g.Press(button);
+        g.Frame(5);
+        Assert.False(AttractMode.OnStartPage(g.Engine));
         using var attract = new AttractMode(TestGame.Content);
         for (int i = 0; i < 60 * 40; i++)
         {
-            Assert.True(attract.BeforeFrame(menu, Dt));
+            Assert.True(attract.BeforeFrame(g.Engine, Dt));
+            g.Frame();
         }
         Assert.False(attract.Running);
-        menu.Log.Dispose();
     }
 }
