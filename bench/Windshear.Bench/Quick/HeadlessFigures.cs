@@ -4,15 +4,16 @@ using System.Text.Json;
 
 namespace Windshear.Bench;
 
-/// <summary>headless-level-speedup: the shipped executable plays a whole "Level2" headless (340 s of game time at 60
-/// frames a second, the gun held, a slow weave across the corridor, the aircraft's health topped up each second so it
-/// lives to the boss), and the figure is game seconds per wall second of the whole process, from its start to its exit,
-/// on one core (pinned with taskset where there is one): the median of the runs after a first one. Each run's dump is
-/// checked: the level's waves and boss came, the gun fired, no fault, and game time never stood still before the end.
-/// headless-level-wall-s: that process's wall seconds. soak-hour-process-growth-mb and soak-hour-heap-growth-mb: an
-/// hour's soak run of the shipped executable (random but valid input through menus and levels, seed 5), its resident
-/// memory and its heap after a full collection at the end against the sample nearest ten minutes in; checked: no
-/// fault, levels played.</summary>
+/// <summary>headless-level-speedup: the executable players run (the Linux package's, Native AOT, see ShippedGame) plays
+/// a whole "Level2" headless (340 s of game time at 60 frames a second, the gun held, a slow weave across the corridor,
+/// the aircraft's health topped up each second so it lives to the boss), and the figure is game seconds per wall second
+/// of the whole process, from its start to its exit, on one core (pinned with taskset where there is one): the median
+/// of the runs after a first one. dev-headless-level-speedup: the same for the development build (ReadyToRun, the
+/// runtime beside it), its runs alternated with the shipped one's. Each run's dump is checked: the level's waves and
+/// boss came, the gun fired, no fault, and game time never stood still before the end. headless-level-wall-s (and
+/// dev-): those processes' wall seconds. soak-hour-process-growth-mb and soak-hour-heap-growth-mb (and dev-): an hour's
+/// soak run (random but valid input through menus and levels, seed 5), its resident memory and its heap after a full
+/// collection at the end against the sample nearest ten minutes in; checked: no fault, levels played.</summary>
 public sealed class HeadlessFigures : IQuickFigure
 {
     private const int Seconds = 340;
@@ -22,7 +23,16 @@ public sealed class HeadlessFigures : IQuickFigure
 
     public IEnumerable<(string Name, double Value)> Measure()
     {
-        string exe = GameProcess.Game;
+        var builds = new List<(string Prefix, string Exe)>();
+        if (ShippedGame.Executable is string shipped)
+        {
+            builds.Add(("", shipped));
+        }
+        else
+        {
+            Console.Error.WriteLine($"headless figures of the shipped build skipped: {ShippedGame.Why}");
+        }
+        builds.Add(("dev-", ShippedGame.Development));
         string dir = Directory.CreateTempSubdirectory("windshear-headless").FullName;
         try
         {
@@ -32,25 +42,34 @@ public sealed class HeadlessFigures : IQuickFigure
             string[] args = ["--headless", "--scene", "Level2", "--seconds", Seconds.ToString(CultureInfo.InvariantCulture),
                 "--seed", "1", "--script", script, "--data-dir", Path.Combine(dir, "data"), "--dump", dump];
             int? core = GameProcess.OneCore();
-            var speeds = new List<double>();
-            var walls = new List<double>();
+            var speeds = builds.ToDictionary(b => b.Prefix, _ => new List<double>());
+            var walls = builds.ToDictionary(b => b.Prefix, _ => new List<double>());
             for (int i = 0; i <= Runs; i++)
             {
-                GameProcess.Result r = GameProcess.Run(exe, args, pin: core);
-                double game = Check(dump, r.Output);
-                if (i > 0)
+                foreach (var (prefix, exe) in builds)
                 {
-                    speeds.Add(game / (r.WallMs / 1000.0));
-                    walls.Add(r.WallMs / 1000.0);
+                    GameProcess.Result r = GameProcess.Run(exe, args, pin: core);
+                    double game = Check(dump, r.Output);
+                    if (i > 0)
+                    {
+                        speeds[prefix].Add(game / (r.WallMs / 1000.0));
+                        walls[prefix].Add(r.WallMs / 1000.0);
+                    }
                 }
             }
             if (core is null)
             {
                 Console.Error.WriteLine("headless-level-speedup: taskset not found, the runs were not pinned to one core");
             }
-            var (process, heap) = Soak(exe, Path.Combine(dir, "soak"));
-            return [("headless-level-speedup", Figures.Median(speeds)), ("headless-level-wall-s", Figures.Median(walls)),
-                ("soak-hour-process-growth-mb", process), ("soak-hour-heap-growth-mb", heap)];
+            var figures = new List<(string, double)>();
+            foreach (var (prefix, exe) in builds)
+            {
+                var (process, heap) = Soak(exe, Path.Combine(dir, prefix + "soak"));
+                figures.AddRange([(prefix + "headless-level-speedup", Figures.Median(speeds[prefix])),
+                    (prefix + "headless-level-wall-s", Figures.Median(walls[prefix])),
+                    (prefix + "soak-hour-process-growth-mb", process), (prefix + "soak-hour-heap-growth-mb", heap)]);
+            }
+            return figures;
         }
         finally
         {
