@@ -62,9 +62,11 @@ public sealed unsafe class SceneRenderer : IDisposable
         material.Shader = shader;
         shapes = new ShapeMeshes();
         ui = new UiPass(Textures);
+        // Every model baked now, not when it first comes into view in the middle of a fight.
         foreach (ModelAsset m in content.Assets.OfType<ModelAsset>())
         {
             _ = PartMatrices(m);
+            _ = MergedMesh(m);
         }
     }
 
