@@ -11,7 +11,7 @@ using Windshear.Platform;
 
 namespace Windshear.Desktop;
 
-/// <summary>Runs the game in a window: the engine's frame, then the cameras and the overlay, 60 times a second.</summary>
+/// <summary>Runs the game in a window: the engine's frame, then the cameras and the overlay, at the player's frame limit.</summary>
 public static class WindowHost
 {
     public static string Title => "Windshear " + BuildInfo.Version;

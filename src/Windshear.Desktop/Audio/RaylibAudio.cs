@@ -52,9 +52,6 @@ public sealed class RaylibAudio : IAudioOutput, IDisposable
     /// <summary>True once a device plays the sounds and the effects are loaded.</summary>
     public bool Ready => ready;
 
-    /// <summary>Waits until the device is open (or found missing) and the effects are loaded; for tests and tools.</summary>
-    public void WaitOpen() => opening.GetAwaiter().GetResult();
-
     /// <summary>Scales every sound effect, from 0 to 1.</summary>
     public float EffectsVolume { get; set; } = 1f;
 
@@ -160,8 +157,8 @@ public sealed class RaylibAudio : IAudioOutput, IDisposable
         {
             return; // the window reports it and closes
         }
-        // The effects are made before the device opens: a running device's thread takes the library's lock for
-        // every buffer it mixes, which slowed the loading beside it.
+        // The effects are made before the device opens, so that its mixing thread (which never sleeps on some
+        // devices) is not running beside the synthesis.
         var made = new List<(SoundClip Clip, byte[] Wav)>();
         foreach (SoundClip clip in content.Assets.OfType<SoundClip>())
         {
