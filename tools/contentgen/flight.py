@@ -171,9 +171,9 @@ def clouds(k, pitch):
     height, which it flies through, and high clouds off to the sides, each tile's a little different."""
     out = []
     if k % 2 == 0:
-        out.append(cloud("MistBank", [(-1) ** (k // 2) * 12, 12 + 5 * (k % 3), round(pitch * 0.1)], 70, 22))
-    out.append(cloud("Cloud", [-120 - 25 * (k % 3), 48 + 6 * (k % 2), round(pitch * 0.3)], 110, 22))
-    out.append(cloud("Cloud", [140 + 20 * (k % 2), 60 - 5 * (k % 3), round(-pitch * 0.25)], 120, 22))
+        out.append(cloud("MistBank", [(-1) ** (k // 2) * 12, 12 + 5 * (k % 3), round(pitch * 0.1)], 70, 16))
+    out.append(cloud("Cloud", [-120 - 25 * (k % 3), 48 + 6 * (k % 2), round(pitch * 0.3)], 110, 14))
+    out.append(cloud("Cloud", [140 + 20 * (k % 2), 60 - 5 * (k % 3), round(-pitch * 0.25)], 120, 14))
     return out
 
 

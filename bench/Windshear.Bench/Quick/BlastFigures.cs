@@ -8,12 +8,15 @@ using Rl = Raylib_cs.Raylib;
 
 namespace Windshear.Bench;
 
-/// <summary>The heaviest moment of a level against a calm one, drawn in the window at 1280x720: "Level1" played with
-/// the gun held, then its boss destroyed. blast-calm-frame-ms: the median frame of 20 s into the level, before the
-/// first blasts; blast-frame-ms: the median frame from the boss's first explosion to its third, the 90th percentile
-/// beside it; blast-cleared-frame-ms: the cleared panel over the last explosion; blast-frame-ratio: the slower of the
-/// two over the calm frame. pause-4k-ratio: at 3840x2160, a frame of the pause panel over the level over a frame of
-/// play (skipped where the display cannot give a window that size). Only with a display.</summary>
+/// <summary>The heaviest moments of a level, drawn in the window at 1280x720 with the game's renderer. "Level1" is played
+/// with the gun held: blast-calm-frame-ms is its median frame 20 s in; then its boss is destroyed, and each frame from
+/// the first blast to the third (blast-frame-ms, its 90th percentile beside it, and the engine's part, blast-engine-ms)
+/// is drawn again at once without the blasts' particles (blast-unblasted-frame-ms): blast-frame-ratio is what the
+/// explosion costs, the one over the other; blast-over-calm-ratio the blast frame over the calm one (the machine may
+/// have changed in between). blast-cleared-frame-ms: the cleared panel over the last blast (blast-cleared-ratio over
+/// the calm frame). scenery-frame-ratio: a frame of "Level1" 20 s in, drawn with its props and clouds and at once
+/// again without them. pause-4k-ratio: at 3840x2160, a frame of the pause panel over the level over a frame of play
+/// (skipped where the display cannot give a window that size). Only with a display.</summary>
 public sealed class BlastFigures : IQuickFigure
 {
     private const float Dt = 1f / 60f;
@@ -37,6 +40,7 @@ public sealed class BlastFigures : IQuickFigure
             ContentLibrary content = GameAssembly.LoadContent();
             using var renderer = new SceneRenderer(content);
             results.AddRange(Blast(content, renderer));
+            results.AddRange(Scenery(content, renderer));
             results.AddRange(Pause4K(content, renderer));
         }
         finally
@@ -85,65 +89,131 @@ public sealed class BlastFigures : IQuickFigure
         return Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
     }
 
+    /// <summary>A frame drawn again without the engine's frame: the same picture, timed.</summary>
+    private static double Redrawn(Engine engine, SceneRenderer renderer)
+    {
+        long t0 = Stopwatch.GetTimestamp();
+        Rl.BeginDrawing();
+        renderer.DrawScene(engine);
+        engine.DrawOverlay();
+        renderer.DrawOverlay(engine.Overlay);
+        Rl.EndDrawing();
+        return Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+    }
+
     private static IEnumerable<(string, double)> Blast(ContentLibrary content, SceneRenderer renderer)
     {
-        // Two levels side by side, a frame of each in turn, so a slower stretch of a shared machine falls on both:
-        // one 20 s in, before the first blasts; one at its boss. Each has its own renderer (its own still picture).
-        Engine blastEngine = Level(content);
-        Skip(blastEngine, 300);
-        while (blastEngine.Scenes.FindComponent<BossEnemyBulletDection>() is null && blastEngine.Time.Time < 330)
+        Engine engine = Level(content);
+        Skip(engine, 20);
+        for (int i = 0; i < 30; i++)
         {
-            Skip(blastEngine, 0.5);
+            Drawn(engine, renderer);
         }
-        Skip(blastEngine, 3);
-        if (blastEngine.Scenes.FindComponent<BossEnemyBulletDection>() is null)
+        var calm = new List<double>();
+        for (int i = 0; i < 180; i++)
+        {
+            calm.Add(Drawn(engine, renderer));
+        }
+        // The boss arrives at 304 s; the gun stays held, so it is shot at as a player would.
+        Skip(engine, 280);
+        while (engine.Scenes.FindComponent<BossEnemyBulletDection>() is not BossEnemyBulletDection && engine.Time.Time < 330)
+        {
+            Skip(engine, 0.5);
+        }
+        Skip(engine, 3);
+        if (engine.Scenes.FindComponent<BossEnemyBulletDection>() is not BossEnemyBulletDection boss)
         {
             throw new InvalidOperationException("blast figures: the boss did not come");
         }
-        // The process-wide fields are the blast level's from here on; the calm one only needs its aircraft alive.
-        Engine calmEngine = EngineScenarios.Checked(content);
-        calmEngine.Screen.Width = Rl.GetScreenWidth();
-        calmEngine.Screen.Height = Rl.GetScreenHeight();
-        using var calmRenderer = new SceneRenderer(content);
-        calmEngine.Scenes.LoadNow("Level1");
-        calmEngine.Input.SetKey(Key.Space, true);
-        for (int i = 0; i < 20 * 60; i++)
-        {
-            calmEngine.Frame(Dt);
-        }
-        for (int i = 0; i < 60; i++)
-        {
-            Drawn(calmEngine, calmRenderer);
-            Drawn(blastEngine, renderer);
-        }
+        List<SceneObject> blasts = [.. new[] { boss.explode1, boss.explode2, boss.explode3 }.OfType<SceneObject>()];
         BossEnemyBulletDection.bossHealthCount = 0f;
-        var calm = new List<double>();
         var blast = new List<double>();
+        var unblasted = new List<double>();
         var blastEngineMs = new List<double>();
-        var cleared = new List<double>();
         int guard = 0;
-        while (cleared.Count < 120 && guard++ < 60 * 20)
+        while (!BossEnemyBulletDection.isGameComplete && guard++ < 60 * 20)
         {
-            calm.Add(Drawn(calmEngine, calmRenderer));
-            bool over = BossEnemyBulletDection.isGameComplete;
-            double ms = Drawn(blastEngine, renderer, out double engineMs);
-            (over ? cleared : blast).Add(ms);
-            if (!over)
+            blast.Add(Drawn(engine, renderer, out double engineMs));
+            blastEngineMs.Add(engineMs);
+            if (blasts.Any(b => b.ActiveInHierarchy))
             {
-                blastEngineMs.Add(engineMs);
+                // The same frame again without the blasts' particles: what the explosion itself costs.
+                renderer.HiddenParticles.AddRange(blasts);
+                unblasted.Add(Redrawn(engine, renderer));
+                renderer.HiddenParticles.Clear();
             }
         }
-        if (!GameManagerScript.isLevelCleared || blast.Count < 60 * 4 || blastEngine.ErrorCount != 0 || calmEngine.ErrorCount != 0)
+        var cleared = new List<double>();
+        for (int i = 0; i < 120; i++)
+        {
+            cleared.Add(Drawn(engine, renderer));
+        }
+        if (!GameManagerScript.isLevelCleared || blast.Count < 60 * 4 || unblasted.Count < 60 * 3 || engine.ErrorCount != 0)
         {
             throw new InvalidOperationException("blast figures: the boss's explosion did not play through to the cleared level");
         }
         double calmMs = Figures.Median(calm);
-        double p90 = Percentile(blast, 0.9);
         double blastMs = Figures.Median(blast);
+        double withoutMs = Figures.Median(unblasted);
         double clearedMs = Figures.Median(cleared);
-        return [("blast-calm-frame-ms", calmMs), ("blast-frame-ms", blastMs), ("blast-frame-p90-ms", p90),
-            ("blast-engine-ms", Figures.Median(blastEngineMs)), ("blast-cleared-frame-ms", clearedMs),
-            ("blast-frame-ratio", Math.Max(blastMs, clearedMs) / calmMs)];
+        return [("blast-calm-frame-ms", calmMs), ("blast-frame-ms", blastMs), ("blast-frame-p90-ms", Percentile(blast, 0.9)),
+            ("blast-unblasted-frame-ms", withoutMs), ("blast-engine-ms", Figures.Median(blastEngineMs)),
+            ("blast-cleared-frame-ms", clearedMs), ("blast-frame-ratio", blastMs / withoutMs),
+            ("blast-over-calm-ratio", blastMs / calmMs), ("blast-cleared-ratio", clearedMs / calmMs)];
+    }
+
+    /// <summary>"Level1" 20 s in, each frame drawn with its props and clouds and again without them.</summary>
+    private static IEnumerable<(string, double)> Scenery(ContentLibrary content, SceneRenderer renderer)
+    {
+        Engine engine = Level(content);
+        Skip(engine, 20);
+        var tiles = new List<(TerrainTile Tile, PropKind Props, int Lights)>();
+        var clouds = new List<ParticleEffect>();
+        foreach (SceneObject o in engine.Scenes.Current!.Objects)
+        {
+            if (o.GetComponent<TerrainTile>() is TerrainTile t && TerrainProps.Any(t))
+            {
+                tiles.Add((t, t.Props, t.Lights));
+            }
+            if (o.GetComponent<ParticleEffect>() is { Kind: ParticleKind.Cloud } c)
+            {
+                clouds.Add(c);
+            }
+        }
+        if (tiles.Count == 0 || clouds.Count == 0)
+        {
+            throw new InvalidOperationException("scenery figures: Level1 has no props or clouds to take away");
+        }
+        var with = new List<double>();
+        var without = new List<double>();
+        void Bare(bool bare)
+        {
+            foreach (var (t, props, lights) in tiles)
+            {
+                t.Props = bare ? PropKind.None : props;
+                t.Lights = bare ? 0 : lights;
+            }
+            clouds.ForEach(c => c.Enabled = !bare);
+        }
+        for (int i = 0; i < 240; i++)
+        {
+            // Each frame drawn twice, with and without, which first taking turns: a frame's first draw may pay for
+            // what the engine's frame changed.
+            bool bareFirst = i % 2 == 1;
+            Bare(bareFirst);
+            double first = Drawn(engine, renderer);
+            Bare(!bareFirst);
+            double second = Redrawn(engine, renderer);
+            Bare(false);
+            if (i >= 30)
+            {
+                with.Add(bareFirst ? second : first);
+                without.Add(bareFirst ? first : second);
+            }
+        }
+        double withMs = Figures.Median(with);
+        double withoutMs = Figures.Median(without);
+        return [("scenery-frame-ms", withMs), ("scenery-bare-frame-ms", withoutMs), ("scenery-frame-ratio", withMs / withoutMs)];
     }
 
     private static IEnumerable<(string, double)> Pause4K(ContentLibrary content, SceneRenderer renderer)

@@ -236,7 +236,7 @@ internal static class ParticleDrawer
     }
 
     /// <summary>Screens' worth of pixels the clouds of a camera may cover.</summary>
-    private const float CloudScreens = 1f;
+    private const float CloudScreens = 0.35f;
 
     private static void DrawCloud(ParticleEffect e, Camera cam, Vector3 right, Vector3 up)
     {

@@ -172,6 +172,26 @@ public sealed unsafe class SceneRenderer : IDisposable
         }
     }
 
+    /// <summary>Objects whose particle effects, their children's included, are not drawn: the bench draws a frame
+    /// with and without a blast.</summary>
+    internal List<SceneObject> HiddenParticles { get; } = [];
+
+    private bool UnderHidden(SceneObject o)
+    {
+        if (HiddenParticles.Count == 0)
+        {
+            return false;
+        }
+        for (Transform? t = o.Transform; t is not null; t = t.Parent)
+        {
+            if (HiddenParticles.Contains(t.Object))
+            {
+                return true;
+            }
+        }
+        return false;
+    }
+
     /// <summary>Whether the world's picture was last shown from the still picture (for tests and the bench).</summary>
     public bool ShowedStill => still.Captured && still.ShownThisFrame;
 
@@ -223,7 +243,7 @@ public sealed unsafe class SceneRenderer : IDisposable
                     case Camera cam: cameras.Add(cam); break;
                     case ModelRenderer m when m.Model is not null: models.Add(m); break;
                     case TerrainTile t: tiles.Add(t); break;
-                    case ParticleEffect p: particles.Add(p); break;
+                    case ParticleEffect p when !UnderHidden(o): particles.Add(p); break;
                     case Sprite or TextLabel: uiComponents.Add(c); break;
                 }
             }
@@ -294,19 +314,23 @@ public sealed unsafe class SceneRenderer : IDisposable
         {
             SetGlow(false);
         }
+        // Props before their ground too, for the same reason.
+        for (int i = 0; i < tiles.Count; i++)
+        {
+            TerrainTile t = tiles[i];
+            if (Sees(mask, t.Object) && TerrainProps.Any(t))
+            {
+                Rl.DrawMesh(PropMeshFor(t), material, Matrix4x4.Transpose(t.Transform.LocalToWorld));
+                MeshDraws++;
+            }
+        }
         for (int i = 0; i < tiles.Count; i++)
         {
             TerrainTile t = tiles[i];
             if (Sees(mask, t.Object))
             {
-                Matrix4x4 at = Matrix4x4.Transpose(t.Transform.LocalToWorld);
-                Rl.DrawMesh(TerrainMeshFor(t), material, at);
+                Rl.DrawMesh(TerrainMeshFor(t), material, Matrix4x4.Transpose(t.Transform.LocalToWorld));
                 MeshDraws++;
-                if (TerrainProps.Any(t))
-                {
-                    Rl.DrawMesh(PropMeshFor(t), material, at);
-                    MeshDraws++;
-                }
             }
         }
         if (glowing)
