@@ -80,7 +80,7 @@ def spread(values, digits=0):
 
 
 def table(results, levels, styles, seeds):
-    head = ["level", "style", "outcome", "end s", "health", "score", "kills", "damage/min", "boss fight s"] + KINDS
+    head = ["level", "style", "outcome", "end s", "health", "score", "kills", "damage/min", "boss fight s", "boss damage"] + KINDS
     lines = ["| " + " | ".join(head) + " |", "|" + "---|" * len(head)]
     for level in levels:
         for style in styles:
@@ -95,7 +95,8 @@ def table(results, levels, styles, seeds):
                      fmt(median([r["score"] for r in runs])),
                      fmt(median([r["kills"] for r in runs])),
                      spread([r["damagePerMinute"] for r in runs], 1),
-                     spread(fights) + ("+" if unfinished else "")]
+                     spread(fights) + ("+" if unfinished else ""),
+                     spread([r["healthAtBoss"] - max(r["health"], 0) for r in runs if r.get("healthAtBoss") is not None])]
             for k in KINDS:
                 a = sum(r["kinds"][k][0] for r in runs)
                 reach = sum(r["kinds"][k][1] for r in runs)
@@ -157,7 +158,8 @@ by four bots, seeds {seeds}, at most {seconds} game seconds a run.
   its missiles for the big ones and the boss.
 - Figures are the median over the {n} seeds, with the lowest and highest in brackets. *end s* is when the level was
   cleared or lost (or the run stopped); *health* is what was left; *damage/min* is health lost per minute played;
-  *boss fight s* runs from the boss's arrival to the level clear (`+`: some runs had not finished it).
+  *boss fight s* runs from the boss's arrival to the level clear (`+`: some runs had not finished it); *boss damage* is
+  the health lost in it.
 - Per enemy kind, summed over the seeds: **appeared / came within reach / destroyed**. Within reach: at some moment
   no more than 110 units ahead (the player's rounds' reach) with its hull inside the level's flight box, where the gun
   can be brought to bear. Destroyed: brought down (by rounds, missiles, a ram or a shared-health chain), not flown past

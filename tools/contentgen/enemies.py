@@ -11,8 +11,9 @@ plays as Level 1 does.
 from contentgen.enemy_models import BIG_ENEMY, BIG_ENEMY2, BOSS, PATH_ENEMY, SMALL_ENEMY, exhausts
 
 # The kinds' own values: small speed (units a second), small fire (the launcher's FireRate: a shot leaves at most every
-# 2 x FireRate seconds), big speed, big fire, big2 speed, big2 fire, round speed, boss fire, boss heavy fire.
-BASE = (8, 1.4, 4, 1.2, 8, 1.4, 40, 1.5, 9.0)
+# 2 x FireRate seconds), big speed, big fire, big2 speed, big2 fire, round speed, boss fire, seconds between the boss's
+# heavy shots.
+BASE = (8, 1.4, 4, 1.2, 8, 1.4, 40, 1.5, 7.0)
 
 # The rounds are free bodies pushed by their launcher: a push of F gives a speed of F x step / mass
 # (0.02 s, 0.05), so each level's guns set their rounds' speed without a round template of their own (the rounds'
@@ -33,12 +34,15 @@ def body(center, size):
             {"type": "BoxCollider", "Center": list(center), "Size": list(size)}]
 
 
-def gun(gid, points, bullet, fire_rate, speed, flash, sound, spread=1.5, extra=()):
-    """A launcher turned to face -z (the straight flyers come down -z), with its muzzle points in front of the hull."""
+def gun(gid, points, bullet, fire_rate, speed, flash, sound, spread=1.5, extra=(), lead=0.5, rounds=1, cone=0.5):
+    """A launcher turned to face -z (the straight flyers come down -z), with its muzzle points in front of the hull. It
+    turns its shots toward the player's aircraft within 60 degrees of its nose, allowing for `lead` of the aircraft's
+    motion, so standing still is never safe and a steady drift is caught; a sudden turn makes it miss."""
     return {"id": gid, "name": "Gun", "rotation": [0, 180, 0], "components": [*extra,
         {"type": "ProjectileLauncher", "Missile": "@" + bullet, "MissileOuter": [f"#{gid}_{i}" for i in range(len(points))],
-         "NumBullet": 1, "Spread": spread, "FireRate": fire_rate, "InfinityAmmo": True, "RigidbodyProjectile": True,
-         "ForceShoot": push_for(speed), "MuzzleFlash": "@" + flash, "MuzzleLifeTime": 0.12, "SoundGun": [sound]}],
+         "NumBullet": rounds, "Spread": spread, "FireRate": fire_rate, "InfinityAmmo": True, "RigidbodyProjectile": True,
+         "ForceShoot": push_for(speed), "MuzzleFlash": "@" + flash, "MuzzleLifeTime": 0.12, "SoundGun": [sound],
+         "AimTag": "PlayerFlight", "AimCone": cone, "AimLead": lead}],
         # The gun is turned round, so its points' x and z are given in the gun's own axes.
         "children": [{"id": f"{gid}_{i}", "name": f"Muzzle{i}", "position": [-p[0], p[1], -p[2]]} for i, p in enumerate(points)]}
 
@@ -130,6 +134,8 @@ def boss():
         {"type": "ModelRenderer", "Model": BOSS, "Standout": True}, *body((0, 2, -3), (80, 30, 58)),
         {"type": "BossEnemyBulletDection", "explode1": "#boom1", "explode2": "#boom2", "explode3": "#boom3"},
         {"type": "DestroyBoss"}, {"type": "Damageenemy"}, {"type": "BossAI"},
+        # It keeps 80 units ahead, where it arrived, though rounds striking the aircraft push it back.
+        {"type": "BossPattern", "Guns": "#hull", "Heavy": "#heavy", "Telegraph": "#charge", "HeavyEvery": heavy, "Standoff": 80},
         # Two controllers: each fires its own launcher, so the boss fires both of its kinds.
         {"type": "EnemyWeaponControler", "WeaponLists": ["#guns"]},
         # The bar itself is the heads-up display's, under the score (BossHealthHud): in the world it ran through the
@@ -139,10 +145,15 @@ def boss():
         {"type": "HitFlash", "Strength": 0.35, "Duration": 0.06}],
         "children": [
             gun("guns", [(x, 1.8, -34) for x in (-24, 24, -10, 10, -4, 4)], "BossEnemyBullet", rate, round_speed,
-                "BossMuzzleFlash", "boss_shot", spread=2),
-            gun("heavy", [(0, 4.6, -34), (-16, -1.2, -34), (16, -1.2, -34)], "BossEnemyBullet Middle", heavy,
-                round_speed * 0.45, "BossHeavyMuzzleFlash", "boss_shot_heavy", spread=1,
+                "BossMuzzleFlash", "boss_shot", spread=5, lead=0.2),
+            # The heavy gun's own interval is short: BossPattern lets it fire one shot at a time, after a warning.
+            gun("heavy", [(0, 4.6, -34), (-16, -1.2, -34), (16, -1.2, -34)], "BossEnemyBullet Middle", 0.04,
+                round_speed * 0.45, "BossHeavyMuzzleFlash", "boss_shot_heavy", spread=4, lead=0,
                 extra=[{"type": "EnemyWeaponControler", "WeaponLists": ["#heavy"]}]),
+            # The warning: a glow on the boss's face for a second before each heavy shot.
+            {"id": "charge", "name": "HeavyCharge", "active": False, "position": [0, 4.6, -35], "components": [
+                {"type": "ModelRenderer", "Model": "BossCharge"},
+                {"type": "ParticleEffect", "Kind": "Sparkle", "Color": "#ffb040", "Size": 9, "Duration": 1.1, "Particles": 24}]},
             {"id": "hb_value", "name": "HealthValue"}, *exhausts(BOSS)]}
     return {"name": BOSS, "children": [
         hull, explosion("boom1", "BossExplosion1", (-14, 4, -10)), explosion("boom2", "BossExplosion2", (18, 2, -6)),
@@ -150,11 +161,12 @@ def boss():
 
 
 # The path: the copy stands far to the side of the player's corridor and ahead of it, turned to face back (its +z is
-# the world's -z). The enemy flies in on the side, crosses the corridor about 110 units ahead of the player, turns
-# away ahead of it and crosses back about 190 ahead, within 26 s. Positions in the copy's own axes (+x toward the
+# the world's -z). The enemy flies in from the side, turns into the corridor about 180 units ahead of the player and
+# comes head-on down its middle to about 60 ahead (a second and a half in the gun's line), breaks away to the side,
+# and crosses back further ahead on its way out, within 30 s. Positions in the copy's own axes (+x toward the
 # corridor, +z toward the player, who comes 20 units a second nearer along +z).
-PATH = [(60, 20, 400), (150, 18, 620), (330, 16, 680), (450, 15, 705), (560, 16, 720), (640, 20, 640), (600, 24, 520),
-        (470, 20, 470), (420, 24, 462), (370, 28, 455)]
+PATH = [(150, 18, 450), (452, 15, 680), (452, 15, 770), (560, 18, 800), (640, 22, 700), (600, 24, 560), (470, 20, 480),
+        (420, 22, 470), (370, 26, 465), (300, 28, 460)]
 
 
 def path_enemy():
@@ -173,7 +185,7 @@ def path_enemy():
     # is the way to the player), one round to bring down; at its start a beacon is put in the lane it flies down.
     charger = {"id": "charger", "name": "Charger", "tag": "smallenemy", "position": [450, 15, 0], "components": [
         {"type": "ModelRenderer", "Model": PATH_ENEMY, "Tint": "#ff9a9a", "Standout": True}, *body((0, 0, -0.08), (6.6, 2.4, 6.5)),
-        {"type": "enemy3AI", "point": ["#charger", "#lane"], "Target": "#beacon"},
+        {"type": "enemy3AI", "point": ["#charger", "#lane"], "Target": "#beacon"}, {"type": "LaneHoming"},
         {"type": "DestroyEnemy", "explosion": "#charger_boom"}, *health(10, "SmallEnemyExplosion"), {"type": "HitFlash"}],
         "children": [explosion("charger_boom", "SmallEnemyExplosion"), *exhausts(PATH_ENEMY)]}
     lane = {"id": "lane", "name": "Lane", "position": [450, 15, 420]}
@@ -187,11 +199,17 @@ def path_enemy():
 def fixed_enemy():
     """A flak tower standing in the valley: two rounds bring it down (its class's health is shared: one battery,
     one health); a missile knocks it out without points."""
-    return {"name": "FlakTower", "components": [
+    return {"id": "tower", "name": "FlakTower", "components": [
         {"type": "ModelRenderer", "Model": "FlakTower", "Standout": True}, {"type": "BoxCollider", "Center": [0, 9, 0], "Size": [6, 18, 6]},
         {"type": "BulletDetectionEnenmyCollider", "Explosion": "#boom"}, {"type": "HealthComponent", "HP": 20},
-        {"type": "EnemyDead"}, {"type": "HitFlash"}],
-        "children": [explosion("boom", "SmallEnemyExplosion", (0, 14, 0)), fixed_bar(21, 6)]}
+        {"type": "EnemyDead"}, {"type": "HitFlash"},
+        # It shoots at the aircraft coming at it, from 160 units out until the aircraft is over it.
+        {"type": "EnemyWeaponControler", "WeaponLists": ["#gun"]}, {"type": "GunRange", "Gun": "#tower", "Range": 160}],
+        "children": [explosion("boom", "SmallEnemyExplosion", (0, 14, 0)), fixed_bar(21, 6),
+                     # On the turret, in front of the tower's body (its rounds must not strike it), aimed up and back
+                     # at the approach; the aim turns the shots as far as 80 degrees from there.
+                     dict(gun("gun", [(0.8, 0, 0), (-0.8, 0, 0)], "enemyBullet", 0.6, 60, "EnemyMuzzleFlash",
+                              "enemy_shot", spread=2.5, lead=0.8, cone=0.17), position=[0, 15.2, -4.2], rotation=[-20, 180, 0])]}
 
 
 def fixed_bar(y, length):
@@ -257,6 +275,9 @@ def files():
         {"type": "ModelAsset", "name": "BarGreen", "Parts": bar_part("#40ff60")},
         {"type": "ModelAsset", "name": "BarRed", "Parts": bar_part("#c02020")},
         {"type": "ModelAsset", "name": "FlakTower", "Parts": FLAK_TOWER},
+        {"type": "ModelAsset", "name": "BossCharge", "Parts": [
+            {"Shape": "sphere", "Position": [0, 0, 0], "Scale": [5, 5, 5], "Color": "#ffb040", "Glow": True},
+            {"Shape": "sphere", "Position": [0, 0, 0], "Scale": [8, 8, 2], "Color": "#ff6020", "Glow": True}]},
         {"type": "ModelAsset", "name": "SkyFence", "Parts": SKY_FENCE}]}
     # The kinds the levels' enemies inherit from; a copy takes the name of the level's template, not the kind's.
     for name, t in [("SmallEnemyBase", small_enemy("DestroyEnemy")), ("SmallEnemySharedBase", small_enemy("DestroyEnemy3")),

@@ -20,8 +20,11 @@ public enum EnemyKind
 }
 
 /// <summary>One enemy as the log sees it in the frame just played: where it is, how big, how fast.</summary>
-public sealed class Sighting(SceneObject obj, EnemyKind kind, Vector3 half)
+public sealed class Sighting(SceneObject obj, EnemyKind kind, Vector3 half, Vector3 centre)
 {
+    /// <summary>Where the hull's middle is from the object's position (its box collider's centre, scaled).</summary>
+    public Vector3 Centre { get; } = centre;
+
     public SceneObject Body { get; } = obj;
 
     public EnemyKind Kind { get; } = kind;
@@ -65,6 +68,7 @@ public sealed class BattleLog
     private double? bossAt;
     private double? clearedAt;
     private double? diedAt;
+    private int? healthAtBoss;
 
     public BattleLog(Engine engine) => this.engine = engine;
 
@@ -79,6 +83,9 @@ public sealed class BattleLog
     public Vector3 PlayerPosition { get; private set; }
 
     public Vector3 PlayerVelocity { get; private set; }
+
+    /// <summary>Where the aircraft's nose points (its guns fire along it).</summary>
+    public Vector3 PlayerForward { get; private set; } = Vector3.UnitZ;
 
     public FlightBox Box { get; private set; }
 
@@ -109,23 +116,26 @@ public sealed class BattleLog
         {
             PlayerPosition = Player.Transform.Position;
             PlayerVelocity = Player.GetComponent<Rigidbody>()?.Velocity ?? Vector3.Zero;
+            PlayerForward = Player.Transform.Forward;
         }
         Rounds.Clear();
         foreach (SceneObject o in scene.Objects)
         {
-            if (!seen.TryGetValue(o, out Sighting? s))
+            if (!seen.TryGetValue(o, out Sighting? s) && o.ActiveInHierarchy)
             {
+                // Not counted until it is switched on (a battery that waits for the aircraft).
                 s = Classify(o);
                 seen[o] = s;
                 if (s is not null)
                 {
                     s.FirstSeen = now;
-                    s.Position = o.Transform.Position;
+                    s.Position = o.Transform.Position + s.Centre;
                     Enemies.Add(s);
                     if (s.Kind == EnemyKind.Boss)
                     {
                         Boss = s;
                         bossAt ??= now;
+                        healthAtBoss ??= PlayerCollision.playerhealthycount;
                     }
                 }
             }
@@ -150,7 +160,7 @@ public sealed class BattleLog
                 e.Destroyed = WasKilled(e, o);
                 continue;
             }
-            Vector3 p = o.Transform.Position;
+            Vector3 p = o.Transform.Position + e.Centre;
             if (dt > 0)
             {
                 e.Velocity = (p - e.Position) / dt;
@@ -248,12 +258,14 @@ public sealed class BattleLog
             return null;
         }
         Vector3 half = new(3f);
+        Vector3 centre = Vector3.Zero;
         if (o.GetComponent<BoxCollider>() is BoxCollider box)
         {
             Vector3 scale = Vector3.Abs(o.Transform.LossyScale);
             half = box.Size * scale / 2f;
+            centre = box.Center * scale;
         }
-        return new Sighting(o, k, half);
+        return new Sighting(o, k, half, centre);
     }
 
     /// <summary>The run's figures as one JSON object on one line.</summary>
@@ -270,6 +282,7 @@ public sealed class BattleLog
         sb.Append(inv, $",\"end\":{end:0.0},\"health\":{health},\"score\":{ScoreTxt.GameScore},\"kills\":{kills}");
         sb.Append(inv, $",\"damagePerMinute\":{(100 - Math.Max(health, 0)) / minutes:0.0},\"missiles\":{MissiloeCounttxt.MissileCount}");
         sb.Append(inv, $",\"bossAt\":{(bossAt is double b ? b.ToString("0.0", inv) : "null")}");
+        sb.Append(inv, $",\"healthAtBoss\":{(healthAtBoss is int h ? h.ToString(inv) : "null")}");
         sb.Append(inv, $",\"bossFight\":{(bossAt is double a ? (end - a).ToString("0.0", inv) : "null")}");
         sb.Append(inv, $",\"bossHealth\":{BossEnemyBulletDection.bossHealthCount:0.0},\"kinds\":{{");
         bool first = true;

@@ -13,7 +13,8 @@ public enum BotStyle
     /// <summary>Holds the gun down and never steers.</summary>
     Gun,
 
-    /// <summary>Holds the gun down, weaves at random and fires a missile every few seconds.</summary>
+    /// <summary>Holds the gun down, weaves at random (toward a new spot near it, inside the flight box, every 0.4 to 2 s)
+    /// and fires a missile every 3 to 6 s.</summary>
     Newcomer,
 
     /// <summary>Aims at what comes, steps out of the way of rounds, keeps missiles for the big ones and the boss.</summary>
@@ -31,8 +32,6 @@ public sealed class Bot
     private readonly BattleLog log;
     private readonly Random random;
     private double nextWeave;
-    private int weaveX;
-    private int weaveY;
     private double nextMissile;
     private double missileUp = -1;
     private Vector2 goal;
@@ -78,13 +77,17 @@ public sealed class Bot
 
     private void Newcomer(double clock)
     {
+        // A weave: toward a random spot up to 18 units to either side and 8 up or down, kept inside the flight box,
+        // a new one every 0.4 to 2 s.
+        Vector3 p = log.PlayerPosition;
         if (clock >= nextWeave)
         {
-            weaveX = random.Next(3) - 1;
-            weaveY = random.NextDouble() < 0.5 ? 0 : random.Next(3) - 1;
-            nextWeave = clock + 0.3 + random.NextDouble() * 1.7;
+            goal = Clamp(new Vector2(p.X + (float)(random.NextDouble() * 36 - 18), p.Y + (float)(random.NextDouble() * 16 - 8)), log.Box, 1f);
+            nextWeave = clock + 0.4 + random.NextDouble() * 1.6;
         }
-        Steer(weaveX, weaveY);
+        float dx = goal.X - p.X;
+        float dy = goal.Y - p.Y;
+        Steer(dx > 1f ? 1 : dx < -1f ? -1 : 0, dy > 1f ? 1 : dy < -1f ? -1 : 0);
         if (clock >= nextMissile)
         {
             Launch(clock);
@@ -106,7 +109,7 @@ public sealed class Bot
         float dy = goal.Y - (p.Y + log.PlayerVelocity.Y * 0.1f);
         Steer(dx > 0.7f ? 1 : dx < -0.7f ? -1 : 0, dy > 0.9f ? 1 : dy < -0.9f ? -1 : 0);
         bool boss = log.Boss is { Alive: true };
-        if (clock >= nextMissile && MissiloeCounttxt.MissileCount > 0)
+        if (clock >= nextMissile && MissiloeCounttxt.MissileCount > 0 && OnTarget(target, p))
         {
             bool worth = target is not null && target.Kind is EnemyKind.Big or EnemyKind.Big2 or EnemyKind.Path or EnemyKind.Boss
                 && target.Position.Z - p.Z is > 20 and < 90;
@@ -121,6 +124,18 @@ public sealed class Bot
                 nextMissile = clock + 1.5;
             }
         }
+    }
+
+    /// <summary>Whether a missile leaving now would fly at the target: the nose level (climbing and diving pitch it)
+    /// and the target's hull across the line ahead.</summary>
+    private bool OnTarget(Sighting? target, Vector3 p)
+    {
+        if (target is null || MathF.Abs(log.PlayerForward.Y) > 0.07f || MathF.Abs(log.PlayerForward.X) > 0.07f)
+        {
+            return false;
+        }
+        Vector3 d = target.Position - p;
+        return MathF.Abs(d.X) < target.Half.X * 0.8f && MathF.Abs(d.Y) < target.Half.Y * 0.8f;
     }
 
     /// <summary>The enemy to line up on: the boss when it is there, else the nearest one ahead that the gun can reach.</summary>

@@ -41,6 +41,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     private Vector2 shading = new(1f, 0f);
     private Vector3 flashing;
 
+    /// <param name="content">The models, sprites and terrain the scenes name.</param>
     /// <param name="cacheDir">Where drawn sprite images are kept between runs (null: drawn every run).</param>
     /// <param name="drawImagesNow">False: the images are drawn ahead only from <see cref="TextureLibrary.StartDrawing"/> on.</param>
     public SceneRenderer(ContentLibrary content, string? cacheDir = null, bool drawImagesNow = true)

@@ -63,6 +63,17 @@ public sealed class ProjectileLauncher : WeaponBase
     /// <summary>Cosine of the aim cone.</summary>
     public float AimDirection = 0.8f;
 
+    /// <summary>Tag of what the shots are turned toward (the first active object carrying it); empty: straight ahead.</summary>
+    public string AimTag = "";
+
+    /// <summary>Cosine of the cone, round the launcher's forward direction, within which it aims; a target outside it
+    /// gets its shots straight ahead.</summary>
+    public float AimCone = 0.5f;
+
+    /// <summary>How far the aim allows for the target's motion: 0 at where it is, 1 at where it will be when a round
+    /// launched as a free body gets there (its speed is the launch force over its mass for one physics step).</summary>
+    public float AimLead;
+
     private double nextFireTime;
     private double reloadStartedAt;
     private double lockResetAt;
@@ -125,9 +136,10 @@ public sealed class ProjectileLauncher : WeaponBase
         Transform point = NextPoint(MissileOuter, ref nextOuter);
         Vector3 position = point.Position;
         Rigidbody? ownerBody = Owner?.GetComponent<Rigidbody>();
+        Vector3 ahead = AimFrom(position);
         for (int i = 0; i < NumBullet; i++)
         {
-            Vector3 dir = Transform.Forward + new Vector3(
+            Vector3 dir = ahead + new Vector3(
                 Random.Range(-Spread, Spread) / 100f,
                 Random.Range(-Spread, Spread) / 100f,
                 Random.Range(-Spread, Spread) / 100f);
@@ -157,6 +169,40 @@ public sealed class ProjectileLauncher : WeaponBase
         ShotsFired++;
         Cosmetics(point);
         return true;
+    }
+
+    /// <summary>The direction of a shot from <paramref name="position"/>: toward the aim target (led by its motion) when
+    /// there is one within the cone, else the launcher's forward direction.</summary>
+    private Vector3 AimFrom(Vector3 position)
+    {
+        Vector3 forward = Transform.Forward;
+        if (AimTag.Length == 0 || FindWithTag(AimTag) is not SceneObject target)
+        {
+            return forward;
+        }
+        Vector3 at = target.Transform.Position;
+        if (AimLead != 0f && target.GetComponent<Rigidbody>() is Rigidbody body
+            && Missile?.GetComponent<Rigidbody>() is Rigidbody round && round.Mass > 0f && RigidbodyProjectile)
+        {
+            float speed = ForceShoot * Time.FixedDeltaTime / round.Mass;
+            if (speed > 1e-3f)
+            {
+                // Twice round: the time to where the target is, then to where it will be.
+                Vector3 lead = at;
+                for (int i = 0; i < 2; i++)
+                {
+                    lead = at + body.Velocity * (Vector3.Distance(lead, position) / speed * AimLead);
+                }
+                at = lead;
+            }
+        }
+        Vector3 to = at - position;
+        float d = to.Length();
+        if (d < 1e-4f || Vector3.Dot(forward, to / d) < AimCone)
+        {
+            return forward;
+        }
+        return to / d;
     }
 
     /// <summary>The next of <paramref name="points"/> in turn (the list may have shrunk since the last turn); the

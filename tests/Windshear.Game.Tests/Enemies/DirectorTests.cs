@@ -249,20 +249,27 @@ public sealed class DirectorTests
         PlaneSelection.PlayerselectionCount = 1;
         g.Load("Level2");
         EnemyManager m = g.FindComponent<EnemyManager>()!;
+        (float X, float Y, float Ahead)? arrival = null;
         for (int s = 0; s < 310; s++)
         {
             PlayerCollision.playerhealthycount = 100; // kept alive: only the timeline is looked at here
             g.Seconds(1);
+            // Where it arrived (it holds there two seconds before it starts to manoeuvre).
+            if (arrival is null && g.Find("Boss-L2(Clone)") is SceneObject b)
+            {
+                arrival = (b.Transform.Position.X, b.Transform.Position.Y, b.Transform.Position.Z - m.PlayerPosition.Z);
+            }
         }
 
         Assert.Same(g.Aircraft(1), m.Player1);
         IReadOnlyDictionary<string, int> copies = g.Engine.Scenes.Current!.Copies;
         Assert.Equal((18, 6, 31, 1), (copies["SmallEnemy-L2"], copies["BigEnemy-L2"], copies["BigEnemy2-L2"], copies["Boss-L2"]));
         Assert.Equal(0f, PlayerFlightSystem.Speed);
-        SceneObject boss = g.Find("Boss-L2(Clone)")!;
-        Assert.Equal((420f, 16f), (boss.Transform.Position.X, boss.Transform.Position.Y));
-        // 80 ahead of where the aircraft was at 304 s; it has slowed to a stop since, or been nudged back by a ram.
-        Assert.InRange(boss.Transform.Position.Z - m.PlayerPosition.Z, 60f, 82f);
+        Assert.NotNull(arrival);
+        Assert.Equal((420f, 16f), (arrival.Value.X, arrival.Value.Y));
+        // 80 ahead of where the aircraft was at 304 s; it has slowed to a stop since, or been nudged back by a ram or
+        // by the rounds that strike it.
+        Assert.InRange(arrival.Value.Ahead, 60f, 92f);
         Assert.Equal(0, g.Engine.ErrorCount);
     }
 }

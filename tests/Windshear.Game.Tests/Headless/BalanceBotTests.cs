@@ -50,4 +50,15 @@ public sealed class BalanceBotTests : IDisposable
         Assert.StartsWith(Path.GetTempPath(), o.DataDir, StringComparison.Ordinal);
         Directory.Delete(o.DataDir, true);
     }
+
+    [Theory]
+    [InlineData("Level1", "newcomer", "cleared", 360.0)] // the first level lets a newcomer through
+    [InlineData("Level8", "idle", "died", 60.0)] // the last one kills a player who does nothing within a minute
+    [InlineData("Level8", "skilled", "cleared", 360.0)] // and is cleared by one who aims and dodges
+    public void The_difficulty_curve_keeps_its_ends(string level, string style, string outcome, double byTime)
+    {
+        JsonElement r = Play("--scene", level, "--bot", style, "--seed", "1", "--seconds", "480");
+        Assert.Equal(outcome, r.GetProperty("outcome").GetString());
+        Assert.True(r.GetProperty("end").GetDouble() <= byTime, $"{level} {style}: {outcome} at {r.GetProperty("end").GetDouble()} s");
+    }
 }

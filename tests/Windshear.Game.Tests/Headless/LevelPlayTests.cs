@@ -80,7 +80,8 @@ public sealed class LevelPlayTests(ITestOutputHelper output)
         Assert.True(GameManagerScript.isLevelCleared, $"not cleared; health {PlayerCollision.playerhealthycount}");
         Assert.False(GameManagerScript.isGameOver);
         Assert.InRange(g.Engine.Time.Time, 305, 360); // the boss falls within a minute of coming
-        Assert.True(PlayerCollision.playerhealthycount >= 50, $"health {PlayerCollision.playerhealthycount}");
+        // This newcomer hardly steers, and the enemies aim: it pays for standing still, but Level 1 lets it through.
+        Assert.True(PlayerCollision.playerhealthycount >= 25, $"health {PlayerCollision.playerhealthycount}");
         g.Frame(2);
         Assert.True(Shown(g, "ClearedPanel"));
         Assert.Equal(0f, g.Engine.Time.TimeScale);

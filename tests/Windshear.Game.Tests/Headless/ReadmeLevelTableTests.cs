@@ -6,7 +6,7 @@ using Windshear.Platform;
 namespace Windshear.Game.Tests;
 
 /// <summary>The README's table of levels, row by row, against what each real level does in play (an idle player
-/// kept alive through the whole schedule and the boss's first seconds).</summary>
+/// kept alive through the whole schedule and the boss's first 40 seconds).</summary>
 public sealed partial class ReadmeLevelTableTests(ITestOutputHelper output)
 {
     private static readonly string[] Kinds = ["SmallEnemy", "BigEnemy", "BigEnemy2"];
@@ -119,7 +119,7 @@ public sealed partial class ReadmeLevelTableTests(ITestOutputHelper output)
         var g = new TestGame().Load($"Level{level}");
         Probe probe = g.Add("TableProbe", default, typeof(Probe)).GetComponent<Probe>()!;
         KeyboardPlayer idle = KeyboardPlayer.Idle();
-        while (g.Engine.Time.Time < 336)
+        while (g.Engine.Time.Time < 345)
         {
             idle.Frame(g, g.Engine.Time.Time);
             PlayerCollision.playerhealthycount = 100;
@@ -129,7 +129,8 @@ public sealed partial class ReadmeLevelTableTests(ITestOutputHelper output)
 
         float[] speeds = [.. Kinds.Select(k => Median(probe.Speeds[k]))];
         float[] fire = [.. Kinds.Select(k => (float)(probe.Gaps[k].Min() / 2))];
-        float[] boss = [(float)(probe.Gaps["Boss"].Min() / 2), (float)(probe.Gaps["BossHeavy"].Min() / 2)];
+        // The light guns by their fire setting, the heavy shots by the seconds between them.
+        float[] boss = [(float)(probe.Gaps["Boss"].Min() / 2), (float)probe.Gaps["BossHeavy"].Min()];
         float rounds = Median(probe.Rounds["enemyBullet(Clone)"]);
         float bigRounds = Median(probe.Rounds["BigEnemyBullet(Clone)"]);
         float bossRounds = Median(probe.Rounds["BossEnemyBullet(Clone)"]);
@@ -147,7 +148,7 @@ public sealed partial class ReadmeLevelTableTests(ITestOutputHelper output)
         Assert.Equal(row[2], copies.GetValueOrDefault("PathEnemy") is int p && p > 0 ? p.ToString(CultureInfo.InvariantCulture) : "none");
         Assert.Equal(row[3] == "sky fences", copies.ContainsKey("SkyFence"));
         int towers = g.Engine.Scenes.Current!.Objects.Count(o => o.GetComponent<BulletDetectionEnenmyCollider>() is not null && o.Name.StartsWith("FlakTower", StringComparison.Ordinal));
-        Assert.Equal(row[4], towers > 0 ? $"flak battery ({towers})" : "none");
+        Assert.Equal(row[4], towers > 0 ? $"flak towers ({towers})" : "none");
         Assert.Equal(Numbers(row[5]), speeds, (a, b) => MathF.Abs(a - b) <= 0.05f * a + 0.2f);
         Assert.Equal(Numbers(row[6]), fire, (a, b) => MathF.Abs(a - b) <= 0.021f);
         Assert.Equal(Numbers(row[7])[0], rounds, 0.6f);
@@ -156,7 +157,7 @@ public sealed partial class ReadmeLevelTableTests(ITestOutputHelper output)
         Assert.Equal(Numbers(row[7])[0] * 0.85f, bigRounds, 0.6f);
         Assert.Equal(Numbers(row[7])[0], bossRounds, 0.6f);
         Assert.Equal(Numbers(row[7])[0] * 0.45f, mines, 0.6f);
-        Assert.Equal(Numbers(row[8]), boss, (a, b) => MathF.Abs(a - b) <= 0.021f);
+        Assert.Equal(Numbers(row[8]), boss, (a, b) => MathF.Abs(a - b) <= 0.021f + 0.01f * a);
         bool shared = TestGame.Content.GetTemplate("SmallEnemy" + suffix)!.GetComponent<DestroyEnemy3>() is not null;
         Assert.Equal(row[9], shared ? "four rounds, shared" : "one round");
     }

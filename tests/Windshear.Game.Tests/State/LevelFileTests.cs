@@ -32,7 +32,7 @@ public sealed class LevelFileTests
     [Fact]
     public void Editing_one_level_file_changes_that_level_alone()
     {
-        using var edit = new EditedContent(5, "\"EnemySmallPlaneAI.moveSpeed\": 20", "\"EnemySmallPlaneAI.moveSpeed\": 33");
+        using var edit = new EditedContent(5, "\"EnemySmallPlaneAI.moveSpeed\": 15", "\"EnemySmallPlaneAI.moveSpeed\": 33");
         ContentLibrary content = GameAssembly.LoadContent(edit.Directory);
 
         float Speed(string template) => content.GetTemplate(template)!.GetComponent<EnemySmallPlaneAI>()!.moveSpeed;
@@ -47,9 +47,9 @@ public sealed class LevelFileTests
     }
 
     [Theory]
-    [InlineData(6, "\"#gun/ProjectileLauncher.FireRate\": 0.38", "\"#gun/ProjectileLauncher.FireRat\": 0.38",
+    [InlineData(6, "\"#gun/ProjectileLauncher.FireRate\": 1.4", "\"#gun/ProjectileLauncher.FireRat\": 1.4",
         "scenes/Level6.json at $.templates.SmallEnemy-L6.overrides['#gun/ProjectileLauncher.FireRat']: ProjectileLauncher has no field 'FireRat'")]
-    [InlineData(6, "\"BigPlane3Ai.moveSpeed\": 23", "\"BigPlane3Ai.moveSpeed\": \"fast\"",
+    [InlineData(6, "\"BigPlane3Ai.moveSpeed\": 17", "\"BigPlane3Ai.moveSpeed\": \"fast\"",
         "scenes/Level6.json at $.templates.BigEnemy2-L6.overrides['BigPlane3Ai.moveSpeed']: expected a number, found a string")]
     [InlineData(2, "\"MinX\": 405, \"MaxX\": 435", "\"MinX\": 435, \"MaxX\": 405",
         "scenes/Level2.json at $.data.Box: the flight box needs MinX below MaxX")]

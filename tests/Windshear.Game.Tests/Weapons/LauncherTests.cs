@@ -216,4 +216,54 @@ public sealed class LauncherTests
         Assert.True(g.Logged("True"));
         Assert.Equal(0, selector.CurrentWeapon);
     }
+
+    [Theory]
+    [InlineData("PlayerFlight", 10f, 0f, 40f, true)] // ahead and to the side: turned toward it
+    [InlineData("PlayerFlight", 0f, 0f, -40f, false)] // behind: straight ahead
+    [InlineData("PlayerFlight", 60f, 0f, 20f, false)] // 72 degrees off the nose, outside a 60 degree cone
+    [InlineData("", 10f, 0f, 40f, false)] // no aim tag
+    public void An_aiming_launcher_turns_its_shots_toward_its_target_within_its_cone(string tag, float x, float y, float z, bool turned)
+    {
+        var g = new TestGame().Empty("Test");
+        ProjectileLauncher launcher = Launcher(g);
+        launcher.AimTag = tag;
+        launcher.AimCone = 0.5f;
+        launcher.InfinityAmmo = true;
+        var target = g.Add("Target", new Vector3(x, y, z));
+        target.Tag = "PlayerFlight";
+        g.StepSeconds(0.5); // past the first interval
+
+        Assert.True(launcher.Shoot());
+
+        Vector3 forward = g.Find("Shot(Clone)")!.Transform.Forward;
+        Vector3 expected = turned ? Vector3.Normalize(new Vector3(x, y, z)) : Vector3.UnitZ;
+        Assert.True(Vector3.Distance(expected, forward) < 1e-3f, $"shot along {forward}, expected {expected}");
+    }
+
+    [Fact]
+    public void A_leading_launcher_aims_where_a_moving_target_will_be_when_its_round_gets_there()
+    {
+        var g = new TestGame().Empty("Test");
+        ProjectileLauncher launcher = Launcher(g);
+        // Rounds of mass 0.05 pushed by 100 for one 0.02 s step fly at 40 units a second.
+        launcher.Missile!.AddComponent<Rigidbody>().Mass = 0.05f;
+        launcher.RigidbodyProjectile = true;
+        launcher.ForceShoot = 100f;
+        launcher.AimTag = "PlayerFlight";
+        launcher.AimLead = 1f;
+        launcher.InfinityAmmo = true;
+        var target = g.Add("Target", new Vector3(0f, 0f, 40f), typeof(Rigidbody));
+        target.Tag = "PlayerFlight";
+        Rigidbody body = target.GetComponent<Rigidbody>()!;
+        body.UseGravity = false;
+        g.StepSeconds(0.5);
+        body.Velocity = new Vector3(10f, 0f, 0f);
+
+        Assert.True(launcher.Shoot());
+
+        // About a second's flight: the aim is about 10 units to the side of where the target is now.
+        Vector3 forward = g.Find("Shot(Clone)")!.Transform.Forward;
+        Assert.InRange(forward.X / forward.Z, 0.24f, 0.27f);
+        Assert.Equal(0f, forward.Y, 3);
+    }
 }

@@ -1,0 +1,140 @@
+using System.Numerics;
+using Windshear.Platform;
+
+namespace Windshear.Game.Tests.Enemies;
+
+/// <summary>What the templates add to the enemies' own behaviour: the charger's lane homing, the flak tower's gun
+/// switch, batteries switched on as the aircraft comes, and the boss's manoeuvres and attacks.</summary>
+public sealed class EnemyManoeuvreTests
+{
+    [Theory]
+    [InlineData(300f, 428f, 23f)] // far ahead: 8 units a second toward the player's line, on each axis
+    [InlineData(60f, 420f, 15f)] // within 90: it holds its line
+    public void A_charger_slides_onto_the_players_line_only_while_far_ahead(float ahead, float x, float y)
+    {
+        var g = new TestGame().Empty("Level1");
+        g.StillPlayer(new Vector3(440f, 25f, 0f));
+        SceneObject charger = g.Add("Charger", new Vector3(420f, 15f, ahead), typeof(LaneHoming));
+
+        g.Engine.Frame(1f / 60f);
+        for (int i = 0; i < 59; i++)
+        {
+            g.Engine.Frame(1f / 60f);
+        }
+
+        Assert.Equal(x, charger.Transform.Position.X, 1);
+        Assert.Equal(y, charger.Transform.Position.Y, 1);
+    }
+
+    [Theory]
+    [InlineData(100f, true)]
+    [InlineData(200f, false)] // not yet in range
+    [InlineData(-5f, false)] // passed
+    public void A_flak_tower_shoots_at_the_aircraft_coming_within_its_range(float ahead, bool on)
+    {
+        var g = new TestGame().Empty("Level4");
+        g.StillPlayer(new Vector3(420f, 0f, 1000f - ahead));
+        SceneObject tower = g.Add("Tower", new Vector3(420f, -42f, 1000f));
+        var gun = tower.AddComponent<EnemyWeaponControler>();
+        tower.AddComponent<GunRange>().Gun = gun;
+
+        g.Steps();
+
+        Assert.Equal(on, gun.Enabled);
+    }
+
+    [Fact]
+    public void A_battery_is_switched_on_when_the_aircraft_comes_within_its_distance()
+    {
+        var g = new TestGame().Empty("Level4");
+        SceneObject player = g.StillPlayer(new Vector3(420f, 0f, 0f));
+        SceneObject tower = g.Add("Tower", new Vector3(420f, -42f, 1000f));
+        tower.SetActive(false);
+        var wake = g.Add("Battery", new Vector3(420f, -42f, 1000f), typeof(ActivateAhead)).GetComponent<ActivateAhead>()!;
+        wake.Objects.Add(tower);
+        wake.Distance = 500f;
+
+        g.Steps();
+        Assert.False(tower.ActiveSelf);
+        player.Transform.Position = new Vector3(420f, 0f, 501f);
+        g.Steps();
+        Assert.True(tower.ActiveSelf);
+    }
+
+    private static (TestGame G, SceneObject Boss, SceneObject Player) Boss()
+    {
+        var g = new TestGame().Empty("Level1");
+        SceneObject player = g.StillPlayer(new Vector3(430f, 10f, 1000f));
+        SceneObject boss = g.Engine.Instantiate(TestGame.Content.GetTemplate("BossBase")!, new Vector3(420f, 16f, 1080f), Quaternion.Identity);
+        return (g, boss, player);
+    }
+
+    [Fact]
+    public void The_boss_holds_where_it_arrived_then_follows_the_players_line_and_keeps_its_distance()
+    {
+        (TestGame g, SceneObject boss, SceneObject player) = Boss();
+        g.StepSeconds(1.5);
+        Assert.Equal(new Vector3(420f, 16f, 1080f), boss.Transform.Position);
+
+        player.Transform.Position = new Vector3(430f, 10f, 990f); // pushed back 10 units
+        g.StepSeconds(4);
+
+        Vector3 at = boss.Transform.Position;
+        Assert.NotEqual(420f, at.X);
+        Assert.InRange(at.Y, 9f, 15f); // down toward the player's height
+        Assert.Equal(1070f, at.Z, 1); // 80 ahead again
+    }
+
+    [Fact]
+    public void The_boss_warns_before_each_heavy_shot_and_fires_its_guns_in_bursts_with_pauses()
+    {
+        (TestGame g, SceneObject boss, _) = Boss();
+        var pattern = boss.GetComponentInChildren<BossPattern>()!;
+        SceneObject glow = pattern.Telegraph!;
+        bool gunsOn = false, gunsOff = false, heavyWithoutWarning = false, heavyWas = false;
+        double warnedAt = -1;
+        int heavyShots = 0;
+        for (double t = 0; t < 30; t += 0.02)
+        {
+            g.Steps();
+            if (glow.ActiveSelf)
+            {
+                warnedAt = g.Engine.Time.Time;
+            }
+            bool heavy = pattern.Heavy!.Enabled;
+            if (heavy && !heavyWas)
+            {
+                heavyShots++;
+                heavyWithoutWarning |= warnedAt < 0 || g.Engine.Time.Time - warnedAt > 0.2;
+            }
+            heavyWas = heavy;
+            if (g.Engine.Time.Time > 3)
+            {
+                gunsOn |= pattern.Guns!.Enabled;
+                gunsOff |= !pattern.Guns!.Enabled;
+            }
+        }
+
+        Assert.True(gunsOn && gunsOff, "the light guns do not fire in bursts");
+        // One every 7 s of the kind's own setting, after a 2 s hold.
+        Assert.InRange(heavyShots, 3, 4);
+        Assert.False(heavyWithoutWarning, "a heavy shot came without the glow before it");
+    }
+
+    [Fact]
+    public void A_dying_boss_stops_firing_and_moving()
+    {
+        (TestGame g, SceneObject boss, _) = Boss();
+        var pattern = boss.GetComponentInChildren<BossPattern>()!;
+        g.StepSeconds(5);
+        BossEnemyBulletDection.bossHealthCount = 1f;
+        g.Steps(2);
+        Vector3 at = boss.Transform.Position;
+        g.StepSeconds(1);
+
+        Assert.False(pattern.Guns!.Enabled);
+        Assert.False(pattern.Heavy!.Enabled);
+        Assert.False(pattern.Telegraph!.ActiveSelf);
+        Assert.Equal(at, boss.Transform.Position);
+    }
+}
