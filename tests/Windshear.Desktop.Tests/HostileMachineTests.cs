@@ -206,7 +206,8 @@ public sealed class HostileMachineTests : IDisposable
         Assert.True(bad.Count == 0, $"{bad.Count} of {reads} reads found no progress: {bad.FirstOrDefault()}");
         using JsonDocument last = JsonDocument.Parse(File.ReadAllText(progress));
         Assert.Equal(Saves, last.RootElement.GetProperty("Levelnum").GetInt32());
-        Assert.Equal(["progress.json", "settings.json", "windshear.1.log", "windshear.log"],
-            Directory.GetFiles(data).Select(Path.GetFileName).Order(StringComparer.Ordinal));
+        // No temporary left beside the two files; the logs may or may not have been rotated by the second start.
+        Assert.Equal(["progress.json", "settings.json"], Directory.GetFiles(data).Select(Path.GetFileName)
+            .Where(f => f is not ("windshear.log" or "windshear.1.log")).Order(StringComparer.Ordinal));
     }
 }

@@ -8,6 +8,8 @@ file holds its four enemy templates, each naming one of these kinds as its paren
 overrides (README.md, "Editing a level"). The kinds here carry Level 1's values, so a level that overrides nothing
 plays as Level 1 does.
 """
+import math
+
 from contentgen.enemy_models import BIG_ENEMY, BIG_ENEMY2, BOSS, PATH_ENEMY, SMALL_ENEMY, exhausts
 
 # The kinds' own values: small speed (units a second), small fire (the launcher's FireRate: a shot leaves at most every
@@ -79,6 +81,31 @@ def health(hp, blast=None):
     return [comp, {"type": "EnemyDead"}]
 
 
+# ----- shared health, made seen -----
+
+# One colour for each hit class whose enemies share one health: the mark on each of them, and their chain's sparks.
+GROUP_COLOURS = {"DestroyEnemy3": "#ff50e0", "BigPlane2EnemyCollision": "#40e8ff", "BigPlaneEnemyCollisionDection": "#ffd040",
+                 "BulletDetectionEnenmyCollider": "#ff8030"}
+
+
+def group_mark(hit, y, size):
+    """A glowing ring over the hull in its class's colour: enemies with the same ring share one health."""
+    return {"name": "GroupMark", "position": [0, y, 0], "scale": [size, 1, size],
+            "components": [{"type": "ModelRenderer", "Model": "GroupMark", "Tint": GROUP_COLOURS[hit]}]}
+
+
+def link(hit, green=None, full=10):
+    comp = {"type": "SharedHealthLink", "Spark": "@ChainSpark-" + hit}
+    if green:
+        comp.update({"Green": green, "Full": full})
+    return comp
+
+
+def chain_spark(hit):
+    return {"name": "ChainSpark-" + hit, "tag": "Particle", "components": [
+        {"type": "ParticleEffect", "Kind": "Sparkle", "Color": GROUP_COLOURS[hit], "Size": 2.5, "Duration": 1.0, "Particles": 8}]}
+
+
 # ----- the templates -----
 
 def small_enemy(hit):
@@ -94,6 +121,10 @@ def small_enemy(hit):
         # One round kills it: the bar shows the one life it has.
         comps.append({"type": "EnemyHealthBar", "redbar": "#hb_red", "green": "#hb_green"})
         children.append(bar("hb", 2.6, 5, 10, 0.6))
+    else:
+        # Four rounds shared among all of them: each carries the class's ring and the shared bar.
+        comps.append(link(hit, "#hb_green", 10))
+        children += [bar("hb", 2.6, 5, 10, 0.6), group_mark(hit, 3.6, 4)]
     return {"name": SMALL_ENEMY, "tag": "smallenemy", "components": comps, "children": children}
 
 
@@ -105,8 +136,8 @@ def big_enemy():
         # Its class does nothing on a ram, so the aircraft flies through it instead of being pushed back.
         {"type": "BigPlaneEnemyCollisionDection"}, {"type": "PassThroughPlayer"}, *health(50, "BigEnemyExplosion"),
         {"type": "HitFlash"},
-        {"type": "BigEnemyhealth", "healthGreen": "#hb_green"}],
-        "children": [
+        {"type": "BigEnemyhealth", "healthGreen": "#hb_green"}, link("BigPlaneEnemyCollisionDection")],
+        "children": [group_mark("BigPlaneEnemyCollisionDection", 6.4, 8),
             gun("gun", [(-4.2, 0, -10.5), (4.2, 0, -10.5), (-7.6, 0, -10.5), (7.6, 0, -10.5)], "BigEnemyBullet", rate,
                 round_speed * 0.85, "BigEnemyMuzzleFlash", "enemy_shot_big"),
             # This class vanishes at the kill: its blast is the one its hit points leave behind.
@@ -119,8 +150,8 @@ def big_enemy2():
     return {"name": BIG_ENEMY2, "tag": "BigEnemy", "components": [
         *flyer(model, (0, 0.69, 0.89), (26.4, 5.6, 16.1), "BigPlane3Ai", sp),
         {"type": "BigPlane2EnemyCollision", "explode": "#boom"}, *health(40, "BigEnemyExplosion"), {"type": "HitFlash"},
-        {"type": "PlayerDetection"}],
-        "children": [
+        {"type": "PlayerDetection"}, link("BigPlane2EnemyCollision", "#hb_green", 10)],
+        "children": [bar("hb", 5, 12, 10, 0.8), group_mark("BigPlane2EnemyCollision", 6.4, 9),
             gun("gun", [(-11.7, 2.5, -8.6), (11.7, 2.5, -8.6), (0, 0.3, -8.6)], "enemyBullet", rate, round_speed,
                 "EnemyMuzzleFlash", "enemy_shot"),
             explosion("boom", "BigEnemyExplosion"), *exhausts(model)]}
@@ -204,8 +235,10 @@ def fixed_enemy():
         {"type": "BulletDetectionEnenmyCollider", "Explosion": "#boom"}, {"type": "HealthComponent", "HP": 20},
         {"type": "EnemyDead"}, {"type": "HitFlash"},
         # It shoots at the aircraft coming at it, from 160 units out until the aircraft is over it.
-        {"type": "EnemyWeaponControler", "WeaponLists": ["#gun"]}, {"type": "GunRange", "Gun": "#tower", "Range": 160}],
+        {"type": "EnemyWeaponControler", "WeaponLists": ["#gun"]}, {"type": "GunRange", "Gun": "#tower", "Range": 160},
+        link("BulletDetectionEnenmyCollider")],
         "children": [explosion("boom", "SmallEnemyExplosion", (0, 14, 0)), fixed_bar(21, 6),
+                     group_mark("BulletDetectionEnenmyCollider", 23, 5),
                      # On the turret, in front of the tower's body (its rounds must not strike it), aimed up and back
                      # at the approach; the aim turns the shots as far as 80 degrees from there.
                      dict(gun("gun", [(0.8, 0, 0), (-0.8, 0, 0)], "enemyBullet", 0.6, 60, "EnemyMuzzleFlash",
@@ -229,7 +262,8 @@ def sky_fence():
     return {"name": "SkyFence", "tag": "Enemy", "components": [
         {"type": "ModelRenderer", "Model": "SkyFence", "Standout": True}, *body((0, 0, 0), (1, 2.4, 1.6)),
         {"type": "BulletDetectionEnenmyCollider", "Explosion": "#boom"}, {"type": "PassThroughPlayer"},
-        {"type": "HealthComponent", "HP": 20}, {"type": "EnemyDead"}, {"type": "HitFlash"}, {"type": "Destroyobject"}],
+        {"type": "HealthComponent", "HP": 20}, {"type": "EnemyDead"}, {"type": "HitFlash"}, {"type": "Destroyobject"},
+        link("BulletDetectionEnenmyCollider")],
         "children": [explosion("boom", "SmallEnemyExplosion"), fixed_bar(1.8, 0.8)]}
 
 
@@ -275,6 +309,10 @@ def files():
         {"type": "ModelAsset", "name": "BarGreen", "Parts": bar_part("#40ff60")},
         {"type": "ModelAsset", "name": "BarRed", "Parts": bar_part("#c02020")},
         {"type": "ModelAsset", "name": "FlakTower", "Parts": FLAK_TOWER},
+        # A flat ring of eight glowing bars, one unit across: the spot is scaled to each hull.
+        {"type": "ModelAsset", "name": "GroupMark", "Parts": [
+            {"Shape": "box", "Position": [round(0.5 * math.cos(a * 0.7854), 3), 0, round(0.5 * math.sin(a * 0.7854), 3)],
+             "Rotation": [0, round(-a * 45 + 90, 1), 0], "Scale": [0.4, 0.12, 0.08], "Color": "#ffffff", "Glow": True} for a in range(8)]},
         {"type": "ModelAsset", "name": "BossCharge", "Parts": [
             {"Shape": "sphere", "Position": [0, 0, 0], "Scale": [5, 5, 5], "Color": "#ffb040", "Glow": True},
             {"Shape": "sphere", "Position": [0, 0, 0], "Scale": [8, 8, 2], "Color": "#ff6020", "Glow": True}]},
@@ -283,6 +321,9 @@ def files():
     for name, t in [("SmallEnemyBase", small_enemy("DestroyEnemy")), ("SmallEnemySharedBase", small_enemy("DestroyEnemy3")),
                     ("BigEnemyBase", big_enemy()), ("BigEnemy2Base", big_enemy2()), ("BossBase", boss())]:
         yield f"templates/{name}.json", dict(t, name=name)
+    for hit in GROUP_COLOURS:
+        t = chain_spark(hit)
+        yield f"templates/{t['name']}.json", t
     yield "templates/PathEnemy.json", path_enemy()
     yield "templates/FlakTower.json", fixed_enemy()
     yield "templates/SkyFence.json", sky_fence()

@@ -41,6 +41,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     private Vector2 shading = new(1f, 0f);
     private Vector3 flashing;
 
+    /// <param name="content">The models, sprites and terrain the scenes name.</param>
     /// <param name="cacheDir">Where drawn sprite images are kept between runs (null: drawn every run).</param>
     /// <param name="drawImagesNow">False: the images are drawn ahead only from <see cref="TextureLibrary.StartDrawing"/> on.</param>
     public SceneRenderer(ContentLibrary content, string? cacheDir = null, bool drawImagesNow = true)
@@ -62,9 +63,11 @@ public sealed unsafe class SceneRenderer : IDisposable
         material.Shader = shader;
         shapes = new ShapeMeshes();
         ui = new UiPass(Textures);
+        // Every model baked now, not when it first comes into view in the middle of a fight.
         foreach (ModelAsset m in content.Assets.OfType<ModelAsset>())
         {
             _ = PartMatrices(m);
+            _ = MergedMesh(m);
         }
     }
 

@@ -21,6 +21,7 @@ public sealed unsafe class TextureLibrary : IDisposable
     private readonly CancellationTokenSource stop = new();
     private readonly Lazy<Task> prebuild;
 
+    /// <param name="content">The sprite collections and fonts drawn.</param>
     /// <param name="cacheDir">Where drawn images are kept between runs; null draws them every time.</param>
     /// <param name="drawNow">False: the workers start at <see cref="StartDrawing"/> (the window calls it once its first
     /// frame is shown, so that on a first start, with nothing in the cache, they do not slow that frame).</param>

@@ -104,7 +104,9 @@ public static class WindowIcon
         {
             return Vector4.Zero;
         }
+#pragma warning disable RS0030 // y is within the unit square, and the icon's pixels stay as they were drawn
         var colour = Vector3.Lerp(new Vector3(0.38f, 0.66f, 0.93f), new Vector3(0.1f, 0.3f, 0.62f), p.Y);
+#pragma warning restore RS0030
         bool body = false;
         foreach (Vector2[] poly in Hull)
         {

@@ -25,10 +25,16 @@ public class HitFlash : Component
         string name = contact.Other.Name;
         if (name == CombatSteps.PlayerBullet || name == CombatSteps.PlayerMissile)
         {
-            struckAt = Time.Time;
-            lit = true;
-            Paint(Strength);
+            Strike();
         }
+    }
+
+    /// <summary>Lights the hull up as a hit does (a hit on another enemy of its shared health lights it too).</summary>
+    public void Strike()
+    {
+        struckAt = Time.Time;
+        lit = true;
+        Paint(Strength);
     }
 
     protected override void Update()

@@ -1,7 +1,7 @@
 namespace Windshear.Game;
 
 /// <summary>The big enemy 2's flight: 10 units a second by default, guns on within 100 units ahead of the player.</summary>
-public partial class BigPlane3Ai : EnemyPlaneFlight
+public class BigPlane3Ai : EnemyPlaneFlight
 {
     public static bool ismovefast;
 

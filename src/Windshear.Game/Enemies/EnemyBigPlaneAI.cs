@@ -3,7 +3,7 @@ using System.Numerics;
 namespace Windshear.Game;
 
 /// <summary>The big enemy's flight: still unless the template sets a speed, guns on within 150 units ahead of the player.</summary>
-public partial class EnemyBigPlaneAI : EnemyPlaneFlight
+public class EnemyBigPlaneAI : EnemyPlaneFlight
 {
     public static bool ismovefast;
 

@@ -6,7 +6,7 @@ namespace Windshear.Game;
 /// <summary>The wave director: in the level's first physics step it starts a timed routine for every row of its
 /// tables, each creating one enemy ahead of the player when its delay runs out; 300 s into the level it stops the
 /// player and 4 s later creates the boss, once; a replay routine rewinds the tables if the player stands still.</summary>
-public partial class EnemyManager : Component, IScheduleOwner<EnemyManager.Wave>
+public class EnemyManager : Component, IScheduleOwner<EnemyManager.Wave>
 {
     public static int counterInstanciate;
     public static int counterInstanciateBigEnemy;

@@ -3,7 +3,7 @@ using System.Numerics;
 namespace Windshear.Game;
 
 /// <summary>The small enemy's flight: 10 units a second by default, guns on within 100 units ahead of the player.</summary>
-public partial class EnemySmallPlaneAI : EnemyPlaneFlight
+public class EnemySmallPlaneAI : EnemyPlaneFlight
 {
     public static bool ismovefast;
 

@@ -2,7 +2,7 @@ namespace Windshear.Game;
 
 /// <summary>An enemy's gun: while enabled it asks its selected launcher for a shot in every physics step; the
 /// launcher's interval and ammunition decide which requests become shots. Its owner switches it on and off.</summary>
-public partial class EnemyWeaponControler : WeaponSelector
+public class EnemyWeaponControler : WeaponSelector
 {
     public static bool isBulletFire;
 

@@ -5,7 +5,7 @@ namespace Windshear.Game;
 /// <summary>A path enemy's flight: one unit forward per frame, turning toward the waypoint that the shared index
 /// names; entering a waypoint "point2".."point11" moves the index on for every path enemy at once. Once at the end
 /// of its own path, or far behind the player, the enemy is removed (its copy's keeper then takes the waypoints).</summary>
-public partial class Following : Component
+public class Following : Component
 {
     public static int pointselection;
 

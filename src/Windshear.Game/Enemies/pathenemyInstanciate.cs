@@ -6,7 +6,7 @@ namespace Windshear.Game;
 /// <summary>The path-enemy schedule: ten waves, all started in the first physics step; each creates one path enemy
 /// far to the side of and ahead of the player, facing back toward it.</summary>
 #pragma warning disable IDE1006 // the game's own lower-case class name
-public partial class pathenemyInstanciate : Component, IScheduleOwner<pathenemyInstanciate.Wave>
+public class pathenemyInstanciate : Component, IScheduleOwner<pathenemyInstanciate.Wave>
 #pragma warning restore IDE1006
 {
     public static int countpathenemy;

@@ -104,7 +104,9 @@ public sealed class DebugLog : IDisposable
     {
         if (EchoToConsole)
         {
+#pragma warning disable RS0030 // the log's own echo
             Console.WriteLine(line);
+#pragma warning restore RS0030
         }
         LineWritten?.Invoke(line);
     }

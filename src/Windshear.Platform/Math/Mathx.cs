@@ -18,9 +18,11 @@ public static class Mathx
     public static Vector3 Lerp(Vector3 a, Vector3 b, float t) => a + (b - a) * Clamp01(t);
 
     /// <summary>Normalised linear interpolation of rotations, the shorter way.</summary>
+#pragma warning disable RS0030 // the clamped forms everyone else is sent to
     public static Quaternion Nlerp(Quaternion a, Quaternion b, float t) => Quaternion.Lerp(a, b, Clamp01(t));
 
     public static Quaternion Slerp(Quaternion a, Quaternion b, float t) => Quaternion.Slerp(a, b, Clamp01(t));
+#pragma warning restore RS0030
 
     /// <summary>Interpolates between two headings in degrees the shorter way round.</summary>
     public static float LerpAngle(float a, float b, float t)

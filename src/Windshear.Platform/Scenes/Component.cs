@@ -13,19 +13,24 @@ public readonly record struct Contact(SceneObject Other, Collider? OtherCollider
 /// <see cref="Start"/>. Disabling it calls <see cref="OnDisable"/> at once; deactivating its object or a parent
 /// does too and also ends its routines; enabling or activating again calls <see cref="OnEnable"/> (no second create
 /// or start). Removal calls <see cref="OnDisable"/>, then <see cref="OnDestroy"/> (only if it was created).</para>
-/// <para><b>A frame</b> (<see cref="Engine.Frame"/>), in this order:
-/// 1. input snapshot and clocks;
+/// <para><b>A frame</b> (<see cref="Engine.Frame"/>), in this order; this list is the one description of it, which
+/// <see cref="Engine.Frame"/> follows step by step and docs/engine.md points to:
+/// 1. input snapshot and clocks (game time advances by the frame time, capped at 1/3 s, times the time scale); a
+///    scene loaded in the background whose frame is over replaces the current one here, so this frame is its first;
 /// 2. queued <see cref="Start"/>s, in the order the components were enabled;
-/// 3. physics steps, 0..n at the fixed step (none while the time scale is 0), each: queued starts,
-///    <see cref="PhysicsStep"/> of every component, then the physics world steps and delivers
-///    <see cref="OnContact"/>, <see cref="OnTriggerEnter"/> and <see cref="OnTriggerExit"/>;
+/// 3. physics steps, 0..n at the fixed step (0.02 s unless the scene file's "settings" give fixedDeltaTime; none
+///    while the time scale is 0), each: queued starts, <see cref="PhysicsStep"/> of every component, then the
+///    physics world steps and delivers <see cref="OnContact"/>, <see cref="OnTriggerEnter"/> and
+///    <see cref="OnTriggerExit"/>;
 /// 4. queued starts, then <see cref="Update"/>;
 /// 5. routines that fell due, in wake-time order;
 /// 6. queued starts, then <see cref="AfterUpdate"/>;
 /// 7. animation sampling;
-/// 8. end of frame: delayed destroys that fell due, component removals, object removals, then a requested
-///    scene change (which unloads every object with its disable and destroy steps).
-/// The desktop host then draws the cameras and the overlay (<see cref="DrawOverlay"/>).
+/// 8. end of frame: delayed destroys that fell due, component removals, object removals (<see cref="OnDestroy"/>
+///    for each), the step lists compacted, then a requested scene change (which unloads every object with its
+///    disable and destroy steps).
+/// The desktop host then draws the cameras and the overlay (<see cref="DrawOverlay"/>); the headless runner runs
+/// the same frame with a fixed frame time and scripted input.
 /// Within a step, components run in the order they were registered: scene order, then components added later.</para>
 /// <para><b>Rules.</b>
 /// A step visits the components that were registered when it began: objects placed or components added

@@ -8,11 +8,7 @@ public sealed partial class Engine
 
     /// <summary>Runs one frame that lasted <paramref name="realDt"/> seconds of real time.</summary>
     /// <remarks>
-    /// The steps, as listed on <see cref="Component"/>:
-    /// 1. input snapshot and clocks; 2. pending starts; 3. physics steps, each: pending starts, physics step
-    /// of every component, the world's step with its contact and trigger events; 4. pending starts, frame
-    /// step; 5. routines that are due; 6. pending starts, after-update; 7. animation; 8. end of frame:
-    /// removals, then a requested scene change.
+    /// The steps are the ones the remarks on <see cref="Component"/> list, numbered the same in the code below.
     /// <para>Pending starts run before every step list because a component may be enabled anywhere: between
     /// frames, in a physics step or its events, in the frame step or a routine. Each run starts what was
     /// enabled since the last one, so a component starts before its first physics or frame step, in the
