@@ -153,7 +153,8 @@ Written by `python3 tools/balance --write docs/balance.md` (README.md, "Balance 
 by four bots, seeds {seeds}, at most {seconds} game seconds a run.
 
 - **idle** touches nothing; **gun** holds the gun down and never steers; **newcomer** holds the gun down, weaves at
-  random (a new direction every 0.3 to 2 s) and fires a missile every 3 to 6 s; **skilled** lines up on the nearest
+  random (toward a new spot up to 18 units aside and 8 up or down, every 0.4 to 2 s) and fires a missile every 3 to
+  6 s; **skilled** lines up on the nearest
   enemy it can reach (the boss once it is there), leads it, steps out of the way of the rounds coming at it, and keeps
   its missiles for the big ones and the boss.
 - Figures are the median over the {n} seeds, with the lowest and highest in brackets. *end s* is when the level was
