@@ -255,16 +255,26 @@ def fixed_bar(y, length):
                           "components": [{"type": "ModelRenderer", "Model": "BarGreen"}]}]}
 
 
+# The fences' guns (Levels 5 and 7, whose rounds fly at 50 units a second).
+FENCE_RANGE, FENCE_ARMED_FROM, FENCE_FIRE, FENCE_ROUNDS, FENCE_SPREAD, FENCE_LEAD = 160, 2000, 2.4, 50, 1.5, 0.0
+
+
 def sky_fence():
     """What a level's spawner keeps up ahead of the aircraft: an energy fence between two pods, as wide as the
     spawner stretches it (5 to 19 units), shot down by two rounds (shared with any other fence alive), flown through
     unharmed, and gone seven seconds after it appeared."""
-    return {"name": "SkyFence", "tag": "Enemy", "components": [
+    return {"id": "fence", "name": "SkyFence", "tag": "Enemy", "components": [
         {"type": "ModelRenderer", "Model": "SkyFence", "Standout": True}, *body((0, 0, 0), (1, 2.4, 1.6)),
         {"type": "BulletDetectionEnenmyCollider", "Explosion": "#boom"}, {"type": "PassThroughPlayer"},
         {"type": "HealthComponent", "HP": 20}, {"type": "EnemyDead"}, {"type": "HitFlash"}, {"type": "Destroyobject"},
+        # From the level's middle on (by then a player who never moved is down) its pods shoot at the aircraft
+        # coming at them: shoot the fence before it is near, or slip past its rounds.
+        {"type": "EnemyWeaponControler", "WeaponLists": ["#gun"]},
+        {"type": "GunRange", "Gun": "#fence", "Range": FENCE_RANGE, "ArmedFrom": FENCE_ARMED_FROM},
         link("BulletDetectionEnenmyCollider")],
-        "children": [explosion("boom", "SmallEnemyExplosion"), fixed_bar(1.8, 0.8)]}
+        "children": [explosion("boom", "SmallEnemyExplosion"), fixed_bar(1.8, 0.8),
+                     gun("gun", [(0, 0, -3)], "enemyBullet", FENCE_FIRE, FENCE_ROUNDS, "EnemyMuzzleFlash", "enemy_shot",
+                         spread=FENCE_SPREAD, lead=FENCE_LEAD)]}
 
 
 def player_explosion():

@@ -8,8 +8,22 @@ public class GunRange : Component
 {
     public float Range = 160f;
 
+    /// <summary>The gun stays off until the aircraft has come this far along the course (world z): a level's sky
+    /// fences arm only from its middle on.</summary>
+    public float ArmedFrom = float.MinValue;
+
     [WarnIfUnset]
     public EnemyWeaponControler? Gun;
+
+    // Off until the first update has measured the range: a copy made in range of the aircraft (a fence ahead of
+    // it) must not fire its first round before its arming is known.
+    protected override void OnEnable()
+    {
+        if (Gun is not null)
+        {
+            Gun.Enabled = false;
+        }
+    }
 
     protected override void Update()
     {
@@ -18,6 +32,6 @@ public class GunRange : Component
             return;
         }
         float ahead = Transform.Position.Z - player.Transform.Position.Z;
-        Gun.Enabled = ahead > 0f && ahead <= Range;
+        Gun.Enabled = ahead > 0f && ahead <= Range && player.Transform.Position.Z >= ArmedFrom;
     }
 }

@@ -146,7 +146,7 @@ public sealed partial class ReadmeLevelTableTests(ITestOutputHelper output)
             Assert.True(copies.ContainsKey(kind + suffix), $"no {kind + suffix} in Level{level}");
         }
         Assert.Equal(row[2], copies.GetValueOrDefault("PathEnemy") is int p && p > 0 ? p.ToString(CultureInfo.InvariantCulture) : "none");
-        Assert.Equal(row[3] == "sky fences", copies.ContainsKey("SkyFence"));
+        Assert.Equal(row[3] == "sky fences", copies.Keys.Any(k => k.StartsWith("SkyFence", StringComparison.Ordinal)));
         int towers = g.Engine.Scenes.Current!.Objects.Count(o => o.GetComponent<BulletDetectionEnenmyCollider>() is not null && o.Name.StartsWith("FlakTower", StringComparison.Ordinal));
         Assert.Equal(row[4], towers > 0 ? $"flak towers ({towers})" : "none");
         Assert.Equal(Numbers(row[5]), speeds, (a, b) => MathF.Abs(a - b) <= 0.05f * a + 0.2f);
