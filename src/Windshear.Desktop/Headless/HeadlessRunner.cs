@@ -53,9 +53,9 @@ public static class HeadlessRunner
             if (from < 0)
             {
                 from = engine.Time.RealTime;
-                why = Game.GameManagerScript.isGameOver ? "game over"
-                    : Game.BossEnemyBulletDection.isGameComplete || Game.GameManagerScript.isLevelCleared ? "level cleared"
-                    : Game.GameManagerScript.isPauseMenuActive ? "paused"
+                why = GameManagerScript.isGameOver ? "game over"
+                    : BossEnemyBulletDection.isGameComplete || GameManagerScript.isLevelCleared ? "level cleared"
+                    : GameManagerScript.isPauseMenuActive ? "paused"
                     : "time scale 0";
             }
         }

@@ -1,6 +1,6 @@
 using Windshear.Platform;
 
-namespace Windshear.Game;
+namespace Windshear.Game.Combat;
 
 /// <summary>The health bar of the <see cref="BigPlaneEnemyCollisionDection"/> class: 100 / 9.5 times its length at
 /// full health.</summary>

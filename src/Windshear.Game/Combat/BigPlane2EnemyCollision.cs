@@ -1,6 +1,6 @@
 using Windshear.Platform;
 
-namespace Windshear.Game;
+namespace Windshear.Game.Combat;
 
 /// <summary>A big aircraft of a class that shares one health: four player bullets make every one alive explode, and
 /// each pays 500 a second later as it goes.</summary>

@@ -1,6 +1,6 @@
 using Windshear.Platform;
 
-namespace Windshear.Game;
+namespace Windshear.Game.Combat;
 
 /// <summary>A big aircraft of a class that shares one health: five player bullets remove every one alive; each kill
 /// pays 500 a second later and brings the class's health back to 100.</summary>

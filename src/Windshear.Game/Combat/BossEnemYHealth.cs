@@ -1,6 +1,6 @@
 using Windshear.Platform;
 
-namespace Windshear.Game;
+namespace Windshear.Game.Combat;
 
 /// <summary>The boss's health bar: follows the boss's health until it first reaches 0 or less, then stays.</summary>
 public class BossEnemYHealth : Component

@@ -1,6 +1,6 @@
 using Windshear.Platform;
 
-namespace Windshear.Game;
+namespace Windshear.Game.Combat;
 
 /// <summary>The boss's health: player bullets take 0.2, missiles 10; at 1 or less three explosion stages follow and,
 /// five seconds on, the level is complete.</summary>

@@ -1,6 +1,6 @@
 using Windshear.Platform;
 
-namespace Windshear.Game;
+namespace Windshear.Game.Combat;
 
 /// <summary>A fixed enemy of a class that shares one health: two player bullets make every one alive explode and
 /// vanish half a second later for 100 points; a missile makes it vanish at once, for nothing.</summary>

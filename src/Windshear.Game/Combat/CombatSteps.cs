@@ -1,7 +1,7 @@
 using System.Numerics;
 using Windshear.Platform;
 
-namespace Windshear.Game;
+namespace Windshear.Game.Combat;
 
 /// <summary>What the hit handlers of the enemies, the boss and the player have in common.</summary>
 internal static class CombatSteps

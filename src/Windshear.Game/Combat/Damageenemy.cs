@@ -1,6 +1,6 @@
 using Windshear.Platform;
 
-namespace Windshear.Game;
+namespace Windshear.Game.Combat;
 
 /// <summary>Kept for the templates that carry it; it has no behaviour.</summary>
 public class Damageenemy : Component;

@@ -1,6 +1,6 @@
 using Windshear.Platform;
 
-namespace Windshear.Game;
+namespace Windshear.Game.Combat;
 
 /// <summary>Removes its object and pays the boss bonus once the boss's explosion has ended.</summary>
 public class DestroyBoss : Component

@@ -1,6 +1,6 @@
 using Windshear.Platform;
 
-namespace Windshear.Game;
+namespace Windshear.Game.Combat;
 
 /// <summary>An enemy that one player bullet kills: explosion, 100 points, gone half a second later. A missile or the
 /// player's aircraft removes it at once.</summary>

@@ -1,6 +1,6 @@
 using Windshear.Platform;
 
-namespace Windshear.Game;
+namespace Windshear.Game.Combat;
 
 /// <summary>An enemy of a class that shares one health: four player bullets on any of them kill every one alive,
 /// each paying 500 once.</summary>

@@ -1,6 +1,6 @@
 using Windshear.Platform;
 
-namespace Windshear.Game;
+namespace Windshear.Game.Combat;
 
 /// <summary>The death hook of an enemy's hit points: a kill by the player's aircraft counts into the scene's
 /// <see cref="GameManager"/>, once per enemy.</summary>

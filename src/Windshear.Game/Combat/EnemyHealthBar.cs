@@ -1,7 +1,7 @@
 using System.Numerics;
 using Windshear.Platform;
 
-namespace Windshear.Game;
+namespace Windshear.Game.Combat;
 
 /// <summary>The health bar of the <see cref="DestroyEnemy"/> class: 10 times its length at full health.</summary>
 public class EnemyHealthBar : Component

@@ -1,6 +1,6 @@
 using Windshear.Platform;
 
-namespace Windshear.Game;
+namespace Windshear.Game.Combat;
 
 /// <summary>Shows the kills that the scene's <see cref="GameManager"/> counted, on its label (beside the final score).</summary>
 public class FinalKillstxt : Component

@@ -1,6 +1,6 @@
 using Windshear.Platform;
 
-namespace Windshear.Game;
+namespace Windshear.Game.Combat;
 
 /// <summary>Shows the level's score on a second label, for the final score.</summary>
 public class FinalScoretxt : Component

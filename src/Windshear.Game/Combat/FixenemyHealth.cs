@@ -1,7 +1,7 @@
 using System.Numerics;
 using Windshear.Platform;
 
-namespace Windshear.Game;
+namespace Windshear.Game.Combat;
 
 /// <summary>The health bar of the fixed enemies (<see cref="BulletDetectionEnenmyCollider"/>): 10 times its length
 /// at full health.</summary>

@@ -1,6 +1,6 @@
 using Windshear.Platform;
 
-namespace Windshear.Game;
+namespace Windshear.Game.Combat;
 
 /// <summary>Lights an enemy's models up for a moment when a player round strikes it, fading back over
 /// <see cref="Duration"/>.</summary>

@@ -1,7 +1,7 @@
 using System.Globalization;
 using Windshear.Platform;
 
-namespace Windshear.Game;
+namespace Windshear.Game.Combat;
 
 /// <summary>Writes a number to a label, building the text only when the number changed.</summary>
 internal static class HudText

@@ -1,6 +1,6 @@
 using Windshear.Platform;
 
-namespace Windshear.Game;
+namespace Windshear.Game.Combat;
 
 /// <summary>Runs timed routines that belong to the level rather than to one of its objects: they outlive the object
 /// that asked for them and end with the scene, so nothing of one level reaches the next.</summary>

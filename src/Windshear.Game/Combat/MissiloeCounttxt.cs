@@ -1,6 +1,6 @@
 using Windshear.Platform;
 
-namespace Windshear.Game;
+namespace Windshear.Game.Combat;
 
 /// <summary>Owns the missile stock: 40 at the level's start, one off per press of the missile-fire button, kept within
 /// 0..40, shown on its label.</summary>

@@ -1,6 +1,6 @@
 using Windshear.Platform;
 
-namespace Windshear.Game;
+namespace Windshear.Game.Combat;
 
 /// <summary>The player's health: enemy bullets and rams lower it, and at 1 or less the game ends half a second
 /// later.</summary>

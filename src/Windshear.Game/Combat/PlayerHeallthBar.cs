@@ -1,6 +1,6 @@
 using Windshear.Platform;
 
-namespace Windshear.Game;
+namespace Windshear.Game.Combat;
 
 /// <summary>The player's health bar (full at 100) and missile bar (full at 40).</summary>
 public class PlayerHeallthBar : Component

@@ -1,6 +1,6 @@
 using Windshear.Platform;
 
-namespace Windshear.Game;
+namespace Windshear.Game.Combat;
 
 /// <summary>Shows each loss of the player's health on screen: a flash of colour at the screen's edges (the
 /// <see cref="Edge"/> picture, a "vignette"), stronger for a bigger loss, fading in real time.</summary>

@@ -1,6 +1,6 @@
 using Windshear.Platform;
 
-namespace Windshear.Game;
+namespace Windshear.Game.Combat;
 
 /// <summary>Owns the level's score and shows it on its label.</summary>
 public class ScoreTxt : Component

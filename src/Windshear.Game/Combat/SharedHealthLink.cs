@@ -1,7 +1,7 @@
 using System.Numerics;
 using Windshear.Platform;
 
-namespace Windshear.Game;
+namespace Windshear.Game.Combat;
 
 /// <summary>The enemies of a hit class share one health. This makes the share seen: a hit on any of them lights up
 /// every one of the class in view, the bar over each (when it has one) shows the shared value, and when the share

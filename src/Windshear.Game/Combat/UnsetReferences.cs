@@ -1,7 +1,7 @@
 using System.Reflection;
 using Windshear.Platform;
 
-namespace Windshear.Game;
+namespace Windshear.Game.Combat;
 
 /// <summary>Finds the references marked <see cref="WarnIfUnsetAttribute"/> that an object tree leaves unset; as a
 /// content rule, warns of those that templates and scenes leave unset.</summary>

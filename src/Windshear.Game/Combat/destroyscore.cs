@@ -1,6 +1,6 @@
 using Windshear.Platform;
 
-namespace Windshear.Game;
+namespace Windshear.Game.Combat;
 
 /// <summary>Removes its object one second after its first frame.</summary>
 #pragma warning disable IDE1006, CS8981 // the game's own lower-case class name

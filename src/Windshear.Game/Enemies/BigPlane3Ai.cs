@@ -1,4 +1,4 @@
-namespace Windshear.Game;
+namespace Windshear.Game.Enemies;
 
 /// <summary>The big enemy 2's flight: 10 units a second by default, guns on within 100 units ahead of the player.</summary>
 public class BigPlane3Ai : EnemyPlaneFlight

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Windshear.Platform;
 
-namespace Windshear.Game;
+namespace Windshear.Game.Enemies;
 
 /// <summary>How the boss fights once it has arrived: after a short hold at its place it sways across the player's
 /// line and follows it slowly, fires its light guns in bursts with pauses between, and every few seconds warns with

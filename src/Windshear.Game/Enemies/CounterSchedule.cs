@@ -1,4 +1,4 @@
-namespace Windshear.Game;
+namespace Windshear.Game.Enemies;
 
 /// <summary>One row of a counter-keyed schedule: due while the counter stands at <see cref="Due"/>, it starts its
 /// routine with <see cref="Delay"/> (and a second one with <see cref="SecondDelay"/>, for one increment).</summary>

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Windshear.Game;
+namespace Windshear.Game.Enemies;
 
 /// <summary>The big enemy's flight: still unless the template sets a speed, guns on within 150 units ahead of the player.</summary>
 public class EnemyBigPlaneAI : EnemyPlaneFlight

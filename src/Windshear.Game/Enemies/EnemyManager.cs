@@ -1,7 +1,7 @@
 using System.Numerics;
 using Windshear.Platform;
 
-namespace Windshear.Game;
+namespace Windshear.Game.Enemies;
 
 /// <summary>The wave director: in the level's first physics step it starts a timed routine for every row of its
 /// tables, each creating one enemy ahead of the player when its delay runs out; 300 s into the level it stops the

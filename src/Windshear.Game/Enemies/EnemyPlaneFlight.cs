@@ -1,7 +1,7 @@
 using System.Numerics;
 using Windshear.Platform;
 
-namespace Windshear.Game;
+namespace Windshear.Game.Enemies;
 
 /// <summary>What the three enemy flight components share: fly along the own -z axis at <see cref="moveSpeed"/>
 /// units a second, and keep the own gun on while within the gun range ahead of the player (inclusive).</summary>

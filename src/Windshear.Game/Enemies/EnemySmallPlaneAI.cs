@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Windshear.Game;
+namespace Windshear.Game.Enemies;
 
 /// <summary>The small enemy's flight: 10 units a second by default, guns on within 100 units ahead of the player.</summary>
 public class EnemySmallPlaneAI : EnemyPlaneFlight

@@ -1,4 +1,4 @@
-namespace Windshear.Game;
+namespace Windshear.Game.Enemies;
 
 /// <summary>An enemy's gun: while enabled it asks its selected launcher for a shot in every physics step; the
 /// launcher's interval and ammunition decide which requests become shots. Its owner switches it on and off.</summary>

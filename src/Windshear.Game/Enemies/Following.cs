@@ -1,6 +1,6 @@
 using Windshear.Platform;
 
-namespace Windshear.Game;
+namespace Windshear.Game.Enemies;
 
 /// <summary>A path enemy's flight: one unit forward per frame, turning toward the waypoint that the shared index
 /// names; entering a waypoint "point2".."point11" moves the index on for every path enemy at once. Once at the end

@@ -1,6 +1,6 @@
 using Windshear.Platform;
 
-namespace Windshear.Game;
+namespace Windshear.Game.Enemies;
 
 /// <summary>Switches a fixed enemy's gun on while the player's aircraft is coming at it within <see cref="Range"/>
 /// units, and off once the aircraft is level with it or past (a flak tower shoots at what approaches).</summary>

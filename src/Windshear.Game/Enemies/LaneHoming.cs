@@ -1,7 +1,7 @@
 using System.Numerics;
 using Windshear.Platform;
 
-namespace Windshear.Game;
+namespace Windshear.Game.Enemies;
 
 /// <summary>Slides its object sideways and up or down toward the player's line while it is still far ahead, so a
 /// charger comes down the lane the aircraft is in; from <see cref="Until"/> units ahead it holds its line, which a

@@ -1,6 +1,6 @@
 using Windshear.Platform;
 
-namespace Windshear.Game;
+namespace Windshear.Game.Enemies;
 
 /// <summary>Keeps a path-enemy copy (the enemy, its charger, the charger's beacon and the waypoints) no longer than
 /// its enemies: the beacon that marks the charger's lane goes with the charger, and the copy with its waypoints once

@@ -1,6 +1,6 @@
 using Windshear.Platform;
 
-namespace Windshear.Game;
+namespace Windshear.Game.Enemies;
 
 /// <summary>The gun's side of a path enemy: each player round pays 100; when its hit points run out to rounds, the
 /// explosion shows, 500 are paid and the enemy is gone a second later, as after a rocket. A rocket's hit is

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Windshear.Platform;
 
-namespace Windshear.Game;
+namespace Windshear.Game.Enemies;
 
 /// <summary>Keeps up a population of objects tagged "Enemy": while there are fewer than <see cref="enemyCount"/>,
 /// one copy of <see cref="Objectman"/> every <see cref="timeSpawnMax"/> frames, 20 units above the spawner within a

@@ -1,6 +1,6 @@
 using Windshear.Platform;
 
-namespace Windshear.Game;
+namespace Windshear.Game.Enemies;
 
 /// <summary>A second path mover: one unit forward per frame; at its start it puts its marker on its second waypoint.</summary>
 #pragma warning disable IDE1006 // the game's own lower-case class name

@@ -1,6 +1,6 @@
 using Windshear.Platform;
 
-namespace Windshear.Game;
+namespace Windshear.Game.Enemies;
 
 /// <summary>A path enemy's rocket hit: the explosion shows, 400 points, and the enemy is gone a second later.</summary>
 #pragma warning disable IDE1006, CS8981 // the game's own lower-case class name

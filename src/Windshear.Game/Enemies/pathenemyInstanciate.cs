@@ -1,7 +1,7 @@
 using System.Numerics;
 using Windshear.Platform;
 
-namespace Windshear.Game;
+namespace Windshear.Game.Enemies;
 
 /// <summary>The path-enemy schedule: ten waves, all started in the first physics step; each creates one path enemy
 /// far to the side of and ahead of the player, facing back toward it.</summary>

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Windshear.Platform;
 
-namespace Windshear.Game;
+namespace Windshear.Game.Player;
 
 /// <summary>Tilt steering for an aircraft body: the sideways tilt banks it and pushes it sideways, the forward tilt
 /// pushes it forward.</summary>

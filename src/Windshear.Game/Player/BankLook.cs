@@ -1,7 +1,7 @@
 using System.Numerics;
 using Windshear.Platform;
 
-namespace Windshear.Game;
+namespace Windshear.Game.Player;
 
 /// <summary>Banks the drawn model a little toward the side the aircraft drifts to. A look only: the aircraft's own
 /// rotation, and so its flight, stays as it is.</summary>

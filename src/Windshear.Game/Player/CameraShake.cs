@@ -1,7 +1,7 @@
 using System.Numerics;
 using Windshear.Platform;
 
-namespace Windshear.Game;
+namespace Windshear.Game.Player;
 
 /// <summary>A gentle shake of the view in use on the player's own hits and on kicks from effects (the boss's blasts),
 /// stronger for a bigger loss, dying out in real time. Only the drawn view turns: the cameras' transforms, aim and

@@ -1,6 +1,6 @@
 using Windshear.Platform;
 
-namespace Windshear.Game;
+namespace Windshear.Game.Player;
 
 /// <summary>How the desktop's devices reach the flight controls.</summary>
 public static class FlightInput

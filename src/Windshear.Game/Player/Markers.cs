@@ -1,6 +1,6 @@
 using Windshear.Platform;
 
-namespace Windshear.Game;
+namespace Windshear.Game.Player;
 
 // Marker components with no behaviour: Playerstart, PlayerTrigger.
 

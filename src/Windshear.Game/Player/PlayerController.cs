@@ -1,7 +1,7 @@
 using System.Numerics;
 using Windshear.Platform;
 
-namespace Windshear.Game;
+namespace Windshear.Game.Player;
 
 /// <summary>Key and axis control for an aircraft flown by the kit's flight model.</summary>
 public class PlayerController : Component

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Windshear.Platform;
 
-namespace Windshear.Game;
+namespace Windshear.Game.Player;
 
 /// <summary>Flies the player's aircraft: forward along the nose at the speed demand, pulled back to level flight,
 /// kept inside the level's box, shifted by the sideways tilt, and frozen for a moment after ramming a small enemy.</summary>

@@ -1,6 +1,6 @@
 using Windshear.Platform;
 
-namespace Windshear.Game;
+namespace Windshear.Game.Player;
 
 /// <summary>Marks an aircraft as the player's and registers its cockpit view with the flight camera.</summary>
 public class PlayerManager : Component

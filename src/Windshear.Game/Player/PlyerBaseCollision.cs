@@ -1,6 +1,6 @@
 using Windshear.Platform;
 
-namespace Windshear.Game;
+namespace Windshear.Game.Player;
 
 /// <summary>Logs what the player's base touches.</summary>
 public class PlyerBaseCollision : Component

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Windshear.Platform;
 
-namespace Windshear.Game;
+namespace Windshear.Game.Player;
 
 /// <summary>The chase camera: follows the chosen aircraft from behind and above, with its height and heading smoothed.</summary>
 public class SmoothFollow : Component

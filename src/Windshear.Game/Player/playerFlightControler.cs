@@ -1,7 +1,7 @@
 using System.Numerics;
 using Windshear.Platform;
 
-namespace Windshear.Game;
+namespace Windshear.Game.Player;
 
 /// <summary>The player's controls: climbs and dives by the tilt, pitches by the "Vertical" axis, and serves the faster,
 /// slower and fire demands that the on-screen buttons leave; the next-weapon key selects the next launcher.</summary>

@@ -1,6 +1,6 @@
 using Windshear.Platform;
 
-namespace Windshear.Game;
+namespace Windshear.Game.Scenery;
 
 /// <summary>Switches its objects on once the player's aircraft comes within <see cref="Distance"/> units of it (along
 /// the flight), so what they start (a flak battery's shared health) starts only then.</summary>

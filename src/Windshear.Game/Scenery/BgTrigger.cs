@@ -1,6 +1,6 @@
 using Windshear.Platform;
 
-namespace Windshear.Game;
+namespace Windshear.Game.Scenery;
 
 /// <summary>On the player's side: turns the landscape marker last left behind into one of four flags.</summary>
 public class BgTrigger : Component

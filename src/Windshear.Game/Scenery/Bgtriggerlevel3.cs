@@ -1,6 +1,6 @@
 using Windshear.Platform;
 
-namespace Windshear.Game;
+namespace Windshear.Game.Scenery;
 
 /// <summary>The eight-marker form of <see cref="BgTrigger"/>.</summary>
 public class Bgtriggerlevel3 : Component

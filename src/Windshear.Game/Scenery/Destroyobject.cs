@@ -1,6 +1,6 @@
 using Windshear.Platform;
 
-namespace Windshear.Game;
+namespace Windshear.Game.Scenery;
 
 /// <summary>Removes its object seven seconds after its first frame.</summary>
 public class Destroyobject : Component

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Windshear.Platform;
 
-namespace Windshear.Game;
+namespace Windshear.Game.Scenery;
 
 /// <summary>The endless landscape of four tiles 231 long: the tile behind the player is laid again after the last one.</summary>
 #pragma warning disable CA1708 // the game's field names, some differing only by case, are set by content

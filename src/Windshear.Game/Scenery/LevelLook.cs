@@ -1,6 +1,6 @@
 using Windshear.Platform;
 
-namespace Windshear.Game;
+namespace Windshear.Game.Scenery;
 
 /// <summary>A level's sky and haze: sets the clear colour and fog of the scene's perspective cameras at start, and
 /// lays the terrain's flat valley under the level's flight box.</summary>

@@ -1,6 +1,6 @@
 using Windshear.Platform;
 
-namespace Windshear.Game;
+namespace Windshear.Game.Scenery;
 
 // Placeholder components with no behaviour: nothing, NewBehaviourScript.
 

@@ -1,6 +1,6 @@
 using Windshear.Platform;
 
-namespace Windshear.Game;
+namespace Windshear.Game.Scenery;
 
 /// <summary>A test mover: drifts along its x axis until some Test object reaches x = 5, which stops them all.</summary>
 public class Test : Component

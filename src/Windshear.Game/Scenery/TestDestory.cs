@@ -1,6 +1,6 @@
 using Windshear.Platform;
 
-namespace Windshear.Game;
+namespace Windshear.Game.Scenery;
 
 /// <summary>Removes its object half a second of game time after its first frame.</summary>
 public class TestDestory : Component

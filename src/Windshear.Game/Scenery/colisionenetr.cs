@@ -1,6 +1,6 @@
 using Windshear.Platform;
 
-namespace Windshear.Game;
+namespace Windshear.Game.Scenery;
 
 /// <summary>Moves forward one unit per frame and logs what leaves its trigger volume.</summary>
 #pragma warning disable IDE1006, CS8981 // the game's own lower-case class name

@@ -1,6 +1,6 @@
 using Windshear.Platform;
 
-namespace Windshear.Game;
+namespace Windshear.Game.Scenery;
 
 /// <summary>Moves up one unit per frame.</summary>
 #pragma warning disable IDE1006, CS8981 // the game's own lower-case class name

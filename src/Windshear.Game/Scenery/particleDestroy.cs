@@ -1,6 +1,6 @@
 using Windshear.Platform;
 
-namespace Windshear.Game;
+namespace Windshear.Game.Scenery;
 
 /// <summary>Removes its object one second after its first frame (effects use it).</summary>
 #pragma warning disable IDE1006 // the game's own lower-case class name

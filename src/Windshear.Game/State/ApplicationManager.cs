@@ -1,6 +1,6 @@
 using Windshear.Platform;
 
-namespace Windshear.Game;
+namespace Windshear.Game.State;
 
 /// <summary>Closes the application; a control in a scene may be bound to it.</summary>
 public class ApplicationManager : Component

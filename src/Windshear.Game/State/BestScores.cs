@@ -1,6 +1,6 @@
 using Windshear.Platform;
 
-namespace Windshear.Game;
+namespace Windshear.Game.State;
 
 /// <summary>The best score of each level, kept in the store beside the progress as "Best1" to "Best8". Only a
 /// cleared level counts, and a best only ever goes up.</summary>

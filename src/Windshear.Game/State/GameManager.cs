@@ -1,6 +1,6 @@
 using Windshear.Platform;
 
-namespace Windshear.Game;
+namespace Windshear.Game.State;
 
 /// <summary>Counts the kills of the current scene and their value; the enemy-death handler feeds it.</summary>
 public class GameManager : Component

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Windshear.Platform;
 
-namespace Windshear.Game;
+namespace Windshear.Game.State;
 
 /// <summary>The level controller: activates the chosen aircraft, shows the panel of the level's state (playing,
 /// paused, game over, cleared) and records the unlocked level when the boss is beaten.</summary>

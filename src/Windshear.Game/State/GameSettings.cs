@@ -1,4 +1,4 @@
-namespace Windshear.Game;
+namespace Windshear.Game.State;
 
 /// <summary>Settings of the game build that are not scene data.</summary>
 public static class GameSettings

@@ -1,6 +1,6 @@
 using Windshear.Platform;
 
-namespace Windshear.Game;
+namespace Windshear.Game.State;
 
 /// <summary>What every level's file must give the game: data naming the right level and a flight box, missile pick-ups
 /// at heights the box lets the aircraft reach, the ground below the box, and a wave director with its four templates

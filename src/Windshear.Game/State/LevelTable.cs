@@ -1,7 +1,7 @@
 using System.Numerics;
 using Windshear.Platform;
 
-namespace Windshear.Game;
+namespace Windshear.Game.State;
 
 // The levels: LevelTable (which scenes are levels, and each one's data), LevelInfo (what a level file's "data" says)
 // and FlightBox.

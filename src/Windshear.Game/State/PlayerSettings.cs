@@ -1,7 +1,7 @@
 using System.Text.Json;
 using Windshear.Platform;
 
-namespace Windshear.Game;
+namespace Windshear.Game.State;
 
 // The game's settings: what settings.json holds (PlayerSettings), its choices (TouchButtonsMode, CameraView,
 // WindowPlacement), the actions a player binds (KeyActions), and typed access through an engine's file (PlayerSettingsFile).

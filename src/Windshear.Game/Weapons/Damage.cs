@@ -1,7 +1,7 @@
 using System.Numerics;
 using Windshear.Platform;
 
-namespace Windshear.Game;
+namespace Windshear.Game.Weapons;
 
 /// <summary>What a projectile does when it hits or goes off: damage to what it hit (or to everything near, when
 /// explosive), an impact effect, and its own removal.</summary>

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Windshear.Platform;
 
-namespace Windshear.Game;
+namespace Windshear.Game.Weapons;
 
 /// <summary>Flies a bullet straight on, speeding up to its limit, and removes it at the end of its life or once it
 /// has fallen behind the player.</summary>

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Windshear.Platform;
 
-namespace Windshear.Game;
+namespace Windshear.Game.Weapons;
 
 /// <summary>Flies a missile along its nose, turning toward its target; a seeking missile finds targets itself after
 /// its first frames. It goes off half a second before the end of its life.</summary>

@@ -1,6 +1,6 @@
 using Windshear.Platform;
 
-namespace Windshear.Game;
+namespace Windshear.Game.Weapons;
 
 /// <summary>A second selector with the same operations; it follows its own process-wide index in the physics step.</summary>
 public class PlayerWeaponcontrol : WeaponSelector

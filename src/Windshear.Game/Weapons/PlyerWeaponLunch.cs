@@ -1,6 +1,6 @@
 using Windshear.Platform;
 
-namespace Windshear.Game;
+namespace Windshear.Game.Weapons;
 
 /// <summary>Settings of a player launcher kept for the designers; nothing reads them.</summary>
 public class PlyerWeaponLunch : Component

@@ -1,6 +1,6 @@
 using Windshear.Platform;
 
-namespace Windshear.Game;
+namespace Windshear.Game.Weapons;
 
 /// <summary>An aircraft's weapon selector; the selection follows the player's chosen index every frame.</summary>
 public class WeaponController : WeaponSelector

@@ -1,6 +1,6 @@
 using Windshear.Platform;
 
-namespace Windshear.Game;
+namespace Windshear.Game.Weapons;
 
 /// <summary>What both weapon selectors share: the launchers in order and the selected one.</summary>
 public abstract class WeaponSelector : Component, IWeaponSelector

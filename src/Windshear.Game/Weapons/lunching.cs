@@ -1,7 +1,7 @@
 using System.Numerics;
 using Windshear.Platform;
 
-namespace Windshear.Game;
+namespace Windshear.Game.Weapons;
 
 /// <summary>A test shooter: Space fires a bullet along +x now and then.</summary>
 #pragma warning disable IDE1006, CS8981 // the game's own lower-case class name

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Windshear.Platform;
 
-namespace Windshear.Game;
+namespace Windshear.Game.Weapons;
 
 /// <summary>Spawns a pick-up ahead of the player every 40 s, the first 10 s after it starts. Each spawn brings its own
 /// re-arm, so there is never more than one spawn per 40 s.</summary>

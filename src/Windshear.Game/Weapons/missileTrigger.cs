@@ -1,7 +1,7 @@
 using System.Numerics;
 using Windshear.Platform;
 
-namespace Windshear.Game;
+namespace Windshear.Game.Weapons;
 
 /// <summary>A missile pick-up: +5 missiles when the player flies through it, then it jumps ahead of the player again;
 /// it also jumps ahead 10 s after its first frame and whenever the player has left it behind.</summary>
