@@ -19,7 +19,7 @@ namespace Windshear.Bench;
 public sealed partial class StartupFigures : IQuickFigure
 {
     private const int StartPairs = 7;
-    private const int MemoryPairs = 2;
+    private const int MemoryPairs = 3;
     private const double LevelEnd = 124;
     private const string NoDevice = "No audio device found";
 
