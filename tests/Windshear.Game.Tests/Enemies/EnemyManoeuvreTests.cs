@@ -43,6 +43,24 @@ public sealed class EnemyManoeuvreTests
         Assert.Equal(on, gun.Enabled);
     }
 
+    [Theory]
+    [InlineData(1900f, false)] // short of the arming point
+    [InlineData(2100f, true)]
+    public void A_fixed_gun_holds_fire_until_the_aircraft_has_passed_its_arming_point(float playerZ, bool on)
+    {
+        var g = new TestGame().Empty("Level5");
+        g.StillPlayer(new Vector3(420f, 15f, playerZ));
+        SceneObject fence = g.Add("Fence", new Vector3(420f, 15f, playerZ + 100f));
+        var gun = fence.AddComponent<EnemyWeaponControler>();
+        GunRange range = fence.AddComponent<GunRange>();
+        range.Gun = gun;
+        range.ArmedFrom = 2000f;
+
+        g.Steps();
+
+        Assert.Equal(on, gun.Enabled);
+    }
+
     [Fact]
     public void A_battery_is_switched_on_when_the_aircraft_comes_within_its_distance()
     {
