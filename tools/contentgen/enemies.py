@@ -192,12 +192,14 @@ def boss():
 
 
 # The path: the copy stands far to the side of the player's corridor and ahead of it, turned to face back (its +z is
-# the world's -z). The enemy flies in from the side, turns into the corridor about 180 units ahead of the player and
-# comes head-on down its middle to about 60 ahead (a second and a half in the gun's line), breaks away to the side,
-# and crosses back further ahead on its way out, within 30 s. Positions in the copy's own axes (+x toward the
-# corridor, +z toward the player, who comes 20 units a second nearer along +z).
-PATH = [(150, 18, 450), (452, 15, 680), (452, 15, 770), (560, 18, 800), (640, 22, 700), (600, 24, 560), (470, 20, 480),
-        (420, 22, 470), (370, 26, 465), (300, 28, 460)]
+# the world's -z). The enemy flies in from the side, turns into the corridor about 230 units ahead of the player,
+# comes head-on down its middle to about 80 ahead, then weaves across the corridor and up and down for about four
+# and a half seconds, drifting back as fast as the player comes so that it stays about 80 ahead, in the gun's reach,
+# crossing the gun's line again and again; then it breaks away to the side and out, within 30 s. Positions in the
+# copy's own axes (+x toward the corridor, +z toward the player, who comes 20 units a second nearer along +z); no leg
+# passes within reach of another waypoint's trigger, which would move every path enemy on.
+PATH = [(150, 18, 450), (452, 15, 630), (452, 15, 745), (425, 9, 738), (480, 19, 718), (425, 9, 699), (480, 19, 679),
+        (425, 9, 660), (600, 24, 628), (720, 28, 560)]
 
 
 def path_enemy():

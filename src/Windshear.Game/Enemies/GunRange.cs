@@ -8,6 +8,9 @@ public class GunRange : Component
 {
     public float Range = 160f;
 
+    /// <summary>Nearer than this the gun is silent: a sky fence shoots from afar and falls quiet as it is reached.</summary>
+    public float MinRange;
+
     /// <summary>The gun stays off until the aircraft has come this far along the course (world z): a level's sky
     /// fences arm only from its middle on.</summary>
     public float ArmedFrom = float.MinValue;
@@ -32,6 +35,6 @@ public class GunRange : Component
             return;
         }
         float ahead = Transform.Position.Z - player.Transform.Position.Z;
-        Gun.Enabled = ahead > 0f && ahead <= Range && player.Transform.Position.Z >= ArmedFrom;
+        Gun.Enabled = ahead > MathF.Max(MinRange, 0f) && ahead <= Range && player.Transform.Position.Z >= ArmedFrom;
     }
 }
