@@ -25,15 +25,10 @@ public sealed class BlastFigures : IQuickFigure
 
     public IEnumerable<(string Name, double Value)> Measure()
     {
-        if (DisplayCheck.Problem() is string problem)
+        if (!BenchWindow.TryOpen("blast figures"))
         {
-            Console.Error.WriteLine($"blast figures skipped: {problem} (run under xvfb-run)");
             return [];
         }
-        RaylibLog.Install();
-        Rl.SetConfigFlags(ConfigFlags.ResizableWindow);
-        Rl.InitWindow(1280, 720, "Windshear bench");
-        Rl.SetTargetFPS(0);
         var results = new List<(string, double)>();
         try
         {

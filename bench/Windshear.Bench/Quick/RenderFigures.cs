@@ -21,15 +21,10 @@ public sealed class RenderFigures : IQuickFigure
 
     public IEnumerable<(string Name, double Value)> Measure()
     {
-        if (DisplayCheck.Problem() is string problem)
+        if (!BenchWindow.TryOpen("render figures"))
         {
-            Console.Error.WriteLine($"render figures skipped: {problem} (run under xvfb-run)");
             return [];
         }
-        RaylibLog.Install();
-        Rl.SetConfigFlags(ConfigFlags.ResizableWindow);
-        Rl.InitWindow(1280, 720, "Windshear bench");
-        Rl.SetTargetFPS(0);
         try
         {
             Engine engine = RenderScenarios.Busy(Rl.GetScreenWidth(), Rl.GetScreenHeight());

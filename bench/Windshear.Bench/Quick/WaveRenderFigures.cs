@@ -22,15 +22,10 @@ public sealed class WaveRenderFigures : IQuickFigure
 
     public IEnumerable<(string Name, double Value)> Measure()
     {
-        if (DisplayCheck.Problem() is string problem)
+        if (!BenchWindow.TryOpen("wave render figures"))
         {
-            Console.Error.WriteLine($"wave render figures skipped: {problem} (run under xvfb-run)");
             return [];
         }
-        RaylibLog.Install();
-        Rl.SetConfigFlags(ConfigFlags.ResizableWindow);
-        Rl.InitWindow(1280, 720, "Windshear bench");
-        Rl.SetTargetFPS(0);
         try
         {
             ContentLibrary content = GameAssembly.LoadContent();
