@@ -500,8 +500,7 @@ public sealed partial class PhysicsWorld : IDisposable
         {
             // A kinematic body is driven there in the step instead.
             rb.SeenVersion = version;
-            b.Position = t.Position;
-            b.Orientation = t.Rotation;
+            SetPose(b, t.Position, t.Rotation);
         }
         if (!stepping)
         {
@@ -556,6 +555,20 @@ public sealed partial class PhysicsWorld : IDisposable
         {
             b.EnableCcd = ccd;
             rb.AppliedCcd = ccd;
+        }
+    }
+
+    /// <summary>Each write of a Jitter body's pose updates its place in the broad phase; a transform touched but not
+    /// moved (a bullet turned to where it already looks, a parent's version passed down) costs nothing.</summary>
+    private static void SetPose(RigidBody b, Vector3 position, Quaternion rotation)
+    {
+        if ((Vector3)b.Position != position)
+        {
+            b.Position = position;
+        }
+        if ((Quaternion)b.Orientation != rotation)
+        {
+            b.Orientation = rotation;
         }
     }
 
@@ -618,8 +631,7 @@ public sealed partial class PhysicsWorld : IDisposable
                 Rebuild(c, null);
                 return;
             }
-            c.Host!.Position = c.Transform.Position;
-            c.Host.Orientation = c.Transform.Rotation;
+            SetPose(c.Host!, c.Transform.Position, c.Transform.Rotation);
             return;
         }
         if (c.Object != owner.Object && !c.Transform.IsChildOf(owner.Transform))
