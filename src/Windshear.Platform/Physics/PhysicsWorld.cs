@@ -61,6 +61,7 @@ public sealed partial class PhysicsWorld : IDisposable
             CcdIterations = 1,
             Gravity = JVector.Zero,
         };
+        PairTable.KeepSmall(world.DynamicTree);
         triggerFilter = new TriggerFilter(this);
         beginHandler = OnBeginCollide;
         endHandler = OnEndCollide;
@@ -697,6 +698,7 @@ public sealed partial class PhysicsWorld : IDisposable
             world.BroadPhaseFilter = filter;
         }
         world.Step(dt, false);
+        PairTable.KeepSmall(world.DynamicTree);
         AfterStep();
         DeliverEvents();
         SweepContacts();
@@ -745,6 +747,7 @@ public sealed partial class PhysicsWorld : IDisposable
         staticBodies = 0;
         spareBodies.Clear();
         world.Clear();
+        PairTable.KeepSmall(world.DynamicTree);
     }
 
     private sealed class TriggerFilter(PhysicsWorld owner) : IBroadPhaseFilter
