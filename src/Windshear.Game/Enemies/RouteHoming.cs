@@ -6,7 +6,8 @@ namespace Windshear.Game.Enemies;
 /// <summary>Brings a path enemy's run down the corridor to the player: the waypoints it comes in on and weaves
 /// through slide sideways and up or down, together, toward the aircraft's line, so the weave crosses the gun's line
 /// where the player flies and not only down the corridor's middle. They keep their places along the course, and
-/// slide no faster than <see cref="Rate"/>, so a player who moves off can still leave the enemy's crossings.</summary>
+/// slide no faster than <see cref="Rate"/>, so a player who moves off can still leave the enemy's crossings. A
+/// waypoint the aircraft itself comes up to (long after the enemy has been through it) is lifted out of its way.</summary>
 public class RouteHoming : Component
 {
     /// <summary>The waypoints that slide; their middle (across and up) is brought to the player's line.</summary>
@@ -14,6 +15,11 @@ public class RouteHoming : Component
 
     /// <summary>Units a second the waypoints slide, at most, on each of x and y.</summary>
     public float Rate = 10f;
+
+    /// <summary>How near along the course the aircraft comes to a waypoint before it is lifted away, and how far up.</summary>
+    public float ClearAhead = 30f;
+
+    public float Lift = 120f;
 
     private Vector2 offset;
     private Vector2 middle;
@@ -51,7 +57,8 @@ public class RouteHoming : Component
         {
             if (Points[i].Exists())
             {
-                Points[i]!.Transform.Position = start[i] + new Vector3(offset.X, offset.Y, 0f);
+                float lift = start[i].Z - at.Z < ClearAhead ? Lift : 0f;
+                Points[i]!.Transform.Position = start[i] + new Vector3(offset.X, offset.Y + lift, 0f);
             }
         }
     }

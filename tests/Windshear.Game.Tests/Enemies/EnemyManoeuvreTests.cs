@@ -47,6 +47,24 @@ public sealed class EnemyManoeuvreTests
         Assert.Equal(new Vector3(20f, 10f, -40f), pb - pa); // the same shape, the same places along the course
     }
 
+    [Fact]
+    public void A_path_enemys_waypoints_are_lifted_out_of_the_way_of_the_aircraft_coming_up_to_them()
+    {
+        var g = new TestGame().Empty("Level4");
+        SceneObject player = g.StillPlayer(new Vector3(420f, 15f, 0f));
+        SceneObject near = g.Add("point3", new Vector3(420f, 15f, 300f));
+        SceneObject far = g.Add("point4", new Vector3(420f, 15f, 340f));
+        var homing = g.Add("PathEnemy", default, typeof(RouteHoming)).GetComponent<RouteHoming>()!;
+        homing.Points.AddRange([near, far]);
+
+        g.Frame();
+        Assert.Equal(15f, near.Transform.Position.Y);
+        player.Transform.Position = new Vector3(420f, 15f, 280f);
+        g.Frame();
+        Assert.Equal(15f + homing.Lift, near.Transform.Position.Y);
+        Assert.Equal(15f, far.Transform.Position.Y);
+    }
+
     /// <summary>An aircraft flying the course at a steady 20 units a second.</summary>
     private sealed class Cruise : Component
     {
