@@ -1,70 +1,79 @@
 using Windshear.Desktop;
 using Windshear.Desktop.Headless;
+using Windshear.Desktop.Native;
 using Windshear.Desktop.Replay;
 using Windshear.Platform;
 
+StringWriter? unseen = ErrorBox.CaptureWhenUnseen();
 // A window run reads its content and warms the settings reader on workers while the command line is read.
 Task<ContentLibrary>? content = WindowHost.LooksLikeWindowRun(args) ? WindowHost.StartReading() : null;
-try
+int code = Run(args, content);
+ErrorBox.ShowIfNeeded(unseen, code);
+return code;
+
+static int Run(string[] args, Task<ContentLibrary>? content)
 {
-    Options options = Options.Parse(args);
-    if (options.Help)
+    try
     {
-        Options.WriteHelp(Console.Out);
-        return 0;
+        Options options = Options.Parse(args);
+        if (options.Help)
+        {
+            Options.WriteHelp(Console.Out);
+            return 0;
+        }
+        if (options.Version)
+        {
+            Console.WriteLine(BuildInfo.Line);
+            return 0;
+        }
+        if (options.Check)
+        {
+            return ContentCheck.Run(Console.Out);
+        }
+        if (options.ExportSounds is not null)
+        {
+            return Windshear.Desktop.Audio.SoundExport.Run(options.ExportSounds, Console.Out);
+        }
+        if (options.Rerecord is not null)
+        {
+            return Corpus.Rerecord(options.Rerecord, Console.Out);
+        }
+        if (options.ExportIcons is not null)
+        {
+            return Windshear.Desktop.Rendering.WindowIcon.Export(options.ExportIcons, Console.Out);
+        }
+        if (options.Headless)
+        {
+            return HeadlessRunner.Run(options, Console.Out);
+        }
+        return WindowHost.Run(options, content);
     }
-    if (options.Version)
+    catch (UsageException ex)
     {
-        Console.WriteLine(BuildInfo.Line);
-        return 0;
+        Console.Error.WriteLine($"windshear: {ex.Message}");
+        Console.Error.WriteLine("Run 'windshear --help' for the options.");
+        return 2;
     }
-    if (options.Check)
+    catch (ContentException ex)
     {
-        return ContentCheck.Run(Console.Out);
+        Console.Error.WriteLine("windshear: the game's data is broken:");
+        Console.Error.WriteLine(ex.Message);
+        return 1;
     }
-    if (options.ExportSounds is not null)
+    catch (ScriptException ex)
     {
-        return Windshear.Desktop.Audio.SoundExport.Run(options.ExportSounds, Console.Out);
+        Console.Error.WriteLine($"windshear: {ex.Message}");
+        return 2;
     }
-    if (options.Rerecord is not null)
+    catch (ReplayException ex)
     {
-        return Corpus.Rerecord(options.Rerecord, Console.Out);
+        Console.Error.WriteLine($"windshear: {ex.Message}");
+        return 2;
     }
-    if (options.ExportIcons is not null)
+    catch (Exception ex)
     {
-        return Windshear.Desktop.Rendering.WindowIcon.Export(options.ExportIcons, Console.Out);
+        // A fault of our own: one line for the player, the details for us.
+        FaultReport.Tell(ex, Console.Error);
+        return 3;
     }
-    if (options.Headless)
-    {
-        return HeadlessRunner.Run(options, Console.Out);
-    }
-    return WindowHost.Run(options, content);
-}
-catch (UsageException ex)
-{
-    Console.Error.WriteLine($"windshear: {ex.Message}");
-    Console.Error.WriteLine("Run 'windshear --help' for the options.");
-    return 2;
-}
-catch (ContentException ex)
-{
-    Console.Error.WriteLine("windshear: the game's data is broken:");
-    Console.Error.WriteLine(ex.Message);
-    return 1;
-}
-catch (ScriptException ex)
-{
-    Console.Error.WriteLine($"windshear: {ex.Message}");
-    return 2;
-}
-catch (ReplayException ex)
-{
-    Console.Error.WriteLine($"windshear: {ex.Message}");
-    return 2;
-}
-catch (Exception ex)
-{
-    // A fault of our own: one line for the player, the details for us.
-    FaultReport.Tell(ex, Console.Error);
-    return 3;
 }

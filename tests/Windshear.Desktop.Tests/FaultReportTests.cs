@@ -1,4 +1,5 @@
 using Windshear.Desktop.Headless;
+using Windshear.Desktop.Native;
 
 namespace Windshear.Desktop.Tests;
 
@@ -57,4 +58,11 @@ public sealed class FaultReportTests
     [InlineData(100, 98, "-2.0")]
     public void The_soak_summary_gives_a_drift_its_sign_and_none_to_nothing(double from, double to, string shown) =>
         Assert.Equal(shown, Monkey.Drift(from, to));
+
+    [Theory]
+    [InlineData("windshear: no display found.\n", 1, "windshear: no display found.")]
+    [InlineData("", 3, "Windshear stopped (exit code 3).")]
+    [InlineData("a warning on the way\n", 0, null)]
+    public void Without_a_console_a_run_that_fails_says_why_in_a_box_and_one_that_ends_well_says_nothing(string kept, int exitCode, string? shown) =>
+        Assert.Equal(shown, ErrorBox.MessageFor(kept, exitCode));
 }

@@ -61,6 +61,7 @@ public sealed partial class PhysicsWorld : IDisposable
             CcdIterations = 1,
             Gravity = JVector.Zero,
         };
+        PairTable.KeepSmall(world.DynamicTree);
         triggerFilter = new TriggerFilter(this);
         beginHandler = OnBeginCollide;
         endHandler = OnEndCollide;
@@ -500,8 +501,7 @@ public sealed partial class PhysicsWorld : IDisposable
         {
             // A kinematic body is driven there in the step instead.
             rb.SeenVersion = version;
-            b.Position = t.Position;
-            b.Orientation = t.Rotation;
+            SetPose(b, t.Position, t.Rotation);
         }
         if (!stepping)
         {
@@ -556,6 +556,20 @@ public sealed partial class PhysicsWorld : IDisposable
         {
             b.EnableCcd = ccd;
             rb.AppliedCcd = ccd;
+        }
+    }
+
+    /// <summary>Each write of a Jitter body's pose updates its place in the broad phase; a transform touched but not
+    /// moved (a bullet turned to where it already looks, a parent's version passed down) costs nothing.</summary>
+    private static void SetPose(RigidBody b, Vector3 position, Quaternion rotation)
+    {
+        if ((Vector3)b.Position != position)
+        {
+            b.Position = position;
+        }
+        if ((Quaternion)b.Orientation != rotation)
+        {
+            b.Orientation = rotation;
         }
     }
 
@@ -618,8 +632,7 @@ public sealed partial class PhysicsWorld : IDisposable
                 Rebuild(c, null);
                 return;
             }
-            c.Host!.Position = c.Transform.Position;
-            c.Host.Orientation = c.Transform.Rotation;
+            SetPose(c.Host!, c.Transform.Position, c.Transform.Rotation);
             return;
         }
         if (c.Object != owner.Object && !c.Transform.IsChildOf(owner.Transform))
@@ -685,6 +698,7 @@ public sealed partial class PhysicsWorld : IDisposable
             world.BroadPhaseFilter = filter;
         }
         world.Step(dt, false);
+        PairTable.KeepSmall(world.DynamicTree);
         AfterStep();
         DeliverEvents();
         SweepContacts();
@@ -733,6 +747,7 @@ public sealed partial class PhysicsWorld : IDisposable
         staticBodies = 0;
         spareBodies.Clear();
         world.Clear();
+        PairTable.KeepSmall(world.DynamicTree);
     }
 
     private sealed class TriggerFilter(PhysicsWorld owner) : IBroadPhaseFilter

@@ -48,9 +48,11 @@ public sealed class Rigidbody : Component
         {
             velocity = value;
             VelocityStep = -1;
-            if (IsDynamicBody)
+            // A write updates the body's swept box in the broad phase: the same velocity again (a bullet's every
+            // step) is left out.
+            if (IsDynamicBody && (Vector3)Body!.Velocity != value)
             {
-                Body!.Velocity = value;
+                Body.Velocity = value;
             }
         }
     }

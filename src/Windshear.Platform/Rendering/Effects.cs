@@ -195,6 +195,13 @@ public sealed class ScreenAnchor : Component
     /// <summary>The camera the edge belongs to; empty finds the nearest camera up the parents, then the toolkit's.</summary>
     public Camera? AnchorCamera;
 
+    // What the last placing was computed from: the same again leaves the object where it is, unmoved (a write would
+    // touch it and every child, and the physics would look at each of their colliders).
+    private PlacedFrom placed;
+
+    private readonly record struct PlacedFrom(Camera? Camera, int CameraVersion, int Version, ScreenEdge Edge, Vector2 Offset,
+        bool Orthographic, float Size, float FieldOfView, float NearClip, float Aspect);
+
     protected internal override void Start() => Place();
 
     // After the frame's work, so a resize or a moved camera is followed in the same frame it is drawn.
@@ -208,16 +215,25 @@ public sealed class ScreenAnchor : Component
         {
             return;
         }
-        Vector2 point = EdgePoint(Edge);
         Transform ct = cam.Transform;
+        float aspect = cam.Aspect(cam.Screen);
+        var inputs = new PlacedFrom(cam, ct.Version, Transform.Version, Edge, Offset, cam.Orthographic, cam.OrthographicSize,
+            cam.FieldOfView, cam.NearClip, aspect);
+        if (inputs == placed)
+        {
+            return;
+        }
+        Vector2 point = EdgePoint(Edge);
         Vector3 local = Vector3.Transform(Transform.Position - ct.Position, Quaternion.Inverse(ct.Rotation));
         float halfH = cam.Orthographic
             ? cam.OrthographicSize
             : MathF.Max(local.Z, cam.NearClip) * MathF.Tan(cam.FieldOfView * 0.5f * Mathx.Deg2Rad);
-        float halfW = halfH * cam.Aspect(cam.Screen);
+        float halfW = halfH * aspect;
         local.X = point.X * halfW + Offset.X;
         local.Y = point.Y * halfH + Offset.Y;
         Transform.Position = ct.Position + Vector3.Transform(local, ct.Rotation);
+        // The camera may be a parent: read its version after the move.
+        placed = inputs with { CameraVersion = ct.Version, Version = Transform.Version };
     }
 
     /// <summary>The edge as a point of the view, -1 to 1 on each axis, y up.</summary>
