@@ -1,6 +1,6 @@
 """Balance table: every level played by every bot style over several seeds, headless and in parallel, one table out.
 
-    python3 tools/balance [--levels 1-8] [--styles idle,gun,newcomer,skilled] [--seeds 1,2,3] [--jobs N]
+    python3 tools/balance [--levels 1-8] [--styles idle,gun,newcomer,skilled] [--seeds 1-8] [--jobs N]
                           [--seconds 480] [--exe PATH] [--write docs/balance.md] [--json FILE]
 
 Plays the Release build (`dotnet build Windshear.slnx -c Release` first). Each run is
@@ -110,7 +110,7 @@ def main():
     ap = argparse.ArgumentParser(prog="python3 tools/balance", description=__doc__.split("\n")[0])
     ap.add_argument("--levels", default="1-8", help="levels to play, as 1-8 or 1,3,8")
     ap.add_argument("--styles", default=",".join(STYLES), help="bot styles: " + ", ".join(STYLES))
-    ap.add_argument("--seeds", default="1,2,3", help="random seeds, one run each")
+    ap.add_argument("--seeds", default="1-8", help="random seeds, one run each (fewer than eight is noise)")
     ap.add_argument("--jobs", type=int, default=os.cpu_count() or 4, help="runs at once (default: one per core)")
     ap.add_argument("--seconds", type=float, default=480, help="game seconds before a run counts as unfinished")
     ap.add_argument("--exe", default=EXE, help="the windshear executable (default: the Release build)")
@@ -142,9 +142,26 @@ def main():
         with open(args.json, "w") as fh:
             json.dump([results[j] for j in jobs], fh, indent=1)
     if args.write:
+        kept = kept_sections(args.write)
         with open(args.write, "w") as fh:
             fh.write(HEADER.format(seeds=", ".join(map(str, seeds)), n=len(seeds), seconds=f"{args.seconds:g}"))
             fh.write(text + "\n")
+            if kept:
+                fh.write("\n" + kept)
+
+
+def kept_sections(path):
+    """The sections an earlier table file holds after its own (such as an older table kept to compare with): every
+    line from its first second-level heading on."""
+    try:
+        with open(path) as fh:
+            lines = fh.read().splitlines(keepends=True)
+    except FileNotFoundError:
+        return ""
+    for i, line in enumerate(lines):
+        if line.startswith("## "):
+            return "".join(lines[i:])
+    return ""
 
 
 HEADER = """# Balance

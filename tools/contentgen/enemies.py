@@ -200,6 +200,8 @@ def boss():
 # passes within reach of another waypoint's trigger, which would move every path enemy on.
 PATH = [(150, 18, 450), (452, 15, 630), (452, 15, 745), (425, 9, 738), (480, 19, 718), (425, 9, 699), (480, 19, 679),
         (425, 9, 660), (600, 24, 628), (720, 28, 560)]
+WEAVE_POINTS = 7  # point3 (the corridor entry) to point9 (the weave's last turn)
+HOMING_RATE = 10  # units a second the corridor part of the route slides toward the aircraft's line
 
 
 def path_enemy():
@@ -226,7 +228,9 @@ def path_enemy():
         {"type": "ParticleEffect", "Kind": "Sparkle", "Color": "#ff4030", "Size": 5, "Duration": 1.2, "Particles": 14}]}
     # The copy goes once the enemy and its charger have both gone, the beacon with the charger.
     keeper = {"type": "PathEnemyCopy", "craft": "#enemy", "charger": "#charger", "beacon": "#beacon"}
-    return {"name": PATH_ENEMY, "components": [keeper], "children": [enemy, charger, lane, beacon] + points}
+    # The corridor part of the route (its entry, the head-on run and the weave) slides toward the aircraft's line.
+    homing = {"type": "RouteHoming", "Points": [f"#p{k}" for k in range(3, 3 + WEAVE_POINTS)], "Rate": HOMING_RATE}
+    return {"name": PATH_ENEMY, "components": [keeper, homing], "children": [enemy, charger, lane, beacon] + points}
 
 
 def fixed_enemy():

@@ -27,6 +27,78 @@ public sealed class EnemyManoeuvreTests
     }
 
     [Theory]
+    [InlineData(440f, 25f, 428f, 23f)] // far off: 8 units a second on each axis, the waypoints together
+    [InlineData(423f, 16f, 423f, 16f)] // near: their middle settles on the player's line
+    public void A_path_enemys_route_slides_toward_the_players_line_keeping_its_shape(float px, float py, float mx, float my)
+    {
+        var g = new TestGame().Empty("Level4");
+        g.StillPlayer(new Vector3(px, py, 0f));
+        SceneObject a = g.Add("point3", new Vector3(410f, 10f, 300f));
+        SceneObject b = g.Add("point4", new Vector3(430f, 20f, 260f));
+        var homing = g.Add("PathEnemy", default, typeof(RouteHoming)).GetComponent<RouteHoming>()!;
+        homing.Points.AddRange([a, b]);
+        homing.Rate = 8f;
+
+        g.Seconds(1);
+
+        Vector3 pa = a.Transform.Position, pb = b.Transform.Position;
+        Assert.Equal(mx, (pa.X + pb.X) / 2, 1);
+        Assert.Equal(my, (pa.Y + pb.Y) / 2, 1);
+        Assert.Equal(new Vector3(20f, 10f, -40f), pb - pa); // the same shape, the same places along the course
+    }
+
+    [Fact]
+    public void A_path_enemys_waypoints_are_lifted_out_of_the_way_of_the_aircraft_coming_up_to_them()
+    {
+        var g = new TestGame().Empty("Level4");
+        SceneObject player = g.StillPlayer(new Vector3(420f, 15f, 0f));
+        SceneObject near = g.Add("point3", new Vector3(420f, 15f, 300f));
+        SceneObject far = g.Add("point4", new Vector3(420f, 15f, 340f));
+        var homing = g.Add("PathEnemy", default, typeof(RouteHoming)).GetComponent<RouteHoming>()!;
+        homing.Points.AddRange([near, far]);
+
+        g.Frame();
+        Assert.Equal(15f, near.Transform.Position.Y);
+        player.Transform.Position = new Vector3(420f, 15f, 280f);
+        g.Frame();
+        Assert.Equal(15f + homing.Lift, near.Transform.Position.Y);
+        Assert.Equal(15f, far.Transform.Position.Y);
+    }
+
+    /// <summary>An aircraft flying the course at a steady 20 units a second.</summary>
+    private sealed class Cruise : Component
+    {
+        protected override void Update() => Transform.Position += new Vector3(0f, 0f, 20f * Time.DeltaTime);
+    }
+
+    [Theory]
+    [InlineData(420f, 15f)] // the corridor's middle
+    [InlineData(372f, -20f)] // far to one side and low in a wide level's box
+    public void A_path_enemy_weaves_across_the_players_line_in_the_guns_reach_wherever_the_player_flies(float x, float y)
+    {
+        var g = new TestGame().Empty("Level4");
+        SceneObject player = g.StillPlayer(new Vector3(x, y, 500f));
+        player.AddComponent<Cruise>();
+        Following.pointselection = 1;
+        SceneObject copy = g.Engine.Instantiate(TestGame.Content.GetTemplate("PathEnemy")!, new Vector3(872f, 0f, 1640f),
+            Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI));
+        SceneObject craft = copy.Transform.Find("PathEnemyCraft")!.Object;
+
+        // Frames in which its hull is across the line of a gun pointing straight ahead, within the rounds' reach.
+        int inLine = 0;
+        for (int i = 0; i < 60 * 25 && craft.Exists(); i++)
+        {
+            g.Frame();
+            Vector3 d = craft.Transform.Position - player.Transform.Position;
+            if (d.Z is > 20f and < 110f && MathF.Abs(d.X) < 3.3f && MathF.Abs(d.Y) < 1.2f)
+            {
+                inLine++;
+            }
+        }
+        Assert.True(inLine >= 10, $"in the gun's line for {inLine} frames");
+    }
+
+    [Theory]
     [InlineData(100f, true)]
     [InlineData(200f, false)] // not yet in range
     [InlineData(-5f, false)] // passed
