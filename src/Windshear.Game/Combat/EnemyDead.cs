@@ -33,6 +33,7 @@ public class EnemyDead : FlightOnDead
         {
             counted = true;
             manager.AddScore(ScoreAdd);
+            CombatMarks.Killed(this);
         }
     }
 }
