@@ -28,8 +28,11 @@ public class CombatMarks : Component
     /// <summary>Units within which an enemy ahead wears full brackets: about the gun's reach.</summary>
     public float Reach = 110f;
 
-    /// <summary>Beyond <see cref="Reach"/> the brackets fade out by this distance.</summary>
-    public float Fade = 170f;
+    /// <summary>Beyond <see cref="Reach"/> the brackets are fainter, and fainter still from here to <see cref="Sight"/>.</summary>
+    public float Fade = 220f;
+
+    /// <summary>Units beyond which an enemy coming is not marked.</summary>
+    public float Sight = 450f;
 
     /// <summary>The least size in pixels of a bracket on a screen 720 pixels high (it scales with the height).</summary>
     public float MinSize = 34f;
@@ -52,10 +55,11 @@ public class CombatMarks : Component
     public float KillSeconds = 0.75f;
 
     /// <summary>Seconds the points won at a kill stay up, rising.</summary>
-    public float PopSeconds = 1.1f;
+    public float PopSeconds = 1.7f;
 
-    /// <summary>Seconds after a kill whose points still count into its pop.</summary>
-    public float TallySeconds = 0.25f;
+    /// <summary>Seconds after a kill whose points still count into its pop: a big enemy pays its bonus a second after
+    /// it goes, and the number swells again as it lands.</summary>
+    public float TallySeconds = 1.1f;
 
     private const int Capacity = 48;
     // What the fight has told the marks, kept per engine (a test may run several one after another).
@@ -98,6 +102,7 @@ public class CombatMarks : Component
         public int ScoreBefore;
         public bool Pending;
         public bool Tallying;
+        public double GrewAt;
         public bool Used;
     }
 
@@ -226,19 +231,30 @@ public class CombatMarks : Component
             float d = Vector3.Distance(at, from);
             // A fixed gun about to fire is marked however far it is: its warning is the point.
             float charge = Charge(e.Object, from, now);
-            if (d > Fade && charge <= 0f)
+            if (d > Sight && charge <= 0f)
             {
                 continue;
             }
-            float alpha = d <= Reach ? 1f : MathF.Max(0.6f * (1f - (d - Reach) / MathF.Max(Fade - Reach, 1f)), charge > 0f ? 0.85f : 0f);
+            float alpha = d <= Reach ? 1f
+                : d <= Fade ? 0.6f
+                : 0.6f - 0.3f * Mathx.Clamp01((d - Fade) / MathF.Max(Sight - Fade, 1f));
+            if (charge > 0f)
+            {
+                alpha = MathF.Max(alpha, 0.85f);
+            }
             if (!OnScreen(at, out Vector3 p))
             {
                 continue;
             }
             // The hull's box on the screen with a margin, never smaller than the least size.
-            float least = MinSize * k * 0.5f;
+            float least = MinSize * k * (d <= Reach ? 0.5f : 0.4f);
             float hw = MathF.Max(least, 1.2f * MathF.Abs(view!.WorldToScreenPoint(at + view.Transform.Right * MathF.Max(half.X, half.Z), screen!).X - p.X));
             float hh = MathF.Max(least, 1.25f * MathF.Abs(view.WorldToScreenPoint(at + view.Transform.Up * half.Y, screen!).Y - p.Y));
+            if (hw > 0.45f * screen!.Width || hh > 0.45f * screen.Height)
+            {
+                // It fills the view (the boss close up): brackets at the screen's edges would mark nothing.
+                continue;
+            }
             SharedHealthLink? link = e.GetComponent<SharedHealthLink>();
             bool shared = link is { Group: not null };
             Color color = shared ? link!.Mark : Plain;
@@ -320,7 +336,12 @@ public class CombatMarks : Component
                     m.ScoreBefore = before;
                     m.Tallying = true;
                 }
-                m.Points = score - m.ScoreBefore;
+                int points = score - m.ScoreBefore;
+                if (points > m.Points)
+                {
+                    m.GrewAt = now;
+                }
+                m.Points = points;
                 if (now - m.Time > TallySeconds)
                 {
                     m.Pending = false;
@@ -354,7 +375,9 @@ public class CombatMarks : Component
                 float u = t / PopSeconds;
                 string text = PopText(m.Points);
                 var at = new Vector2(p.X, p.Y - (MathF.Max(30f * k, body * 0.6f) + 40f * k * u));
-                overlay.DrawTextUnderUi(at, text, (u < 0.15f ? 30f : 20f) * k, new Color(1f, 0.9f, 0.35f, 1f - u * u));
+                float size = now - m.GrewAt < 0.15 ? 30f : 20f;
+                float fade = u < 0.6f ? 1f : 1f - (u - 0.6f) / 0.4f;
+                overlay.DrawTextUnderUi(at, text, size * k, new Color(1f, 0.9f, 0.35f, fade));
             }
         }
     }

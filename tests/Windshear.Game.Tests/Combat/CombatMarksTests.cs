@@ -55,7 +55,7 @@ public sealed class CombatMarksTests
         Member(g, -10f, 60f);
         Member(g, 10f, 60f);
         Plain(g, new Vector3(0f, 5f, 90f));
-        Plain(g, new Vector3(0f, 0f, 400f)); // far out of reach
+        Plain(g, new Vector3(0f, 0f, 600f)); // far out of sight
         Plain(g, new Vector3(0f, 0f, -30f)); // behind
         g.Steps();
 
@@ -119,10 +119,18 @@ public sealed class CombatMarksTests
         Assert.Single(Drawn(g, marks.Burst));
         OverlayText pop = Assert.Single(g.Engine.Overlay.Texts);
         Assert.StartsWith("+", pop.Text, StringComparison.Ordinal);
-        Assert.True(int.Parse(pop.Text[1..], System.Globalization.CultureInfo.InvariantCulture) > 0);
+        int first = int.Parse(pop.Text[1..], System.Globalization.CultureInfo.InvariantCulture);
+        Assert.True(first > 0);
         g.Run(0.2);
         Assert.Equal(2, Drawn(g, marks.Burst).Count);
-        g.Run(1.5);
+        // Their bonus comes a second after they go, and the number over the kill takes it in.
+        for (int i = 0; i < 50; i++)
+        {
+            g.Run(0.02);
+            g.Engine.DrawOverlay();
+        }
+        Assert.Equal($"+{first + 1000}", Assert.Single(g.Engine.Overlay.Texts).Text);
+        g.Run(1.0);
         Assert.Empty(Drawn(g, marks.Burst));
         Assert.Empty(g.Engine.Overlay.Texts);
     }
