@@ -181,6 +181,41 @@ public sealed class CombatMarksTests
         Assert.Equal(warned, glowing);
     }
 
+    [Fact]
+    public void Drawing_the_marks_of_a_level_in_play_allocates_nothing_per_frame()
+    {
+        var g = new TestGame();
+        PlaneSelection.PlayerselectionCount = 0;
+        g.Load("Level5");
+        CombatMarks marks = g.FindComponent<CombatMarks>()!;
+        void Play()
+        {
+            WeaponController.currentWeaponNumber = 1;
+            playerFlightControler.isbulletFire = true;
+            PlayerCollision.playerhealthycount = 100;
+            g.Frame();
+        }
+        // A warm-up first: the kills' numbers are made once each and kept.
+        for (int i = 0; i < 90 * 60; i++)
+        {
+            Play();
+            g.Engine.DrawOverlay();
+        }
+        long bytes = 0;
+        int drawn = 0;
+        for (int i = 0; i < 60 * 60; i++)
+        {
+            Play();
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            g.Engine.DrawOverlay();
+            bytes += GC.GetAllocatedBytesForCurrentThread() - before;
+            drawn += g.Engine.Overlay.Commands.Any(c => c.Picture == marks.Corner) ? 1 : 0;
+        }
+
+        Assert.True(drawn > 600, $"brackets in only {drawn} frames");
+        Assert.True(bytes / 3600.0 < 8, $"{bytes / 3600.0:0.0} B a frame");
+    }
+
     [Theory]
     [InlineData("corner", 12, 12, 56, 56)]
     [InlineData("hitmark", 16, 16, 32, 32)]
