@@ -62,6 +62,7 @@ public class CombatMarks : Component
     public float TallySeconds = 1.1f;
 
     private const int Capacity = 48;
+    private const int LinkDots = 9;
     // What the fight has told the marks, kept per engine (a test may run several one after another).
     private static readonly ConditionalWeakTable<Engine, Board> Boards = [];
 
@@ -217,7 +218,8 @@ public class CombatMarks : Component
                 enemies.RemoveAt(i);
                 continue;
             }
-            if (!e.Object.ActiveInHierarchy)
+            // One already down (staying a moment for its explosion) is marked by its burst alone.
+            if (!e.Object.ActiveInHierarchy || e.GetComponent<EnemyDead>() is { Counted: true })
             {
                 continue;
             }
@@ -283,6 +285,16 @@ public class CombatMarks : Component
                 if (share > 0f)
                 {
                     overlay.DrawPictureUnderUi(new Rect(x, y, w * share, h), Bar, Lerp(color, Color.White, flash) with { A = alpha });
+                }
+            }
+            if (shared && flash > 0f && link!.Struck is SceneObject struck && struck.Exists() && !ReferenceEquals(struck, e.Object)
+                && OnScreen(struck.Transform.Position, out Vector3 q))
+            {
+                // A dotted line in the group's colour from each member to the one struck: the hit is shared.
+                Color dot = color with { A = flash * MathF.Max(alpha, 0.5f) };
+                for (int j = 1; j <= LinkDots; j++)
+                {
+                    overlay.DrawPictureUnderUi(Square(Mathx.Lerp(p, q, j / (LinkDots + 1f)), 9f * k), Glow, dot);
                 }
             }
             if (flash > 0f)

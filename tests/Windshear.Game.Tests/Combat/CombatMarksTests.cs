@@ -90,6 +90,10 @@ public sealed class CombatMarksTests
         List<OverlayCommand> corners = Drawn(g, marks.Corner);
         Assert.Equal(8, corners.Count);
         Assert.All(corners, c => Assert.True(c.Tint.R > Cyan.R + 0.2f, "a member's brackets did not light up"));
+        // A dotted line runs from the other member to the one struck.
+        List<OverlayCommand> dots = Drawn(g, marks.Glow);
+        Assert.Equal(9, dots.Count);
+        Assert.All(dots, d => Assert.InRange(d.Pixels.X + d.Pixels.Width * 0.5f, corners.Min(c => c.Pixels.X), corners.Max(c => c.Pixels.X)));
         List<OverlayCommand> bars = Drawn(g, marks.Bar);
         float back = bars.First(b => b.Tint.R == 0f).Pixels.Width - 2f;
         List<OverlayCommand> fills = [.. bars.Where(b => b.Tint.R > 0f)];
@@ -119,6 +123,7 @@ public sealed class CombatMarksTests
         Assert.Single(Drawn(g, marks.Burst));
         OverlayText pop = Assert.Single(g.Engine.Overlay.Texts);
         Assert.StartsWith("+", pop.Text, StringComparison.Ordinal);
+        Assert.Empty(Drawn(g, marks.Corner)); // down: their bursts mark them, not brackets
         int first = int.Parse(pop.Text[1..], System.Globalization.CultureInfo.InvariantCulture);
         Assert.True(first > 0);
         g.Run(0.2);
