@@ -63,6 +63,7 @@ public class CombatMarks : Component
 
     private const int Capacity = 48;
     private const int LinkDots = 9;
+    private const string BossTag = "Boss";
     // What the fight has told the marks, kept per engine (a test may run several one after another).
     private static readonly ConditionalWeakTable<Engine, Board> Boards = [];
 
@@ -252,9 +253,10 @@ public class CombatMarks : Component
             float least = MinSize * k * (d <= Reach ? 0.5f : 0.4f);
             float hw = MathF.Max(least, 1.2f * MathF.Abs(view!.WorldToScreenPoint(at + view.Transform.Right * MathF.Max(half.X, half.Z), screen!).X - p.X));
             float hh = MathF.Max(least, 1.25f * MathF.Abs(view.WorldToScreenPoint(at + view.Transform.Up * half.Y, screen!).Y - p.Y));
-            if (hw > 0.45f * screen!.Width || hh > 0.45f * screen.Height)
+            if (e.Object.Tag == BossTag || hw > 0.3f * screen!.Width || hh > 0.35f * screen!.Height)
             {
-                // It fills the view (the boss close up): brackets at the screen's edges would mark nothing.
+                // It fills the view (the boss, whose bar is under the score): brackets at the screen's edges would
+                // mark nothing.
                 continue;
             }
             SharedHealthLink? link = e.GetComponent<SharedHealthLink>();

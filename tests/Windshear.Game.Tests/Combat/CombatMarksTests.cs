@@ -57,6 +57,7 @@ public sealed class CombatMarksTests
         Plain(g, new Vector3(0f, 5f, 90f));
         Plain(g, new Vector3(0f, 0f, 600f)); // far out of sight
         Plain(g, new Vector3(0f, 0f, -30f)); // behind
+        Plain(g, new Vector3(0f, 0f, 80f)).Tag = "Boss"; // its bar is under the score
         g.Steps();
 
         List<OverlayCommand> corners = Drawn(g, marks.Corner);
