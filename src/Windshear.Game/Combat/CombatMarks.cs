@@ -28,8 +28,11 @@ public class CombatMarks : Component
     /// <summary>Units within which an enemy ahead wears full brackets: about the gun's reach.</summary>
     public float Reach = 110f;
 
-    /// <summary>Beyond <see cref="Reach"/> the brackets fade out by this distance.</summary>
-    public float Fade = 170f;
+    /// <summary>Beyond <see cref="Reach"/> the brackets are fainter, and fainter still from here to <see cref="Sight"/>.</summary>
+    public float Fade = 220f;
+
+    /// <summary>Units beyond which an enemy coming is not marked.</summary>
+    public float Sight = 450f;
 
     /// <summary>The least size in pixels of a bracket on a screen 720 pixels high (it scales with the height).</summary>
     public float MinSize = 34f;
@@ -52,12 +55,15 @@ public class CombatMarks : Component
     public float KillSeconds = 0.75f;
 
     /// <summary>Seconds the points won at a kill stay up, rising.</summary>
-    public float PopSeconds = 1.1f;
+    public float PopSeconds = 1.7f;
 
-    /// <summary>Seconds after a kill whose points still count into its pop.</summary>
-    public float TallySeconds = 0.25f;
+    /// <summary>Seconds after a kill whose points still count into its pop: a big enemy pays its bonus a second after
+    /// it goes, and the number swells again as it lands.</summary>
+    public float TallySeconds = 1.1f;
 
     private const int Capacity = 48;
+    private const int LinkDots = 9;
+    private const string BossTag = "Boss";
     // What the fight has told the marks, kept per engine (a test may run several one after another).
     private static readonly ConditionalWeakTable<Engine, Board> Boards = [];
 
@@ -98,6 +104,7 @@ public class CombatMarks : Component
         public int ScoreBefore;
         public bool Pending;
         public bool Tallying;
+        public double GrewAt;
         public bool Used;
     }
 
@@ -212,7 +219,8 @@ public class CombatMarks : Component
                 enemies.RemoveAt(i);
                 continue;
             }
-            if (!e.Object.ActiveInHierarchy)
+            // One already down (staying a moment for its explosion) is marked by its burst alone.
+            if (!e.Object.ActiveInHierarchy || e.GetComponent<EnemyDead>() is { Counted: true })
             {
                 continue;
             }
@@ -226,19 +234,31 @@ public class CombatMarks : Component
             float d = Vector3.Distance(at, from);
             // A fixed gun about to fire is marked however far it is: its warning is the point.
             float charge = Charge(e.Object, from, now);
-            if (d > Fade && charge <= 0f)
+            if (d > Sight && charge <= 0f)
             {
                 continue;
             }
-            float alpha = d <= Reach ? 1f : MathF.Max(0.6f * (1f - (d - Reach) / MathF.Max(Fade - Reach, 1f)), charge > 0f ? 0.85f : 0f);
+            float alpha = d <= Reach ? 1f
+                : d <= Fade ? 0.6f
+                : 0.6f - 0.3f * Mathx.Clamp01((d - Fade) / MathF.Max(Sight - Fade, 1f));
+            if (charge > 0f)
+            {
+                alpha = MathF.Max(alpha, 0.85f);
+            }
             if (!OnScreen(at, out Vector3 p))
             {
                 continue;
             }
             // The hull's box on the screen with a margin, never smaller than the least size.
-            float least = MinSize * k * 0.5f;
+            float least = MinSize * k * (d <= Reach ? 0.5f : 0.4f);
             float hw = MathF.Max(least, 1.2f * MathF.Abs(view!.WorldToScreenPoint(at + view.Transform.Right * MathF.Max(half.X, half.Z), screen!).X - p.X));
             float hh = MathF.Max(least, 1.25f * MathF.Abs(view.WorldToScreenPoint(at + view.Transform.Up * half.Y, screen!).Y - p.Y));
+            if (e.Object.Tag == BossTag || hw > 0.3f * screen!.Width || hh > 0.35f * screen!.Height)
+            {
+                // It fills the view (the boss, whose bar is under the score): brackets at the screen's edges would
+                // mark nothing.
+                continue;
+            }
             SharedHealthLink? link = e.GetComponent<SharedHealthLink>();
             bool shared = link is { Group: not null };
             Color color = shared ? link!.Mark : Plain;
@@ -267,6 +287,16 @@ public class CombatMarks : Component
                 if (share > 0f)
                 {
                     overlay.DrawPictureUnderUi(new Rect(x, y, w * share, h), Bar, Lerp(color, Color.White, flash) with { A = alpha });
+                }
+            }
+            if (shared && flash > 0f && link!.Struck is SceneObject struck && struck.Exists() && !ReferenceEquals(struck, e.Object)
+                && OnScreen(struck.Transform.Position, out Vector3 q))
+            {
+                // A dotted line in the group's colour from each member to the one struck: the hit is shared.
+                Color dot = color with { A = flash * MathF.Max(alpha, 0.5f) };
+                for (int j = 1; j <= LinkDots; j++)
+                {
+                    overlay.DrawPictureUnderUi(Square(Mathx.Lerp(p, q, j / (LinkDots + 1f)), 9f * k), Glow, dot);
                 }
             }
             if (flash > 0f)
@@ -320,7 +350,12 @@ public class CombatMarks : Component
                     m.ScoreBefore = before;
                     m.Tallying = true;
                 }
-                m.Points = score - m.ScoreBefore;
+                int points = score - m.ScoreBefore;
+                if (points > m.Points)
+                {
+                    m.GrewAt = now;
+                }
+                m.Points = points;
                 if (now - m.Time > TallySeconds)
                 {
                     m.Pending = false;
@@ -354,7 +389,9 @@ public class CombatMarks : Component
                 float u = t / PopSeconds;
                 string text = PopText(m.Points);
                 var at = new Vector2(p.X, p.Y - (MathF.Max(30f * k, body * 0.6f) + 40f * k * u));
-                overlay.DrawTextUnderUi(at, text, (u < 0.15f ? 30f : 20f) * k, new Color(1f, 0.9f, 0.35f, 1f - u * u));
+                float size = now - m.GrewAt < 0.15 ? 30f : 20f;
+                float fade = u < 0.6f ? 1f : 1f - (u - 0.6f) / 0.4f;
+                overlay.DrawTextUnderUi(at, text, size * k, new Color(1f, 0.9f, 0.35f, fade));
             }
         }
     }

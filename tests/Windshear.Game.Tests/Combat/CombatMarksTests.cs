@@ -55,8 +55,9 @@ public sealed class CombatMarksTests
         Member(g, -10f, 60f);
         Member(g, 10f, 60f);
         Plain(g, new Vector3(0f, 5f, 90f));
-        Plain(g, new Vector3(0f, 0f, 400f)); // far out of reach
+        Plain(g, new Vector3(0f, 0f, 600f)); // far out of sight
         Plain(g, new Vector3(0f, 0f, -30f)); // behind
+        Plain(g, new Vector3(0f, 0f, 80f)).Tag = "Boss"; // its bar is under the score
         g.Steps();
 
         List<OverlayCommand> corners = Drawn(g, marks.Corner);
@@ -90,6 +91,10 @@ public sealed class CombatMarksTests
         List<OverlayCommand> corners = Drawn(g, marks.Corner);
         Assert.Equal(8, corners.Count);
         Assert.All(corners, c => Assert.True(c.Tint.R > Cyan.R + 0.2f, "a member's brackets did not light up"));
+        // A dotted line runs from the other member to the one struck.
+        List<OverlayCommand> dots = Drawn(g, marks.Glow);
+        Assert.Equal(9, dots.Count);
+        Assert.All(dots, d => Assert.InRange(d.Pixels.X + d.Pixels.Width * 0.5f, corners.Min(c => c.Pixels.X), corners.Max(c => c.Pixels.X)));
         List<OverlayCommand> bars = Drawn(g, marks.Bar);
         float back = bars.First(b => b.Tint.R == 0f).Pixels.Width - 2f;
         List<OverlayCommand> fills = [.. bars.Where(b => b.Tint.R > 0f)];
@@ -119,10 +124,19 @@ public sealed class CombatMarksTests
         Assert.Single(Drawn(g, marks.Burst));
         OverlayText pop = Assert.Single(g.Engine.Overlay.Texts);
         Assert.StartsWith("+", pop.Text, StringComparison.Ordinal);
-        Assert.True(int.Parse(pop.Text[1..], System.Globalization.CultureInfo.InvariantCulture) > 0);
+        Assert.Empty(Drawn(g, marks.Corner)); // down: their bursts mark them, not brackets
+        int first = int.Parse(pop.Text[1..], System.Globalization.CultureInfo.InvariantCulture);
+        Assert.True(first > 0);
         g.Run(0.2);
         Assert.Equal(2, Drawn(g, marks.Burst).Count);
-        g.Run(1.5);
+        // Their bonus comes a second after they go, and the number over the kill takes it in.
+        for (int i = 0; i < 50; i++)
+        {
+            g.Run(0.02);
+            g.Engine.DrawOverlay();
+        }
+        Assert.Equal($"+{first + 1000}", Assert.Single(g.Engine.Overlay.Texts).Text);
+        g.Run(1.0);
         Assert.Empty(Drawn(g, marks.Burst));
         Assert.Empty(g.Engine.Overlay.Texts);
     }
@@ -171,6 +185,41 @@ public sealed class CombatMarksTests
         }
         Assert.True(warned > 60, $"fences came near a shot in only {warned} frames");
         Assert.Equal(warned, glowing);
+    }
+
+    [Fact]
+    public void Drawing_the_marks_of_a_level_in_play_allocates_nothing_per_frame()
+    {
+        var g = new TestGame();
+        PlaneSelection.PlayerselectionCount = 0;
+        g.Load("Level5");
+        CombatMarks marks = g.FindComponent<CombatMarks>()!;
+        void Play()
+        {
+            WeaponController.currentWeaponNumber = 1;
+            playerFlightControler.isbulletFire = true;
+            PlayerCollision.playerhealthycount = 100;
+            g.Frame();
+        }
+        // A warm-up first: the kills' numbers are made once each and kept.
+        for (int i = 0; i < 90 * 60; i++)
+        {
+            Play();
+            g.Engine.DrawOverlay();
+        }
+        long bytes = 0;
+        int drawn = 0;
+        for (int i = 0; i < 60 * 60; i++)
+        {
+            Play();
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            g.Engine.DrawOverlay();
+            bytes += GC.GetAllocatedBytesForCurrentThread() - before;
+            drawn += g.Engine.Overlay.Commands.Any(c => c.Picture == marks.Corner) ? 1 : 0;
+        }
+
+        Assert.True(drawn > 600, $"brackets in only {drawn} frames");
+        Assert.True(bytes / 3600.0 < 8, $"{bytes / 3600.0:0.0} B a frame");
     }
 
     [Theory]
