@@ -81,5 +81,10 @@ public static class GameSetup
         return scene;
     }
 
+    /// <summary>All of content/, every scene built once to check it (--check, the sound export).</summary>
     public static ContentLibrary LoadContent() => GameAssembly.LoadContent();
+
+    /// <summary>content/ for a run of the game: a scene is built when it is loaded, and a fault in it is the same one
+    /// message then.</summary>
+    public static ContentLibrary LoadContentForPlay() => GameAssembly.LoadContentForPlay();
 }

@@ -355,7 +355,7 @@ public static class WindowHost
 
     private static ContentLibrary ReadContent()
     {
-        ContentLibrary c = GameSetup.LoadContent();
+        ContentLibrary c = GameSetup.LoadContentForPlay();
         // Reading the content leaves tens of MB of garbage, more than a whole level allocates: give it back
         // before the window's own memory comes on top of it.
         GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);

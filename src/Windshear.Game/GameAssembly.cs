@@ -15,7 +15,12 @@ public static class GameAssembly
 #pragma warning restore CA2255
     internal static void Init() => ProcessFields.Register(typeof(GameAssembly).Assembly);
 
-    /// <summary>Loads the game's content/ folder.</summary>
+    /// <summary>Loads the game's content/ folder, every scene built once to check it.</summary>
     public static ContentLibrary LoadContent(string? directory = null) =>
         ContentLibrary.Load(directory ?? ContentLibrary.DefaultDirectory, Assembly);
+
+    /// <summary>Loads the game's content/ folder for a run: each scene is built when it is loaded (see
+    /// <see cref="ContentLibrary.LoadForPlay"/>).</summary>
+    public static ContentLibrary LoadContentForPlay(string? directory = null) =>
+        ContentLibrary.LoadForPlay(directory ?? ContentLibrary.DefaultDirectory, Assembly);
 }

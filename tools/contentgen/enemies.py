@@ -95,7 +95,7 @@ def group_mark(hit, y, size):
 
 
 def link(hit, green=None, full=10):
-    comp = {"type": "SharedHealthLink", "Spark": "@ChainSpark-" + hit}
+    comp = {"type": "SharedHealthLink", "Spark": "@ChainSpark-" + hit, "Mark": GROUP_COLOURS[hit]}
     if green:
         comp.update({"Green": green, "Full": full})
     return comp

@@ -154,6 +154,12 @@ def ui_assets():
         # The lock-on ring over what a missile will chase, and the red edges of the screen when the player is hit.
         {"type": "Picture", "name": "lock_ring", "Kind": "ring", "Color": "#ff5040e0"},
         {"type": "Picture", "name": "hit_vignette", "Kind": "vignette", "Color": "#ff1818c0"},
+        # The fight's marks over the world (CombatMarks): white, tinted per use, on a dark rim where they are lines.
+        {"type": "Picture", "name": "target_corner", "Kind": "corner", "Color": "#ffffff", "Accent": "#000000a0"},
+        {"type": "Picture", "name": "hit_mark", "Kind": "hitmark", "Color": "#ffffff", "Accent": "#000000a0"},
+        {"type": "Picture", "name": "kill_burst", "Kind": "burst", "Color": "#ffffff"},
+        {"type": "Picture", "name": "soft_glow", "Kind": "glow", "Color": "#ffffff"},
+        {"type": "Picture", "name": "mark_bar", "Kind": "solid", "Color": "#ffffff"},
         {"type": "Picture", "name": "loading_screen", "Kind": "loading", "Color": "#6fa3dc", "Accent": "#2f6b3a",
          "Text": "LOADING"},
     ]}

@@ -66,7 +66,7 @@ public static class HeadlessRunner
 
     public static int Run(Options options, TextWriter output, RunHooks? hooks = null)
     {
-        ContentLibrary content = GameSetup.LoadContent();
+        ContentLibrary content = GameSetup.LoadContentForPlay();
         ReplaySession? replay = ReplaySession.ForRun(options, content, window: false, hooks?.AnyVersion ?? false);
         string scene = replay?.Playing?.Scene ?? GameSetup.StartScene(options, content);
         ButtonStep.Register();

@@ -121,7 +121,8 @@ public sealed unsafe class TextureLibrary : IDisposable
         if (key is Picture p)
         {
             d = new SpriteDefinition { Kind = p.Kind, Color = p.Color, Accent = p.Accent };
-            (w, h) = p.Kind == "loading" ? (640, 360) : (64, 64);
+            // The markers drawn over targets grow large on screen: they get a finer image.
+            (w, h) = p.Kind switch { "loading" => (640, 360), "hitmark" or "burst" or "glow" => (128, 128), _ => (64, 64) };
             mipmaps = false;
         }
         else

@@ -328,8 +328,10 @@ internal sealed class UiPass(TextureLibrary textures)
                 continue;
             }
             Texture2D tex = textures.Picture(c.Picture);
-            var src = new Rectangle(0, 0, tex.Width, tex.Height);
-            var dst = new Rectangle(c.Pixels.X, c.Pixels.Y, c.Pixels.Width, c.Pixels.Height);
+            // A negative width or height mirrors the picture across that side of the rectangle.
+            Rect r = c.Pixels;
+            var src = new Rectangle(0, 0, r.Width < 0 ? -tex.Width : tex.Width, r.Height < 0 ? -tex.Height : tex.Height);
+            var dst = new Rectangle(MathF.Min(r.X, r.X + r.Width), MathF.Min(r.Y, r.Y + r.Height), MathF.Abs(r.Width), MathF.Abs(r.Height));
             Rl.DrawTexturePro(tex, src, dst, Vector2.Zero, 0f, TextureLibrary.ToRaylib(c.Tint));
             if (c.Picture.Text.Length > 0)
             {
@@ -338,6 +340,16 @@ internal sealed class UiPass(TextureLibrary textures)
                 float size = CrispSize(MathF.Max(10f, c.Pixels.Height * 0.07f));
                 DrawText(c.Picture.Text, at + new Vector2(size / 10f), new Vector2(0.5f, 0.5f), size, 0f, new Color(0, 0, 0, 0.6f * c.Tint.A));
                 DrawText(c.Picture.Text, at, new Vector2(0.5f, 0.5f), size, 0f, new Color(1f, 1f, 1f, c.Tint.A));
+            }
+        }
+        if (underUi)
+        {
+            IReadOnlyList<OverlayText> texts = overlay.Texts;
+            for (int i = 0; i < texts.Count; i++)
+            {
+                OverlayText t = texts[i];
+                float size = CrispSize(t.Size);
+                DrawText(t.Text, t.Centre, new Vector2(0.5f, 0.5f), size, 0f, t.Color, new Color(0f, 0f, 0f, 0.85f * t.Color.A));
             }
         }
     }

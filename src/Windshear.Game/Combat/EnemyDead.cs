@@ -11,6 +11,9 @@ public class EnemyDead : FlightOnDead
 
     private bool counted;
 
+    /// <summary>Whether this enemy has gone down by the player's doing (it may stay a moment for its explosion).</summary>
+    public bool Counted => counted;
+
     public override void OnDead(SceneObject? killer)
     {
         if (!killer.Exists() || killer!.GetComponent<PlayerManager>() is null)
@@ -33,6 +36,7 @@ public class EnemyDead : FlightOnDead
         {
             counted = true;
             manager.AddScore(ScoreAdd);
+            CombatMarks.Killed(this);
         }
     }
 }

@@ -20,12 +20,24 @@ public class HitFlash : Component
 
     protected override void Start() => Object.GetComponentsInChildren(models, includeInactive: true);
 
+    // Known to the on-screen marks while it can be struck.
+    protected override void OnEnable() => CombatMarks.Add(this);
+
+    protected override void OnDisable() => CombatMarks.Remove(this);
+
+    /// <summary>How lit the hull is now, 0 (as it is) to 1 (the moment of a hit).</summary>
+    public float Now => lit && Duration > 0f ? Mathx.Clamp01(1f - (float)(Time.Time - struckAt) / Duration) : 0f;
+
     protected override void OnContact(Contact contact)
     {
         string name = contact.Other.Name;
         if (name == CombatSteps.PlayerBullet || name == CombatSteps.PlayerMissile)
         {
             Strike();
+            if (name == CombatSteps.PlayerBullet)
+            {
+                CombatMarks.Struck(this, contact.Point);
+            }
         }
     }
 

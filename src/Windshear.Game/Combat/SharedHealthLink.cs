@@ -19,7 +19,19 @@ public class SharedHealthLink : Component
 
     public int Links = 7;
 
+    /// <summary>The group's colour, as its ring wears it: the on-screen brackets and shared bar take it.</summary>
+    public Color Mark = new(1f, 0.6f, 0.2f);
+
     private static readonly Dictionary<Type, SceneObject> LastStruck = [];
+    /// <summary>The hit class whose health this enemy shares; null for one that shares none.</summary>
+    public Type? Group => group;
+
+    /// <summary>The shared health left, 0 to 1.</summary>
+    public float Left => group is null ? 0f : Mathx.Clamp01(Value() / 100f);
+
+    /// <summary>The enemy of this one's group struck last, when it is known.</summary>
+    public SceneObject? Struck => group is not null && LastStruck.TryGetValue(group, out SceneObject? s) ? s : null;
+
     private Type? group;
     private float threshold;
     private float last = float.NaN;

@@ -144,12 +144,22 @@ public sealed class ContentLibrary
     /// <summary>Where content/ lies next to the running program.</summary>
     public static string DefaultDirectory => Path.Combine(AppContext.BaseDirectory, "content");
 
-    /// <summary>Loads and checks all of a content folder; throws one <see cref="ContentException"/> listing every fault.</summary>
-    public static ContentLibrary Load(string directory, params Assembly[] componentAssemblies)
+    /// <summary>Loads and checks all of a content folder, every scene built once to check it; throws one
+    /// <see cref="ContentException"/> listing every fault.</summary>
+    public static ContentLibrary Load(string directory, params Assembly[] componentAssemblies) =>
+        Load(directory, buildScenes: true, componentAssemblies);
+
+    /// <summary>Loads a content folder for a run of the game, which plays one scene or a few: as <see cref="Load(string,
+    /// Assembly[])"/>, but a scene is built only when it is loaded, and a fault in its objects is thrown then (the same
+    /// one <see cref="ContentException"/>, naming the file and the place). Its settings and data are checked now.</summary>
+    public static ContentLibrary LoadForPlay(string directory, params Assembly[] componentAssemblies) =>
+        Load(directory, buildScenes: false, componentAssemblies);
+
+    private static ContentLibrary Load(string directory, bool buildScenes, Assembly[] componentAssemblies)
     {
         var lib = new ContentLibrary(componentAssemblies) { Directory = directory };
         var errors = new List<ContentException>();
-        lib.LoadFolder(directory, errors);
+        lib.LoadFolder(directory, buildScenes, errors);
         if (errors.Count > 0)
         {
             throw new ContentException(errors);
@@ -220,7 +230,7 @@ public sealed class ContentLibrary
 
     // ----- loading -----
 
-    private void LoadFolder(string directory, List<ContentException> errors)
+    private void LoadFolder(string directory, bool buildScenes, List<ContentException> errors)
     {
         if (!System.IO.Directory.Exists(directory))
         {
@@ -261,7 +271,10 @@ public sealed class ContentLibrary
             Guard(errors, () =>
             {
                 SceneSource source = Source(rel, root);
-                _ = BuildJsonScene(source);
+                if (buildScenes)
+                {
+                    _ = BuildJsonScene(source);
+                }
                 scenes[name] = source;
             });
         }

@@ -85,6 +85,9 @@ public sealed class ProjectileLauncher : WeaponBase
 
     public bool Reloading { get; private set; }
 
+    /// <summary>The game time after which the next shot may leave (a telegraph reads it; it changes nothing).</summary>
+    public double NextShotAt => nextFireTime + FireRate;
+
     /// <summary>Shots fired since the level began (for tests and the dump).</summary>
     public int ShotsFired { get; private set; }
 

@@ -540,7 +540,7 @@ public sealed partial class PhysicsWorld : IDisposable
         {
             // Forces act within this step, not one step late as Jitter's own force accumulator does.
             velocity += (rb.PendingForce / rb.SafeMass + rb.PendingAcceleration + acceleration) * dt;
-            b.Velocity = velocity;
+            WriteVelocity(b, velocity);
             rb.PendingForce = Vector3.Zero;
             rb.PendingAcceleration = Vector3.Zero;
         }
@@ -558,6 +558,12 @@ public sealed partial class PhysicsWorld : IDisposable
             rb.AppliedCcd = ccd;
         }
     }
+
+    /// <summary>A dynamic body's new velocity, written into its data. Jitter's own setter takes a body with swept
+    /// contacts out of its broad-phase tree and puts it back in (with a search for its new neighbours) at every
+    /// write, which bullets do each step; the step itself moves each box in the tree as far as it needs to, and
+    /// the swept contacts are looked for with the velocity of the moment.</summary>
+    internal static void WriteVelocity(RigidBody b, Vector3 velocity) => b.Data.Velocity = velocity;
 
     /// <summary>Each write of a Jitter body's pose updates its place in the broad phase; a transform touched but not
     /// moved (a bullet turned to where it already looks, a parent's version passed down) costs nothing.</summary>

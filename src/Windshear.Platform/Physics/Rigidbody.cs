@@ -48,11 +48,9 @@ public sealed class Rigidbody : Component
         {
             velocity = value;
             VelocityStep = -1;
-            // A write updates the body's swept box in the broad phase: the same velocity again (a bullet's every
-            // step) is left out.
-            if (IsDynamicBody && (Vector3)Body!.Velocity != value)
+            if (IsDynamicBody)
             {
-                Body.Velocity = value;
+                PhysicsWorld.WriteVelocity(Body!, value);
             }
         }
     }

@@ -1,3 +1,4 @@
+using System.Collections;
 using System.Collections.Concurrent;
 using System.Linq.Expressions;
 using System.Reflection;
@@ -76,7 +77,8 @@ public sealed class CopyMap
     public static T[]? CloneArray<T>(T[]? array) => array is null ? null : (T[])array.Clone();
 }
 
-/// <summary>Per-class component copiers, built once with expression trees.</summary>
+/// <summary>Per-class component copiers, built once: compiled expression trees where the runtime compiles code,
+/// plain reflection where it cannot (Native AOT, which would only interpret the trees, at twice the cost).</summary>
 /// <remarks>
 /// <para>The copy rule: a copy takes what content can set and starts every other piece of state afresh.
 /// Content sets the public, writable instance fields (<see cref="IsContentField"/>, the loader's own test);
@@ -92,6 +94,15 @@ public static class ComponentCopier
     private sealed record Copier(Func<Component> Create, Action<Component, Component, CopyMap> Copy);
 
     private static readonly ConcurrentDictionary<Type, Copier> Cache = new();
+    private static readonly ConcurrentDictionary<Type, Copier> ReflectiveCache = new();
+    private static readonly bool Compiles = System.Runtime.CompilerServices.RuntimeFeature.IsDynamicCodeCompiled;
+
+    /// <summary>Makes this thread copy by reflection, as a runtime that cannot compile code does (tests of that path).</summary>
+    [ThreadStatic]
+    internal static bool ReflectiveOnThisThread;
+
+    private static Copier For(Type type) =>
+        Compiles && !ReflectiveOnThisThread ? Cache.GetOrAdd(type, Build) : ReflectiveCache.GetOrAdd(type, BuildReflective);
 
     /// <summary>Copies an object tree, not yet placed: every object, then every component's fields, so that
     /// references inside the tree find their copies whatever the order.</summary>
@@ -149,7 +160,7 @@ public static class ComponentCopier
 
     internal static Component Clone(Component source, CopyMap map)
     {
-        Copier c = Cache.GetOrAdd(source.GetType(), Build);
+        Copier c = For(source.GetType());
         Component copy = c.Create();
         map.Add(source, copy);
         return copy;
@@ -157,7 +168,7 @@ public static class ComponentCopier
 
     /// <summary>Copies the content fields into a component just made by <see cref="Clone"/> (its own lists are filled).</summary>
     internal static void CopyFields(Component source, Component target, CopyMap map) =>
-        Cache.GetOrAdd(source.GetType(), Build).Copy(source, target, map);
+        For(source.GetType()).Copy(source, target, map);
 
     /// <summary>Whether content may set the field: public, writable, of the instance. The loader and the copier
     /// both ask this.</summary>
@@ -166,10 +177,128 @@ public static class ComponentCopier
     private static bool IsRemapped(Type t) =>
         t == typeof(SceneObject) || t == typeof(Transform) || typeof(Component).IsAssignableFrom(t);
 
+    private static ConstructorInfo Constructor(Type type) =>
+        type.GetConstructor(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes)
+            ?? throw new InvalidOperationException($"{type.Name} needs a constructor without arguments to be copied.");
+
+    /// <summary>The content fields of the class and its bases up to <see cref="Component"/>, most derived first.</summary>
+    private static IEnumerable<FieldInfo> ContentFields(Type type)
+    {
+        for (Type? t = type; t is not null && t != typeof(Component); t = t.BaseType)
+        {
+            foreach (FieldInfo f in t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.DeclaredOnly))
+            {
+                if (IsContentField(f))
+                {
+                    yield return f;
+                }
+            }
+        }
+    }
+
+    private enum FieldCopy
+    {
+        Plain,
+        Remapped,
+        MappedList,
+        ClonedList,
+        MappedArray,
+        ClonedArray,
+    }
+
+    /// <summary>The same copy as <see cref="Build"/>'s, field by field through reflection.</summary>
+    private static Copier BuildReflective(Type type)
+    {
+        ConstructorInfo ctor = Constructor(type);
+        Func<Component> create = () => (Component)ctor.Invoke(null);
+        Component probeA = create();
+        Component probeB = create();
+        var fields = new List<(FieldInfo Field, FieldCopy How, bool Own)>();
+        foreach (FieldInfo f in ContentFields(type))
+        {
+            Type ft = f.FieldType;
+            if (IsRemapped(ft))
+            {
+                fields.Add((f, FieldCopy.Remapped, false));
+            }
+            else if (ft.IsGenericType && ft.GetGenericTypeDefinition() == typeof(List<>))
+            {
+                object? ownA = f.GetValue(probeA);
+                bool own = ownA is not null && !ReferenceEquals(ownA, f.GetValue(probeB));
+                fields.Add((f, IsRemapped(ft.GetGenericArguments()[0]) ? FieldCopy.MappedList : FieldCopy.ClonedList, own));
+            }
+            else if (ft.IsArray && ft.GetArrayRank() == 1)
+            {
+                fields.Add((f, IsRemapped(ft.GetElementType()!) ? FieldCopy.MappedArray : FieldCopy.ClonedArray, false));
+            }
+            else
+            {
+                fields.Add((f, FieldCopy.Plain, false));
+            }
+        }
+        (FieldInfo Field, FieldCopy How, bool Own)[] all = [.. fields];
+        void Copy(Component src, Component dst, CopyMap map)
+        {
+            foreach (var (f, how, own) in all)
+            {
+                object? value = f.GetValue(src);
+                f.SetValue(dst, how switch
+                {
+                    FieldCopy.Plain => value,
+                    FieldCopy.Remapped => map.Map(value),
+                    FieldCopy.MappedList or FieldCopy.ClonedList => CopyList(f.FieldType, (IList?)value, own ? (IList?)f.GetValue(dst) : null, how == FieldCopy.MappedList ? map : null),
+                    _ => CopyArray((Array?)value, how == FieldCopy.MappedArray ? map : null),
+                });
+            }
+        }
+        return new Copier(create, Copy);
+    }
+
+    /// <summary>A list of the copy's own holding the items (mapped into the copy when <paramref name="map"/> is given):
+    /// <paramref name="own"/> refilled when the copy's constructor made one, else a new list.</summary>
+    private static IList? CopyList(Type listType, IList? list, IList? own, CopyMap? map)
+    {
+        if (list is null)
+        {
+            return null;
+        }
+        IList copy;
+        if (own is not null && !ReferenceEquals(own, list) && own.GetType() == listType)
+        {
+            own.Clear();
+            copy = own;
+        }
+        else
+        {
+            copy = (IList)Activator.CreateInstance(listType)!;
+        }
+        foreach (object? item in list)
+        {
+            copy.Add(map is null ? item : map.Map(item));
+        }
+        return copy;
+    }
+
+    private static Array? CopyArray(Array? array, CopyMap? map)
+    {
+        if (array is null)
+        {
+            return null;
+        }
+        var copy = (Array)array.Clone();
+        if (map is not null)
+        {
+            for (int i = 0; i < copy.Length; i++)
+            {
+                copy.SetValue(map.Map(copy.GetValue(i)), i);
+            }
+        }
+        return copy;
+    }
+
     private static Copier Build(Type type)
     {
-        ConstructorInfo ctor = type.GetConstructor(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes)
-            ?? throw new InvalidOperationException($"{type.Name} needs a constructor without arguments to be copied.");
+        ConstructorInfo ctor = Constructor(type);
         var create = Expression.Lambda<Func<Component>>(Expression.Convert(Expression.New(ctor), typeof(Component))).Compile();
         // Two fresh instances tell which list fields the constructor gives each instance a list of its own (those
         // are filled in place); a list it shares between instances is never touched, the copy gets a new one.
@@ -186,14 +315,9 @@ public static class ComponentCopier
             Expression.Assign(s, Expression.Convert(src, type)),
             Expression.Assign(d, Expression.Convert(dst, type)),
         };
-        for (Type? t = type; t is not null && t != typeof(Component); t = t.BaseType)
+        foreach (FieldInfo f in ContentFields(type))
         {
-            foreach (FieldInfo f in t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.DeclaredOnly))
             {
-                if (!IsContentField(f))
-                {
-                    continue;
-                }
                 Expression value = Expression.Field(s, f);
                 Type ft = f.FieldType;
                 if (IsRemapped(ft))

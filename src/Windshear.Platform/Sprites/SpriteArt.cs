@@ -77,6 +77,54 @@ public static class SpriteArt
                 c.Fill(Shape, fill);
                 break;
             }
+            case "corner":
+            {
+                // One corner of the brackets round a target (the top left; the others are it mirrored), in the colour
+                // over a dark rim of the accent.
+                float a = m * 0.16f;
+                float b = m * 0.9f;
+                float line = m * 0.085f;
+                float Shape(Vector2 p) => MathF.Min(Capsule(p, new Vector2(a, a), new Vector2(b, a), line), Capsule(p, new Vector2(a, a), new Vector2(a, b), line));
+                c.Fill(p => Shape(p) - m * 0.06f, d.Accent);
+                c.Fill(Shape, fill);
+                break;
+            }
+            case "hitmark":
+            {
+                // An X of four ticks round an open middle, where a round struck.
+                float Shape(Vector2 p)
+                {
+                    Vector2 q = Vector2.Abs(p - centre);
+                    return Capsule(q, new Vector2(m * 0.14f), new Vector2(m * 0.38f), m * 0.05f);
+                }
+                c.Fill(p => Shape(p) - m * 0.04f, d.Accent);
+                c.Fill(Shape, fill);
+                break;
+            }
+            case "burst":
+            {
+                // A kill: a hot core, a ring and eight rays.
+                float Rays(Vector2 p)
+                {
+                    Vector2 v = p - centre;
+                    float best = float.MaxValue;
+                    for (int i = 0; i < 8; i++)
+                    {
+                        float a = i * MathF.PI / 4f + MathF.PI / 8f;
+                        Vector2 dir = new(MathF.Cos(a), MathF.Sin(a));
+                        best = MathF.Min(best, Capsule(v, dir * m * 0.24f, dir * m * 0.47f, m * (i % 2 == 0 ? 0.03f : 0.02f)));
+                    }
+                    return best;
+                }
+                c.Fill(p => 0.5f - Glow(Vector2.Distance(p, centre) / (m * 0.3f)), fill);
+                c.Fill(p => Ring(Vector2.Distance(p, centre) - m * 0.3f, m * 0.022f), fill);
+                c.Fill(Rays, fill);
+                break;
+            }
+            case "glow":
+                // Soft light, strongest in the middle and gone at the edge.
+                c.Fill(p => 0.5f - Glow(Vector2.Distance(p, centre) / (m * 0.5f)), fill);
+                break;
             case "loading":
                 DrawLandscape(c, fill, d.Accent);
                 break;
@@ -89,6 +137,13 @@ public static class SpriteArt
                 break;
         }
         return c.ToBytes();
+    }
+
+    /// <summary>A soft light's cover at a distance from its middle, in shares of its radius.</summary>
+    private static float Glow(float r)
+    {
+        float t = Mathx.Clamp01(1f - r);
+        return t * t;
     }
 
     /// <summary>How much of the colour a vignette has at a point of its picture (0..1 on each axis).</summary>

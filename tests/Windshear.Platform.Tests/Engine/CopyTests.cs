@@ -4,6 +4,15 @@ using System.Reflection;
 
 namespace Windshear.Platform.Tests;
 
+/// <summary>Copies by reflection on this thread while it lives, as a runtime without a compiler (Native AOT) does.</summary>
+internal sealed class CopyPath : IDisposable
+{
+    public CopyPath(bool reflective) => ComponentCopier.ReflectiveOnThisThread = reflective;
+
+    public void Dispose() => ComponentCopier.ReflectiveOnThisThread = false;
+}
+
+/// <summary>Every test runs with both copy paths: compiled, and by reflection as the Native AOT package copies.</summary>
 public sealed class CopyTests
 {
     private static SceneObject Template(ContentLibrary lib, SceneObject other)
@@ -26,9 +35,12 @@ public sealed class CopyTests
         return root;
     }
 
-    [Fact]
-    public void A_copy_is_named_after_its_template_and_its_references_point_into_the_copy()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_copy_is_named_after_its_template_and_its_references_point_into_the_copy(bool reflective)
     {
+        using var path = new CopyPath(reflective);
         var lib = ContentLibrary.Empty();
         var t = new TestEngine(lib);
         SceneObject outside = t.Add("Outside");
@@ -55,9 +67,12 @@ public sealed class CopyTests
         Assert.False(template.IsLive);
     }
 
-    [Fact]
-    public void A_copy_takes_the_state_its_template_has_when_copied()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_copy_takes_the_state_its_template_has_when_copied(bool reflective)
     {
+        using var path = new CopyPath(reflective);
         var lib = ContentLibrary.Empty();
         var t = new TestEngine(lib);
         SceneObject template = Template(lib, t.Add("Outside"));
@@ -76,19 +91,25 @@ public sealed class CopyTests
         Assert.Equal(4, b.GetComponent<Linked>()!.Counter);
     }
 
-    public static TheoryData<string, bool> Fields => new()
+    public static TheoryData<string, bool, bool> Fields()
     {
-        { nameof(Mixed.Setting), true },
-        { "counter", false },
-        { nameof(Mixed.Runtime), false },
-        { nameof(Mixed.Rate), false },
-    };
+        var data = new TheoryData<string, bool, bool>();
+        foreach (bool reflective in new[] { false, true })
+        {
+            data.Add(nameof(Mixed.Setting), true, reflective);
+            data.Add("counter", false, reflective);
+            data.Add(nameof(Mixed.Runtime), false, reflective);
+            data.Add(nameof(Mixed.Rate), false, reflective);
+        }
+        return data;
+    }
 
     /// <summary>The loader and the copier follow one rule: a field content can set is one a copy takes.</summary>
     [Theory]
     [MemberData(nameof(Fields))]
-    public void A_copy_takes_exactly_the_fields_content_can_set(string field, bool contentField)
+    public void A_copy_takes_exactly_the_fields_content_can_set(string field, bool contentField, bool reflective)
     {
+        using var path = new CopyPath(reflective);
         var lib = ContentLibrary.Empty(typeof(CopyTests).Assembly);
         string json = $$"""{ "name": "M", "components": [ { "type": "Mixed", "{{field}}": 9 } ] }""";
         if (contentField)
@@ -109,9 +130,12 @@ public sealed class CopyTests
         Assert.Equal(contentField, System.Convert.ToInt32(f.GetValue(copy), CultureInfo.InvariantCulture) == 9);
     }
 
-    [Fact]
-    public void A_copy_of_a_running_object_resets_its_runtime_state_and_keeps_its_settings()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_copy_of_a_running_object_resets_its_runtime_state_and_keeps_its_settings(bool reflective)
     {
+        using var path = new CopyPath(reflective);
         var t = new TestEngine();
         Mixed source = t.Add<Mixed>("source");
         source.Setting = 4;
@@ -186,9 +210,12 @@ public sealed class CopyTests
         public List<int> Shared = Common;
     }
 
-    [Fact]
-    public void A_copy_gets_lists_of_its_own_with_its_template_items_and_a_list_shared_by_the_constructor_is_left_alone()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_copy_gets_lists_of_its_own_with_its_template_items_and_a_list_shared_by_the_constructor_is_left_alone(bool reflective)
     {
+        using var path = new CopyPath(reflective);
         var t = new TestEngine();
         var template = new SceneObject("Listed");
         Listed source = template.AddComponent<Listed>();

@@ -140,6 +140,32 @@ public sealed class LoaderTests
     }
 
     [Fact]
+    public void Loaded_for_play_a_broken_scene_gives_its_one_message_when_it_is_loaded()
+    {
+        string dir = Directory.CreateTempSubdirectory("ws-content-").FullName;
+        try
+        {
+            Directory.CreateDirectory(Path.Combine(dir, "scenes"));
+            File.WriteAllText(Path.Combine(dir, "scenes", "Good.json"), """{ "objects": [ { "name": "Crate" } ] }""");
+            File.WriteAllText(Path.Combine(dir, "scenes", "Broken.json"), """{ "objects": [ { "components": [ { "type": "ModelRenderer", "Model": "ghost" } ] } ] }""");
+            string checkedMessage = Assert.Throws<ContentException>(() => ContentLibrary.Load(dir)).Message;
+
+            ContentLibrary lib = ContentLibrary.LoadForPlay(dir);
+            var engine = new Windshear.Platform.Engine(new EngineOptions { Content = lib, ThrowOnErrors = true, Seed = 1 });
+            engine.Scenes.LoadNow("Good");
+            Assert.Equal("Crate", Assert.Single(engine.Scenes.Current!.Roots).Name);
+            var ex = Assert.Throws<ContentException>(() => engine.Scenes.LoadNow("Broken"));
+            Assert.Equal(checkedMessage, ex.Message);
+            Assert.Contains("scenes/Broken.json", ex.Message, StringComparison.Ordinal);
+            Assert.Contains("there is no ModelAsset named 'ghost'", ex.Message, StringComparison.Ordinal);
+        }
+        finally
+        {
+            Directory.Delete(dir, true);
+        }
+    }
+
+    [Fact]
     public void A_template_placed_inside_itself_is_one_short_line_naming_the_way_round()
     {
         string dir = Directory.CreateTempSubdirectory("ws-content-").FullName;

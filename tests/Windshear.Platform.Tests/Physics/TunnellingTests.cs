@@ -12,19 +12,33 @@ internal sealed class TransformMover : Component
     protected internal override void PhysicsStep() => Transform.Position += Velocity * Time.FixedDeltaTime;
 }
 
+/// <summary>Writes its body's velocity in every physics step, speeding it up a little, as game code flies bullets.</summary>
+internal sealed class VelocityWriter : Component
+{
+    public Vector3 Direction;
+    public float Speed;
+
+    protected internal override void PhysicsStep()
+    {
+        Speed += 40f * Time.FixedDeltaTime;
+        GetComponent<Rigidbody>()!.Velocity = Direction * Speed;
+    }
+}
+
 public sealed class TunnellingTests
 {
     private static readonly Vector3 BoxSize = new(4, 2, 6);
 
-    public static TheoryData<int, float, bool> Cases()
+    public static TheoryData<int, float, bool, bool> Cases()
     {
-        var data = new TheoryData<int, float, bool>();
+        var data = new TheoryData<int, float, bool, bool>();
         for (int side = 0; side < 6; side++)
         {
             foreach (float speed in new[] { 100f, 175f, 250f })
             {
-                data.Add(side, speed, false);
-                data.Add(side, speed, true);
+                data.Add(side, speed, false, false);
+                data.Add(side, speed, true, false);
+                data.Add(side, speed, true, true);
             }
         }
         return data;
@@ -32,7 +46,7 @@ public sealed class TunnellingTests
 
     [Theory]
     [MemberData(nameof(Cases))]
-    public void A_fast_bullet_does_not_pass_through_an_aircraft(int side, float bulletSpeed, bool kinematicBox)
+    public void A_fast_bullet_does_not_pass_through_an_aircraft(int side, float bulletSpeed, bool kinematicBox, bool velocityWritten)
     {
         int axis = side / 2;
         float sign = side % 2 == 0 ? 1f : -1f;
@@ -74,6 +88,12 @@ public sealed class TunnellingTests
                     rb.Mass = 0.1f;
                     PhysicsScene.Sphere(o, 0.3f);
                     o.AddComponent<EventLog>();
+                    if (velocityWritten)
+                    {
+                        VelocityWriter writer = o.AddComponent<VelocityWriter>();
+                        writer.Direction = -along;
+                        writer.Speed = bulletSpeed;
+                    }
                 });
                 bullet.GetComponent<Rigidbody>()!.Velocity = -along * bulletSpeed;
                 EventLog log = bullet.GetComponent<EventLog>()!;
