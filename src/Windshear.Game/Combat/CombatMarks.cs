@@ -397,27 +397,8 @@ public class CombatMarks : Component
         }
     }
 
-    /// <summary>How near a fixed gun is to firing, 0 (not soon) to 1 (now): by its launcher's timer while it is
-    /// on, and by the aircraft's approach to its range before its first shot.</summary>
-    private float Charge(SceneObject enemy, Vector3 from, double now)
-    {
-        if (enemy.GetComponent<GunRange>() is not GunRange range || range.Gun is not EnemyWeaponControler gun
-            || gun.WeaponLists.Count == 0 || gun.WeaponLists[0] is not ProjectileLauncher launcher || from.Z < range.ArmedFrom)
-        {
-            return 0f;
-        }
-        float ahead = enemy.Transform.Position.Z - from.Z;
-        if (ahead <= MathF.Max(range.MinRange, 0f))
-        {
-            return 0f;
-        }
-        if (gun.Enabled)
-        {
-            float left = (float)(launcher.NextShotAt - now);
-            return Mathx.Clamp01(1f - left / MathF.Max(WarnSeconds, 0.01f));
-        }
-        return ahead > range.Range ? Mathx.Clamp01(1f - (ahead - range.Range) / MathF.Max(WarnApproach, 1f)) : 0f;
-    }
+    private float Charge(SceneObject enemy, Vector3 from, double now) =>
+        enemy.GetComponent<GunRange>() is GunRange range ? range.Warning(from, now, WarnSeconds, WarnApproach) : 0f;
 
     private bool OnScreen(Vector3 at, out Vector3 p)
     {
