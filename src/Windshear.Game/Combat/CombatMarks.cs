@@ -268,7 +268,8 @@ public class CombatMarks : Component
                 // from three times the box onto it: when they meet, it fires.
                 float pulse = 0.5f + 0.5f * MathF.Sin((float)now * (8f + 16f * charge));
                 color = Lerp(color, Warn, 0.5f + 0.5f * charge);
-                float g = MathF.Max(MathF.Max(hw, hh) * (2f + 2f * charge), 80f * k);
+                // Kept under a third of the screen's height: the software renderer pays for every pixel.
+                float g = Math.Clamp(MathF.Max(hw, hh) * (2f + 2f * charge), 80f * k, 240f * k);
                 Color glow = Warn with { A = (0.6f + 0.4f * pulse) * (0.4f + 0.6f * charge) };
                 overlay.DrawPictureUnderUi(Square(p, g), Glow, glow);
                 overlay.DrawPictureUnderUi(Square(p, g * 0.5f), Glow, glow);
@@ -379,7 +380,7 @@ public class CombatMarks : Component
             if (t < KillSeconds)
             {
                 float u = t / KillSeconds;
-                float size = MathF.Max(70f * k, body) * (0.6f + 0.9f * MathF.Sqrt(u));
+                float size = Math.Clamp(body, 70f * k, 180f * k) * (0.6f + 0.9f * MathF.Sqrt(u));
                 float fade = (1f - u) * (1f - u);
                 overlay.DrawPictureUnderUi(Square(p, size * 0.8f), Glow, new Color(1f, 0.95f, 0.8f, 0.9f * fade));
                 overlay.DrawPictureUnderUi(Square(p, size), Burst, m.Color with { A = fade });
