@@ -19,6 +19,19 @@ public sealed class ToolkitTests
     private static AnimationClip Clip(string name, AnimatedProperty p, params (float T, Vector4 V)[] keys) =>
         new() { Name = name, Property = p, Keys = [.. keys.Select(k => new Keyframe { Time = k.T, Value = k.V })] };
 
+    [Theory]
+    [InlineData(10f, 20f, 16f, 16f, 64f, 64f, 10f, 20f)]
+    [InlineData(30f, 20f, -16f, 16f, -64f, 64f, 14f, 20f)]
+    [InlineData(30f, 40f, -16f, -16f, -64f, -64f, 14f, 24f)]
+    public void An_overlay_picture_of_negative_width_or_height_is_drawn_mirrored_in_its_rectangle(
+        float x, float y, float w, float h, float srcW, float srcH, float dstX, float dstY)
+    {
+        (Raylib_cs.Rectangle src, Raylib_cs.Rectangle dst) = Rendering.UiPass.Placement(new Rect(x, y, w, h), 64, 64);
+
+        Assert.Equal((srcW, srcH), (src.Width, src.Height));
+        Assert.Equal((dstX, dstY, 16f, 16f), (dst.X, dst.Y, dst.Width, dst.Height));
+    }
+
     [Fact]
     public void A_scale_clip_is_sampled_in_game_time_and_ends_on_its_last_key()
     {

@@ -241,7 +241,7 @@ def fixed_enemy():
         {"type": "BulletDetectionEnenmyCollider", "Explosion": "#boom"}, {"type": "HealthComponent", "HP": 20},
         {"type": "EnemyDead"}, {"type": "HitFlash"},
         # It shoots at the aircraft coming at it, from 160 units out until the aircraft is over it.
-        {"type": "EnemyWeaponControler", "WeaponLists": ["#gun"]}, {"type": "GunRange", "Gun": "#tower", "Range": 160},
+        {"type": "EnemyWeaponControler", "WeaponLists": ["#gun"]}, {"type": "GunRange", "Gun": "#tower", "Range": 160}, {"type": "ChargeGlow"},
         link("BulletDetectionEnenmyCollider")],
         "children": [explosion("boom", "SmallEnemyExplosion", (0, 14, 0)), fixed_bar(21, 6),
                      group_mark("BulletDetectionEnenmyCollider", 23, 5),
@@ -277,6 +277,8 @@ def sky_fence():
         # coming at them: shoot the fence before it is near, or slip past its rounds.
         {"type": "EnemyWeaponControler", "WeaponLists": ["#gun"]},
         {"type": "GunRange", "Gun": "#fence", "Range": FENCE_RANGE, "ArmedFrom": FENCE_ARMED_FROM},
+        # Drawing only: the hull glows as its shot comes.
+        {"type": "ChargeGlow"},
         link("BulletDetectionEnenmyCollider")],
         "children": [explosion("boom", "SmallEnemyExplosion"), fixed_bar(1.8, 0.8),
                      gun("gun", [(0, 0, -3)], "enemyBullet", FENCE_FIRE, FENCE_ROUNDS, "EnemyMuzzleFlash", "enemy_shot",

@@ -317,6 +317,12 @@ internal sealed class UiPass(TextureLibrary textures)
         Rl.DrawTextPro(font, text, at, origin, rotation, size, spacing, TextureLibrary.ToRaylib(color));
     }
 
+    /// <summary>The part of a picture's texture and the screen rectangle it is drawn to: a negative width or height
+    /// mirrors the picture across that edge of the rectangle (raylib flips a source of negative size).</summary>
+    internal static (Rectangle Src, Rectangle Dst) Placement(Rect r, int width, int height) =>
+        (new Rectangle(0, 0, r.Width < 0 ? -width : width, r.Height < 0 ? -height : height),
+         new Rectangle(MathF.Min(r.X, r.X + r.Width), MathF.Min(r.Y, r.Y + r.Height), MathF.Abs(r.Width), MathF.Abs(r.Height)));
+
     public void DrawOverlay(Overlay overlay, bool underUi)
     {
         IReadOnlyList<OverlayCommand> list = overlay.Commands;
@@ -328,10 +334,7 @@ internal sealed class UiPass(TextureLibrary textures)
                 continue;
             }
             Texture2D tex = textures.Picture(c.Picture);
-            // A negative width or height mirrors the picture across that side of the rectangle.
-            Rect r = c.Pixels;
-            var src = new Rectangle(0, 0, r.Width < 0 ? -tex.Width : tex.Width, r.Height < 0 ? -tex.Height : tex.Height);
-            var dst = new Rectangle(MathF.Min(r.X, r.X + r.Width), MathF.Min(r.Y, r.Y + r.Height), MathF.Abs(r.Width), MathF.Abs(r.Height));
+            (Rectangle src, Rectangle dst) = Placement(c.Pixels, tex.Width, tex.Height);
             Rl.DrawTexturePro(tex, src, dst, Vector2.Zero, 0f, TextureLibrary.ToRaylib(c.Tint));
             if (c.Picture.Text.Length > 0)
             {

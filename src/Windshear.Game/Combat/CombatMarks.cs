@@ -268,7 +268,8 @@ public class CombatMarks : Component
                 // from three times the box onto it: when they meet, it fires.
                 float pulse = 0.5f + 0.5f * MathF.Sin((float)now * (8f + 16f * charge));
                 color = Lerp(color, Warn, 0.5f + 0.5f * charge);
-                float g = MathF.Max(MathF.Max(hw, hh) * (2f + 2f * charge), 80f * k);
+                // Kept under a third of the screen's height: the software renderer pays for every pixel.
+                float g = Math.Clamp(MathF.Max(hw, hh) * (2f + 2f * charge), 80f * k, 240f * k);
                 Color glow = Warn with { A = (0.6f + 0.4f * pulse) * (0.4f + 0.6f * charge) };
                 overlay.DrawPictureUnderUi(Square(p, g), Glow, glow);
                 overlay.DrawPictureUnderUi(Square(p, g * 0.5f), Glow, glow);
@@ -379,7 +380,7 @@ public class CombatMarks : Component
             if (t < KillSeconds)
             {
                 float u = t / KillSeconds;
-                float size = MathF.Max(70f * k, body) * (0.6f + 0.9f * MathF.Sqrt(u));
+                float size = Math.Clamp(body, 70f * k, 180f * k) * (0.6f + 0.9f * MathF.Sqrt(u));
                 float fade = (1f - u) * (1f - u);
                 overlay.DrawPictureUnderUi(Square(p, size * 0.8f), Glow, new Color(1f, 0.95f, 0.8f, 0.9f * fade));
                 overlay.DrawPictureUnderUi(Square(p, size), Burst, m.Color with { A = fade });
@@ -396,27 +397,8 @@ public class CombatMarks : Component
         }
     }
 
-    /// <summary>How near a fixed gun is to firing, 0 (not soon) to 1 (now): by its launcher's timer while it is
-    /// on, and by the aircraft's approach to its range before its first shot.</summary>
-    private float Charge(SceneObject enemy, Vector3 from, double now)
-    {
-        if (enemy.GetComponent<GunRange>() is not GunRange range || range.Gun is not EnemyWeaponControler gun
-            || gun.WeaponLists.Count == 0 || gun.WeaponLists[0] is not ProjectileLauncher launcher || from.Z < range.ArmedFrom)
-        {
-            return 0f;
-        }
-        float ahead = enemy.Transform.Position.Z - from.Z;
-        if (ahead <= MathF.Max(range.MinRange, 0f))
-        {
-            return 0f;
-        }
-        if (gun.Enabled)
-        {
-            float left = (float)(launcher.NextShotAt - now);
-            return Mathx.Clamp01(1f - left / MathF.Max(WarnSeconds, 0.01f));
-        }
-        return ahead > range.Range ? Mathx.Clamp01(1f - (ahead - range.Range) / MathF.Max(WarnApproach, 1f)) : 0f;
-    }
+    private float Charge(SceneObject enemy, Vector3 from, double now) =>
+        enemy.GetComponent<GunRange>() is GunRange range ? range.Warning(from, now, WarnSeconds, WarnApproach) : 0f;
 
     private bool OnScreen(Vector3 at, out Vector3 p)
     {

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Windshear.Platform;
 
 namespace Windshear.Game.Enemies;
@@ -26,6 +27,28 @@ public class GunRange : Component
         {
             Gun.Enabled = false;
         }
+    }
+
+    /// <summary>How near the gun is to firing at an aircraft at <paramref name="aircraft"/>, 0 (not soon) to 1 (now):
+    /// by its launcher's timer over the last <paramref name="seconds"/> while it is on, and, before its first shot
+    /// (it fires as soon as it is in range), by the aircraft's last <paramref name="approach"/> units to its range.
+    /// It reads and changes nothing: the telegraphs draw it.</summary>
+    public float Warning(Vector3 aircraft, double now, float seconds, float approach)
+    {
+        if (Gun is null || Gun.WeaponLists.Count == 0 || Gun.WeaponLists[0] is not ProjectileLauncher launcher || aircraft.Z < ArmedFrom)
+        {
+            return 0f;
+        }
+        float ahead = Transform.Position.Z - aircraft.Z;
+        if (ahead <= MathF.Max(MinRange, 0f))
+        {
+            return 0f;
+        }
+        if (Gun.Enabled)
+        {
+            return Mathx.Clamp01(1f - (float)(launcher.NextShotAt - now) / MathF.Max(seconds, 0.01f));
+        }
+        return ahead > Range ? Mathx.Clamp01(1f - (ahead - Range) / MathF.Max(approach, 1f)) : 0f;
     }
 
     protected override void Update()

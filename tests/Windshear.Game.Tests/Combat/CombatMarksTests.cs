@@ -159,7 +159,7 @@ public sealed class CombatMarksTests
     }
 
     [Fact]
-    public void A_sky_fence_glows_before_every_shot_it_fires_at_the_aircraft()
+    public void A_sky_fence_and_its_marks_glow_before_every_shot_it_fires_at_the_aircraft()
     {
         var g = new TestGame();
         PlaneSelection.PlayerselectionCount = 0;
@@ -167,6 +167,8 @@ public sealed class CombatMarksTests
         CombatMarks marks = g.FindComponent<CombatMarks>()!;
         int warned = 0;
         int glowing = 0;
+        int fences = 0;
+        int hulls = 0;
         for (int i = 0; i < 200 * 60; i++)
         {
             PlayerCollision.playerhealthycount = 100;
@@ -174,8 +176,14 @@ public sealed class CombatMarksTests
             bool soon = false;
             foreach (SceneObject o in g.Engine.Scenes.Current!.Objects)
             {
-                soon |= o.ActiveInHierarchy && o.GetComponent<GunRange>() is { Gun: { Enabled: true } gun }
-                    && gun.WeaponLists[0] is ProjectileLauncher l && l.NextShotAt - g.Engine.Time.Time is > 0 and < 0.5;
+                if (o.ActiveInHierarchy && o.GetComponent<GunRange>() is { Gun: { Enabled: true } gun }
+                    && gun.WeaponLists[0] is ProjectileLauncher l && l.NextShotAt - g.Engine.Time.Time is > 0 and < 0.5)
+                {
+                    soon = true;
+                    // The hull itself glows too, unless a hit's flash has it.
+                    hulls += o.GetComponent<HitFlash>()!.Now > 0f || o.GetComponent<ModelRenderer>()!.Flash.A > 0f ? 1 : 0;
+                    fences++;
+                }
             }
             if (soon)
             {
@@ -185,6 +193,7 @@ public sealed class CombatMarksTests
         }
         Assert.True(warned > 60, $"fences came near a shot in only {warned} frames");
         Assert.Equal(warned, glowing);
+        Assert.Equal(fences, hulls);
     }
 
     [Fact]
