@@ -53,6 +53,8 @@ public sealed class ContentLibrary
     private readonly Dictionary<string, string> templateFiles = new(StringComparer.Ordinal);
     private readonly Dictionary<string, List<Origin>> templateOrigins = new(StringComparer.Ordinal);
     private readonly Dictionary<string, SceneSource> scenes = new(StringComparer.Ordinal);
+    // Loaded for play: templates merged with their parents but built only when first asked for, by name to file.
+    private readonly Dictionary<string, string> unbuiltTemplates = new(StringComparer.Ordinal);
 
     private sealed record SceneSource(string File, JsonObject? Json, Func<List<SceneObject>>? Code, SceneSettings Settings, SceneData? Data = null);
 
@@ -112,7 +114,18 @@ public sealed class ContentLibrary
 
     public AssetRegistry Assets { get; } = new();
 
-    public IReadOnlyDictionary<string, SceneObject> Templates => templates;
+    /// <summary>Every template (built now, when the library was loaded for play, those not built yet).</summary>
+    public IReadOnlyDictionary<string, SceneObject> Templates
+    {
+        get
+        {
+            foreach (string name in unbuiltTemplates.Keys.ToList())
+            {
+                _ = GetTemplate(name);
+            }
+            return templates;
+        }
+    }
 
     public IEnumerable<string> SceneNames => scenes.Keys;
 
@@ -136,7 +149,10 @@ public sealed class ContentLibrary
     /// <summary>The file a template was read from; a template a scene file holds names that file.</summary>
     public string TemplateFile(string name) => templateFiles.GetValueOrDefault(name) ?? $"templates/{name}.json";
 
-    public SceneObject? GetTemplate(string name) => templates.GetValueOrDefault(name);
+    public SceneObject? GetTemplate(string name) =>
+        templates.TryGetValue(name, out SceneObject? t) ? t
+        : unbuiltTemplates.Remove(name, out string? file) ? BuildTemplate(name, file)
+        : null;
 
     /// <summary>A library with no data (tests build their scenes in code).</summary>
     public static ContentLibrary Empty(params Assembly[] componentAssemblies) => new(componentAssemblies);
@@ -150,8 +166,9 @@ public sealed class ContentLibrary
         Load(directory, buildScenes: true, componentAssemblies);
 
     /// <summary>Loads a content folder for a run of the game, which plays one scene or a few: as <see cref="Load(string,
-    /// Assembly[])"/>, but a scene is built only when it is loaded, and a fault in its objects is thrown then (the same
-    /// one <see cref="ContentException"/>, naming the file and the place). Its settings and data are checked now.</summary>
+    /// Assembly[])"/>, but a scene is built only when it is loaded and a template when it is first asked for, and a
+    /// fault in their objects is thrown then (the same one <see cref="ContentException"/>, naming the file and the
+    /// place). Every file is read, and a scene's settings and data and a template's parents are checked, now.</summary>
     public static ContentLibrary LoadForPlay(string directory, params Assembly[] componentAssemblies) =>
         Load(directory, buildScenes: false, componentAssemblies);
 
@@ -195,6 +212,7 @@ public sealed class ContentLibrary
         templateJson[name] = root;
         templateFiles[name] = file;
         templateOrigins.Remove(name);
+        unbuiltTemplates.Remove(name);
         var errors = new List<ContentException>();
         BuildTemplates([(name, file)], errors);
         if (errors.Count > 0)
@@ -265,7 +283,21 @@ public sealed class ContentLibrary
                 found.AddRange(SceneTemplates(rel, root));
             });
         }
-        BuildTemplates(found, errors);
+        if (buildScenes)
+        {
+            BuildTemplates(found, errors);
+        }
+        else
+        {
+            MergeTemplates(found, errors);
+            foreach (var (name, file) in found)
+            {
+                if (templateJson.ContainsKey(name))
+                {
+                    unbuiltTemplates[name] = file;
+                }
+            }
+        }
         foreach (var (name, rel, root) in sceneFiles)
         {
             Guard(errors, () =>
@@ -460,7 +492,8 @@ public sealed class ContentLibrary
         }
     }
 
-    private void BuildTemplates(List<(string Name, string File)> files, List<ContentException> errors)
+    /// <summary>Each template's JSON merged with its parents'; those that fail are left out, their faults added.</summary>
+    private List<(string Name, string File)> MergeTemplates(List<(string Name, string File)> files, List<ContentException> errors)
     {
         var merged = new List<(string Name, string File)>();
         foreach (var (name, file) in files)
@@ -476,6 +509,49 @@ public sealed class ContentLibrary
                 templateJson.Remove(name);
             }
         }
+        return merged;
+    }
+
+    /// <summary>A template of a library loaded for play, built when first asked for, as <see cref="BuildTemplates"/>
+    /// builds it, with the templates it refers to (built in turn); its fault thrown.</summary>
+    private SceneObject? BuildTemplate(string name, string file)
+    {
+        JsonObject json = templateJson[name];
+        if (json.ToJsonString().Contains("${", StringComparison.Ordinal))
+        {
+            return null; // has variables: placed in scenes only, never copied on its own
+        }
+        string? outer = referencing;
+        SceneObject root;
+        try
+        {
+            var ctx = new BuildContext(this, file, new Dictionary<string, SceneObject>(), 0, TemplateOrigins(name));
+            referencing = name;
+            root = ctx.BuildObject(json, null);
+            root.Name = name;
+            AddTemplate(root);
+            ctx.Resolve();
+        }
+        catch (ContentException)
+        {
+            templates.Remove(name);
+            throw;
+        }
+        finally
+        {
+            referencing = outer;
+        }
+        if (WayBack(name) is string way)
+        {
+            templates.Remove(name);
+            throw new ContentException(file, "$", $"the template '{name}' refers to itself ({way}): its copies would make copies without end");
+        }
+        return root;
+    }
+
+    private void BuildTemplates(List<(string Name, string File)> files, List<ContentException> errors)
+    {
+        List<(string Name, string File)> merged = MergeTemplates(files, errors);
         var contexts = new List<(string Name, BuildContext Ctx, SceneObject Root)>();
         foreach (var (name, file) in merged)
         {

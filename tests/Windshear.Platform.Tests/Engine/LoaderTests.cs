@@ -140,24 +140,32 @@ public sealed class LoaderTests
     }
 
     [Fact]
-    public void Loaded_for_play_a_broken_scene_gives_its_one_message_when_it_is_loaded()
+    public void Loaded_for_play_a_broken_scene_or_template_gives_its_one_message_when_it_is_used()
     {
         string dir = Directory.CreateTempSubdirectory("ws-content-").FullName;
         try
         {
             Directory.CreateDirectory(Path.Combine(dir, "scenes"));
-            File.WriteAllText(Path.Combine(dir, "scenes", "Good.json"), """{ "objects": [ { "name": "Crate" } ] }""");
+            Directory.CreateDirectory(Path.Combine(dir, "templates"));
+            File.WriteAllText(Path.Combine(dir, "scenes", "Good.json"), """{ "objects": [ { "name": "Crate", "components": [ { "type": "Linked", "Template": "@Shot" } ] } ] }""");
             File.WriteAllText(Path.Combine(dir, "scenes", "Broken.json"), """{ "objects": [ { "components": [ { "type": "ModelRenderer", "Model": "ghost" } ] } ] }""");
-            string checkedMessage = Assert.Throws<ContentException>(() => ContentLibrary.Load(dir)).Message;
+            File.WriteAllText(Path.Combine(dir, "templates", "Shot.json"), """{ "components": [ { "type": "Linked", "Counter": 3 } ] }""");
+            File.WriteAllText(Path.Combine(dir, "templates", "Dud.json"), """{ "components": [ { "type": "Nope" } ] }""");
+            var all = Assert.Throws<ContentException>(() => ContentLibrary.Load(dir, typeof(LoaderTests).Assembly));
+            Assert.Equal(2, all.All.Count);
 
-            ContentLibrary lib = ContentLibrary.LoadForPlay(dir);
+            ContentLibrary lib = ContentLibrary.LoadForPlay(dir, typeof(LoaderTests).Assembly);
             var engine = new Windshear.Platform.Engine(new EngineOptions { Content = lib, ThrowOnErrors = true, Seed = 1 });
             engine.Scenes.LoadNow("Good");
-            Assert.Equal("Crate", Assert.Single(engine.Scenes.Current!.Roots).Name);
+            SceneObject crate = Assert.Single(engine.Scenes.Current!.Roots);
+            Assert.Equal(3, crate.GetComponent<Linked>()!.Template!.GetComponent<Linked>()!.Counter);
             var ex = Assert.Throws<ContentException>(() => engine.Scenes.LoadNow("Broken"));
-            Assert.Equal(checkedMessage, ex.Message);
+            Assert.Contains(ex.Message, all.All.Select(e => e.Message));
             Assert.Contains("scenes/Broken.json", ex.Message, StringComparison.Ordinal);
             Assert.Contains("there is no ModelAsset named 'ghost'", ex.Message, StringComparison.Ordinal);
+            ex = Assert.Throws<ContentException>(() => lib.GetTemplate("Dud"));
+            Assert.Contains(ex.Message, all.All.Select(e => e.Message));
+            Assert.Contains("unknown component class 'Nope'", ex.Message, StringComparison.Ordinal);
         }
         finally
         {
@@ -197,6 +205,10 @@ public sealed class LoaderTests
             File.WriteAllText(Path.Combine(dir, "templates", "Spawner.json"), spawner);
             File.WriteAllText(Path.Combine(dir, "templates", "Egg.json"), egg);
             var ex = Assert.Throws<ContentException>(() => ContentLibrary.Load(dir, typeof(LoaderTests).Assembly));
+            Assert.Contains($"the template 'Spawner' refers to itself ({way})", ex.Message, StringComparison.Ordinal);
+            // Loaded for play, when it is first asked for.
+            ContentLibrary lib = ContentLibrary.LoadForPlay(dir, typeof(LoaderTests).Assembly);
+            ex = Assert.Throws<ContentException>(() => lib.GetTemplate("Spawner"));
             Assert.Contains($"the template 'Spawner' refers to itself ({way})", ex.Message, StringComparison.Ordinal);
         }
         finally
