@@ -40,6 +40,21 @@ public sealed class CorpusTests
     }
 
     [Theory]
+    [MemberData(nameof(Runs))]
+    public void A_recorded_run_plays_back_the_same_whatever_the_process_did_before(string name)
+    {
+        // Jitter numbers its shapes process-wide: a replay is watched after other levels were played, or in a fresh process.
+        _ = Jitter2.World.RequestId(100_003);
+        Corpus.Run run = Corpus.Read(Dir).Single(r => r.Name == name);
+        EndState expected = EndState.Read(run.EndFile(Dir))!;
+
+        (EndState end, ReplaySession.Split? split) = Corpus.Play(Dir, run);
+
+        Assert.Empty(end.MovedFrom(expected));
+        Assert.Null(split);
+    }
+
+    [Theory]
     [InlineData("""{ "runs": [ { "name": "a/b", "level": 1, "aircraft": 0, "bot": "gun", "seed": 1 } ] }""", "the name 'a/b' is not letters")]
     [InlineData("""{ "runs": [ { "name": "x", "level": 9, "aircraft": 0, "bot": "gun", "seed": 1 } ] }""", "x: levels are 1 to 8")]
     [InlineData("""{ "runs": [ { "name": "x", "level": 1, "aircraft": 0, "bot": "ace", "seed": 1 } ] }""", "x: there is no bot 'ace'")]
