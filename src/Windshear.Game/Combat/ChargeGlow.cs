@@ -13,10 +13,6 @@ public class ChargeGlow : Component
     /// <summary>How much of the glow colour the hull takes just before the shot (0..1).</summary>
     public float Strength = 0.75f;
 
-    public float WarnSeconds = 1.1f;
-
-    public float WarnApproach = 35f;
-
     private readonly List<ModelRenderer> models = [];
     private GunRange? range;
     private HitFlash? flash;
@@ -36,7 +32,7 @@ public class ChargeGlow : Component
             return;
         }
         float charge = FindWithTag(CombatSteps.PlayerTag) is SceneObject player
-            ? range.Warning(player.Transform.Position, Time.Time, WarnSeconds, WarnApproach)
+            ? range.Warning(player.Transform.Position, Time.Time)
             : 0f;
         if (charge <= 0f && !glowing)
         {

@@ -43,13 +43,6 @@ public class CombatMarks : Component
     /// <summary>The colour a fixed gun's glow and brackets take as its shot comes.</summary>
     public Color Warn = new(1f, 0.3f, 0.08f);
 
-    /// <summary>Seconds a fixed gun's glow swells before its shot.</summary>
-    public float WarnSeconds = 1.1f;
-
-    /// <summary>Units of the approach over which a fixed gun's first shot is warned of (it fires as soon as it is in
-    /// range, so that glow grows with the aircraft's approach instead of the gun's timer).</summary>
-    public float WarnApproach = 35f;
-
     public float HitSeconds = 0.22f;
 
     public float KillSeconds = 0.75f;
@@ -397,8 +390,8 @@ public class CombatMarks : Component
         }
     }
 
-    private float Charge(SceneObject enemy, Vector3 from, double now) =>
-        enemy.GetComponent<GunRange>() is GunRange range ? range.Warning(from, now, WarnSeconds, WarnApproach) : 0f;
+    private static float Charge(SceneObject enemy, Vector3 from, double now) =>
+        enemy.GetComponent<GunRange>() is GunRange range ? range.Warning(from, now) : 0f;
 
     private bool OnScreen(Vector3 at, out Vector3 p)
     {

@@ -29,11 +29,18 @@ public class GunRange : Component
         }
     }
 
+    /// <summary>Seconds before each shot that its telegraphs (the on-screen marks, the hull's glow) warn of it.</summary>
+    public float WarnSeconds = 1.1f;
+
+    /// <summary>Units of the aircraft's approach over which the first shot is warned of: the gun fires as soon as the
+    /// aircraft is in range, so that warning grows with the approach instead of the gun's timer.</summary>
+    public float WarnApproach = 35f;
+
     /// <summary>How near the gun is to firing at an aircraft at <paramref name="aircraft"/>, 0 (not soon) to 1 (now):
-    /// by its launcher's timer over the last <paramref name="seconds"/> while it is on, and, before its first shot
-    /// (it fires as soon as it is in range), by the aircraft's last <paramref name="approach"/> units to its range.
-    /// It reads and changes nothing: the telegraphs draw it.</summary>
-    public float Warning(Vector3 aircraft, double now, float seconds, float approach)
+    /// by its launcher's timer over the last <see cref="WarnSeconds"/> while it is on, and, before its first shot, by
+    /// the aircraft's last <see cref="WarnApproach"/> units to its range. It reads and changes nothing: the telegraphs
+    /// draw it.</summary>
+    public float Warning(Vector3 aircraft, double now)
     {
         if (Gun is null || Gun.WeaponLists.Count == 0 || Gun.WeaponLists[0] is not ProjectileLauncher launcher || aircraft.Z < ArmedFrom)
         {
@@ -46,9 +53,9 @@ public class GunRange : Component
         }
         if (Gun.Enabled)
         {
-            return Mathx.Clamp01(1f - (float)(launcher.NextShotAt - now) / MathF.Max(seconds, 0.01f));
+            return Mathx.Clamp01(1f - (float)(launcher.NextShotAt - now) / MathF.Max(WarnSeconds, 0.01f));
         }
-        return ahead > Range ? Mathx.Clamp01(1f - (ahead - Range) / MathF.Max(approach, 1f)) : 0f;
+        return ahead > Range ? Mathx.Clamp01(1f - (ahead - Range) / MathF.Max(WarnApproach, 1f)) : 0f;
     }
 
     protected override void Update()
