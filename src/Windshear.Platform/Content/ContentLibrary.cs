@@ -516,21 +516,13 @@ public sealed class ContentLibrary
     /// builds it, with the templates it refers to (built in turn); its fault thrown.</summary>
     private SceneObject? BuildTemplate(string name, string file)
     {
-        JsonObject json = templateJson[name];
-        if (json.ToJsonString().Contains("${", StringComparison.Ordinal))
-        {
-            return null; // has variables: placed in scenes only, never copied on its own
-        }
         string? outer = referencing;
-        SceneObject root;
+        (BuildContext Ctx, SceneObject Root)? started;
         try
         {
-            var ctx = new BuildContext(this, file, new Dictionary<string, SceneObject>(), 0, TemplateOrigins(name));
             referencing = name;
-            root = ctx.BuildObject(json, null);
-            root.Name = name;
-            AddTemplate(root);
-            ctx.Resolve();
+            started = StartTemplate(name, file);
+            started?.Ctx.Resolve();
         }
         catch (ContentException)
         {
@@ -541,13 +533,37 @@ public sealed class ContentLibrary
         {
             referencing = outer;
         }
-        if (WayBack(name) is string way)
+        if (started is null)
+        {
+            return null;
+        }
+        if (SelfCopy(name, file) is ContentException loop)
         {
             templates.Remove(name);
-            throw new ContentException(file, "$", $"the template '{name}' refers to itself ({way}): its copies would make copies without end");
+            throw loop;
         }
-        return root;
+        return started.Value.Root;
     }
+
+    /// <summary>A template's objects built from its merged JSON and added to the library, their references not yet
+    /// resolved; null for a template with variables, which is placed in scenes only, never copied on its own.</summary>
+    private (BuildContext Ctx, SceneObject Root)? StartTemplate(string name, string file)
+    {
+        JsonObject json = templateJson[name];
+        if (json.ToJsonString().Contains("${", StringComparison.Ordinal))
+        {
+            return null;
+        }
+        var ctx = new BuildContext(this, file, new Dictionary<string, SceneObject>(), 0, TemplateOrigins(name));
+        SceneObject root = ctx.BuildObject(json, null);
+        root.Name = name;
+        AddTemplate(root);
+        return (ctx, root);
+    }
+
+    private ContentException? SelfCopy(string name, string file) => WayBack(name) is string way
+        ? new ContentException(file, "$", $"the template '{name}' refers to itself ({way}): its copies would make copies without end")
+        : null;
 
     private void BuildTemplates(List<(string Name, string File)> files, List<ContentException> errors)
     {
@@ -555,19 +571,13 @@ public sealed class ContentLibrary
         var contexts = new List<(string Name, BuildContext Ctx, SceneObject Root)>();
         foreach (var (name, file) in merged)
         {
-            JsonObject json = templateJson[name];
-            if (json.ToJsonString().Contains("${", StringComparison.Ordinal))
-            {
-                continue; // has variables: placed in scenes only, never copied on its own
-            }
             try
             {
-                var ctx = new BuildContext(this, file, new Dictionary<string, SceneObject>(), 0, TemplateOrigins(name));
                 referencing = name;
-                SceneObject root = ctx.BuildObject(json, null);
-                root.Name = name;
-                AddTemplate(root);
-                contexts.Add((name, ctx, root));
+                if (StartTemplate(name, file) is var (ctx, root))
+                {
+                    contexts.Add((name, ctx, root));
+                }
             }
             catch (ContentException ex)
             {
@@ -598,9 +608,9 @@ public sealed class ContentLibrary
         }
         foreach (var (name, file) in merged)
         {
-            if (WayBack(name) is string way)
+            if (SelfCopy(name, file) is ContentException loop)
             {
-                errors.Add(new ContentException(file, "$", $"the template '{name}' refers to itself ({way}): its copies would make copies without end"));
+                errors.Add(loop);
                 templates.Remove(name);
             }
         }
